@@ -1,0 +1,32 @@
+namespace Dropbrawl.Engine.Loop;
+
+/// <summary>The clock the game reads. Inside a physics step <see cref="DeltaTime"/> is the step length.</summary>
+public sealed class GameTime
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    /// <summary>Scaled time of this frame, or the physics step length while a physics step runs.</summary>
+    public float DeltaTime { get; internal set; }
+
+    /// <summary>Real frame time before the time scale.</summary>
+    public float UnscaledDeltaTime { get; internal set; }
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    float timeScale = 1f;
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    /// <summary>Scaled seconds since the runtime began.</summary>
+    public double Elapsed { get; internal set; }
+
+    public long FrameCount { get; internal set; }
+    public long PhysicsStepCount { get; internal set; }
+    public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>At most this many physics steps run in one frame; the rest of a stall is dropped.</summary>
+    public int MaxStepsPerFrame { get; set; } = 8;
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Dropbrawl.Engine.Loop;
+
+/// <summary>
+/// What the game reads of the player's devices this frame: the primary pointer and the stick axes.
+/// Devices (mouse with the on-screen stick, keyboard, gamepad, a test script) write it once per frame
+/// through an <see cref="IInputSource"/>.
+/// </summary>
+public sealed class Input
+{
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Pointer position in canvas units (origin at the canvas centre, y up).</summary>
+    public Vector2 PointerCanvas { get; set; }
+
+    /// <summary>Pointer position in window pixels (origin top-left).</summary>
+    public Vector2 PointerScreen { get; set; }
+
+    public float Horizontal { get; private set; }
+    public float Vertical { get; private set; }
+
+    /// <summary>Text typed this frame (committed characters), for the focused text field.</summary>
+    public string TypedText { get; set; } = "";
+    public bool BackspacePressed { get; set; }
+    public bool SubmitPressed { get; set; }
+
+    /// <summary>The axis by its name, "Horizontal" or "Vertical"; 0 for any other.</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => Horizontal,
+        "Vertical" => Vertical,
+        _ => 0f,
+    };
+
+    /// <summary>Sets the pointer for this frame. A press and release inside one frame counts as both.</summary>
+    public void SetPointer(bool held, bool pressed, bool released)
+    {
+        PointerHeld = held;
+        PointerPressed = pressed;
+        PointerReleased = released;
+    }
+
+    public void SetAxes(float horizontal, float vertical)
+    {
+        Horizontal = Math.Clamp(float.IsFinite(horizontal) ? horizontal : 0, -1f, 1f);
+        Vertical = Math.Clamp(float.IsFinite(vertical) ? vertical : 0, -1f, 1f);
+    }
+
+    internal void ClearEdges()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        TypedText = "";
+        BackspacePressed = false;
+        SubmitPressed = false;
+    }
+}
+
+/// <summary>Feeds <see cref="Input"/> once per frame, before any step of that frame.</summary>
+public interface IInputSource
+{
+    void Poll(Input input, float frameTime);
+}

@@ -1,0 +1,480 @@
+using System.Numerics;
+using Dropbrawl.Engine.Physics;
+using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Settings;
+
+namespace Dropbrawl.Engine.Loop;
+
+/// <summary>
+/// One running game: the objects of the current scene (and those kept across scenes), the clock,
+/// the random source, input, physics, the settings store and the log. <see cref="Frame"/> advances it
+/// by one frame in the fixed order the game relies on:
+/// input → physics steps (behaviours, solver, contacts) → frame steps → late frame steps →
+/// deferred removals → scene change. Drawing is the host's, after <see cref="Frame"/>.
+/// </summary>
+public sealed partial class Runtime
+{
+    readonly List<GameObject> objects = new(256);
+    readonly List<Behaviour> behaviours = new(256);
+    readonly List<Behaviour> pendingStart = new(64);
+    readonly List<Behaviour> startBatch = new(64);
+    readonly List<GameObject> removeObjects = new(16);
+    readonly List<Component> removeComponents = new(16);
+    long nextCreationIndex;
+    double accumulator;
+    string? pendingScene;
+    bool loading;
+    bool dirtyLists;
+
+    public Runtime(ISceneSource scenes, ISettingsStore? settings = null, ulong seed = 1)
+    {
+        Scenes = scenes;
+        Settings = settings ?? new MemorySettingsStore();
+        Random = new GameRandom(seed);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public ISceneSource Scenes { get; }
+    public ISettingsStore Settings { get; }
+    public GameTime Time { get; } = new();
+    public GameRandom Random { get; }
+    public Input Input { get; } = new();
+    public GameLog Log { get; } = new();
+    public PhysicsWorld Physics { get; }
+    public IAudioDevice Audio { get; set; } = SilentAudio.Instance;
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>The device's language as an English name ("English", "Russian", "Chinese", ...).</summary>
+    public string SystemLanguage { get; set; } = "English";
+
+    public string CurrentScene { get; private set; } = "";
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>What to do when a behaviour throws. Null rethrows (tests); the window host logs and goes on.</summary>
+    public Action<Behaviour, Exception>? OnBehaviourException { get; set; }
+
+    /// <summary>Every live object in creation order (children included).</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Asks for a scene change at the end of the current frame.</summary>
+    public void LoadScene(string name) => pendingScene = name;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Replaces the current scene now: the objects not kept across scenes go, the new scene's
+    /// objects come, their creation steps run (all before any start step).</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!Scenes.HasScene(name)) throw new KeyNotFoundException($"There is no scene named '{name}'.");
+        pendingScene = null;
+        Settings.Flush();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsLive && o.Transform.Parent == null && !o.KeepAcrossScenes) RemoveTree(o);
+        }
+        Compact();
+        pendingStart.RemoveAll(static b => !b.IsLive);
+        accumulator = 0;
+        int firstNew = objects.Count;
+        loading = true;
+        try
+        {
+            Scenes.Build(name, this);
+        }
+        finally
+        {
+            loading = false;
+        }
+        CurrentScene = name;
+        for (int i = firstNew; i < objects.Count; i++)
+            if (objects[i].Transform.Parent == null) AwakenTree(objects[i]);
+    }
+
+    /// <summary>Adds a root object built by a scene source (or a test) to the runtime. Outside a scene
+    /// load its creation steps run at once, as for an instance.</summary>
+    public GameObject AddLoaded(GameObject root)
+    {
+        if (root.Runtime != null) throw new InvalidOperationException($"'{root.Name}' is already in a runtime.");
+        Register(root);
+        if (!loading) AwakenTree(root);
+        return root;
+    }
+
+    /// <summary>Keeps a root object (and its children) alive across scene changes.</summary>
+    public void KeepAcrossScenes(GameObject obj)
+    {
+        var root = obj.Transform;
+        while (root.Parent != null) root = root.Parent;
+        root.GameObject.KeepAcrossScenes = true;
+    }
+
+    // ---------------------------------------------------------------- creation
+
+    /// <summary>Copies a template (or a live object) with its children and parts. The copy's creation
+    /// steps run inside this call; its start steps run before its first frame or physics step.</summary>
+    public GameObject Instantiate(GameObject template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(template);
+        copy.Name = template.Name;
+        if (parent != null) copy.Transform.AttachSilently(parent);
+        if (position.HasValue) copy.Transform.Position = position.Value;
+        if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
+        Register(copy);
+        AwakenTree(copy);
+        return copy;
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new GameObject(name);
+        if (parent != null) o.Transform.AttachSilently(parent);
+        Register(o);
+        return o;
+    }
+
+    void Register(GameObject obj)
+    {
+        obj.Runtime = this;
+        obj.creationIndex = nextCreationIndex++;
+        objects.Add(obj);
+        for (int i = 0; i < obj.components.Count; i++) RegisterComponent(obj.components[i]);
+        for (int c = 0; c < obj.Transform.ChildCount; c++) Register(obj.Transform.GetChild(c).GameObject);
+    }
+
+    void RegisterComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b.steps = StepMasks.Of(b.GetType());
+            behaviours.Add(b);
+        }
+        c.OnEnterRuntime();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        RegisterComponent(c);
+        if (c is Behaviour b && !loading && b.GameObject.ActiveInHierarchy) Awaken(b);
+    }
+
+    void AwakenTree(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        obj.awoken = true;
+        for (int i = 0; i < obj.components.Count; i++)
+            if (obj.components[i] is Behaviour b) Awaken(b);
+        for (int c = 0; c < obj.Transform.ChildCount; c++) AwakenTree(obj.Transform.GetChild(c).GameObject);
+    }
+
+    void Awaken(Behaviour b)
+    {
+        if (!b.IsLive) return;
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            if ((b.steps & StepMask.Awake) != 0) Call(b, static x => x.Awake());
+        }
+        if (!b.started && !pendingStart.Contains(b)) pendingStart.Add(b);
+    }
+
+    internal void OnActivationChanged(GameObject obj)
+    {
+        if (!loading && obj.ActiveInHierarchy) AwakenTree(obj);
+    }
+
+    internal void OnHierarchyChanged(GameObject obj)
+    {
+        if (!loading && obj.ActiveInHierarchy) AwakenTree(obj);
+    }
+
+    void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
+            for (int i = 0; i < startBatch.Count; i++)
+            {
+                var b = startBatch[i];
+                if (!b.IsLive || b.started || !b.GameObject.ActiveInHierarchy) continue;
+                b.started = true;
+                if ((b.steps & StepMask.Start) != 0) Call(b, static x => x.Start());
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- lookups
+
+    /// <summary>The first active object with exactly this name, in creation order; null when none.</summary>
+    public GameObject? Find(string name)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsLive && o.Name == name && o.ActiveInHierarchy) return o;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with the tag; null when none.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsLive && o.Tag == tag && o.ActiveInHierarchy) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in creation order (a new array).</summary>
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        int n = 0;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].IsLive && objects[i].Tag == tag && objects[i].ActiveInHierarchy) n++;
+        var result = new GameObject[n];
+        n = 0;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].IsLive && objects[i].Tag == tag && objects[i].ActiveInHierarchy) result[n++] = objects[i];
+        return result;
+    }
+
+    /// <summary>Every active object with the tag into <paramref name="into"/> (cleared first); no allocation.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].IsLive && objects[i].Tag == tag && objects[i].ActiveInHierarchy) into.Add(objects[i]);
+    }
+
+    /// <summary>The first live, switched-on part of the type on an active object.</summary>
+    public T? FindComponent<T>() where T : Component
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsLive || !o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c != null && c.Enabled) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Sends a message to the behaviours of the first active object of that name.
+    /// Returns false when no such object exists.</summary>
+    public bool SendMessageTo(string objectName, string method, string? argument = null)
+    {
+        var target = Find(objectName);
+        if (target == null) return false;
+        target.SendMessage(method, argument);
+        return true;
+    }
+
+    // ---------------------------------------------------------------- removal
+
+    /// <summary>Removes the object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject? obj)
+    {
+        if (obj == null || !obj.IsLive || obj.IsRemovalPending) return;
+        obj.IsRemovalPending = true;
+        removeObjects.Add(obj);
+    }
+
+    /// <summary>Removes the part at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component == null || !component.IsLive || removeComponents.Contains(component)) return;
+        removeComponents.Add(component);
+    }
+
+    /// <summary>Removes the object, its children and their bodies now.</summary>
+    public void DestroyImmediate(GameObject? obj)
+    {
+        if (obj == null || !obj.IsLive) return;
+        RemoveTree(obj);
+    }
+
+    public void DestroyImmediate(Component? component)
+    {
+        if (component == null || !component.IsLive) return;
+        RemoveComponent(component);
+    }
+
+    void RemoveTree(GameObject obj)
+    {
+        obj.Transform.DetachFromParentSilently();
+        RemoveRecursive(obj);
+        dirtyLists = true;
+    }
+
+    void RemoveRecursive(GameObject obj)
+    {
+        if (!obj.IsLive) return;
+        obj.IsLive = false;
+        for (int i = obj.components.Count - 1; i >= 0; i--) RemoveComponentCore(obj.components[i]);
+        for (int c = obj.Transform.ChildCount - 1; c >= 0; c--) RemoveRecursive(obj.Transform.GetChild(c).GameObject);
+    }
+
+    void RemoveComponent(Component c)
+    {
+        RemoveComponentCore(c);
+        c.gameObject?.components.Remove(c);
+        dirtyLists = true;
+    }
+
+    static void RemoveComponentCore(Component c)
+    {
+        if (!c.IsLive) return;
+        c.IsLive = false;
+        c.OnRemoved();
+    }
+
+    void ApplyDeferredRemovals()
+    {
+        for (int i = 0; i < removeComponents.Count; i++)
+            if (removeComponents[i].IsLive) RemoveComponent(removeComponents[i]);
+        removeComponents.Clear();
+        for (int i = 0; i < removeObjects.Count; i++)
+            if (removeObjects[i].IsLive) RemoveTree(removeObjects[i]);
+        removeObjects.Clear();
+        Compact();
+    }
+
+    void Compact()
+    {
+        if (!dirtyLists) return;
+        dirtyLists = false;
+        objects.RemoveAll(static o => !o.IsLive);
+        behaviours.RemoveAll(static b => !b.IsLive);
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Advances the game by one frame of <paramref name="frameTime"/> real seconds.</summary>
+    public void Frame(float frameTime)
+    {
+        if (!float.IsFinite(frameTime) || frameTime < 0) frameTime = 0;
+        Time.UnscaledDeltaTime = frameTime;
+        float scaled = frameTime * Time.TimeScale;
+        Input.ClearEdges();
+        InputSource?.Poll(Input, frameTime);
+
+        RunPendingStarts();
+        accumulator += scaled;
+        float step = Time.FixedDeltaTime;
+        int steps = 0;
+        while (step > 0 && accumulator >= step)
+        {
+            if (steps == Time.MaxStepsPerFrame)
+            {
+                accumulator = 0;
+                break;
+            }
+            PhysicsStep(step);
+            accumulator -= step;
+            steps++;
+        }
+
+        Time.DeltaTime = scaled;
+        Time.Elapsed += scaled;
+        RunPendingStarts();
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if ((b.steps & StepMask.Update) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.Update());
+        }
+        count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if ((b.steps & StepMask.LateUpdate) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.LateUpdate());
+        }
+
+        ApplyDeferredRemovals();
+        Time.FrameCount++;
+        Settings.CommitFrame();
+        if (pendingScene != null) LoadSceneNow(pendingScene);
+    }
+
+    void PhysicsStep(float step)
+    {
+        Time.InPhysicsStep = true;
+        Time.DeltaTime = step;
+        try
+        {
+            RunPendingStarts();
+            int count = behaviours.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if ((b.steps & StepMask.FixedUpdate) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.FixedUpdate());
+            }
+            Physics.Step(step);
+            Time.PhysicsStepCount++;
+        }
+        finally
+        {
+            Time.InPhysicsStep = false;
+        }
+    }
+
+    /// <summary>Delivers a contact to every awake behaviour of an active object, switched on or off.</summary>
+    internal void DeliverContact(GameObject target, Collider other, ContactKind kind)
+    {
+        if (!target.IsLive || !target.ActiveInHierarchy) return;
+        var mask = kind switch
+        {
+            ContactKind.CollisionStay => StepMask.CollisionStay,
+            ContactKind.TriggerEnter => StepMask.TriggerEnter,
+            _ => StepMask.TriggerStay,
+        };
+        var list = target.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || !b.IsLive || !b.awoken || (b.steps & mask) == 0) continue;
+            if (!target.IsLive || !other.IsLive) return;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.CollisionStay: b.OnCollisionStay(other); break;
+                    case ContactKind.TriggerEnter: b.OnTriggerEnter(other); break;
+                    default: b.OnTriggerStay(other); break;
+                }
+            }
+            catch (Exception e) when (OnBehaviourException != null)
+            {
+                OnBehaviourException(b, e);
+            }
+        }
+    }
+
+    void Call(Behaviour b, Action<Behaviour> step)
+    {
+        if (OnBehaviourException == null)
+        {
+            step(b);
+            return;
+        }
+        try
+        {
+            step(b);
+        }
+        catch (Exception e)
+        {
+            OnBehaviourException(b, e);
+        }
+    }
+
+    /// <summary>Finishes the game's writes: waits for the settings store.</summary>
+    public void Shutdown() => Settings.Flush();
+}
+
+public enum ContactKind { CollisionStay, TriggerEnter, TriggerStay }

@@ -1,0 +1,63 @@
+using Dropbrawl.Engine.Scene;
+
+namespace Dropbrawl.Engine.Rendering;
+
+/// <summary>
+/// An animation state machine driven by boolean parameters. The renderer reads the parameters
+/// to pose the model (running bob, attack lunge, stun wobble); <see cref="Speed"/> scales playback.
+/// </summary>
+public sealed class Animator : Component
+{
+    readonly Dictionary<string, bool> parameters = new(StringComparer.Ordinal);
+
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Seconds of playback so far, advanced by the renderer with <see cref="Speed"/>.</summary>
+    public double Playback { get; set; }
+
+    public void SetBool(string name, bool value) => parameters[name] = value;
+    public bool GetBool(string name) => parameters.TryGetValue(name, out var v) && v;
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (Animator)source;
+        Speed = s.Speed;
+        foreach (var (k, v) in s.parameters) parameters[k] = v;
+    }
+}
+
+/// <summary>A one-shot animation: <see cref="Play"/> starts it from the beginning.</summary>
+public sealed class OneShotAnimation : Component
+{
+    public string Clip { get; set; } = "";
+
+    /// <summary>Length of the clip in seconds.</summary>
+    public float Length { get; set; } = 0.5f;
+
+    public bool PlayOnStart { get; set; }
+
+    /// <summary>When the current playback began (game seconds), or null when idle.</summary>
+    public double? StartedAt { get; private set; }
+
+    public void Play()
+    {
+        StartedAt = Runtime?.Time.Elapsed ?? 0;
+    }
+
+    public bool IsPlaying => StartedAt.HasValue && Runtime != null && Runtime.Time.Elapsed - StartedAt.Value < Length;
+
+    /// <summary>Progress in [0, 1] of the current playback; 1 when idle.</summary>
+    public float Progress => StartedAt.HasValue && Runtime != null && Length > 0
+        ? (float)Math.Clamp((Runtime.Time.Elapsed - StartedAt.Value) / Length, 0, 1) : 1f;
+
+    protected internal override void OnEnterRuntime()
+    {
+        if (PlayOnStart) Play();
+    }
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (OneShotAnimation)source;
+        Clip = s.Clip; Length = s.Length; PlayOnStart = s.PlayOnStart;
+    }
+}

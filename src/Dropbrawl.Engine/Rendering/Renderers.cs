@@ -1,0 +1,100 @@
+using System.Numerics;
+using Dropbrawl.Engine.Scene;
+
+namespace Dropbrawl.Engine.Rendering;
+
+public enum MeshShape { Box, Cylinder, Sphere, Capsule, Plane, Cone }
+
+/// <summary>A solid primitive drawn at its object's world placement.</summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshShape Shape { get; set; } = MeshShape.Box;
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Size of the primitive in the object's local units (box edges; cylinder: diameter, height, diameter).</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>Local offset of the primitive's centre from the object's origin.</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>Higher orders draw later (on top).</summary>
+    public int SortingOrder { get; set; }
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (MeshRenderer)source;
+        Shape = s.Shape; Color = s.Color; Size = s.Size; Offset = s.Offset; SortingOrder = s.SortingOrder;
+    }
+}
+
+/// <summary>A flat picture lying on the floor (x–z plane) under its object: rings, circles, markers.</summary>
+public sealed class SpriteRenderer : Component
+{
+    /// <summary>Name of the picture; the built-in "circle", "ring", "square" and "arrow" need no file.</summary>
+    public string Sprite { get; set; } = "circle";
+    public Color Color { get; set; } = Color.White;
+    public Vector2 Size { get; set; } = Vector2.One;
+    public int SortingOrder { get; set; }
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (SpriteRenderer)source;
+        Sprite = s.Sprite; Color = s.Color; Size = s.Size; SortingOrder = s.SortingOrder;
+    }
+}
+
+/// <summary>A streak left behind a moving object while <see cref="Emitting"/> is set.</summary>
+public sealed class TrailRenderer : Component
+{
+    public bool Emitting { get; set; }
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Seconds a point of the trail lives.</summary>
+    public float Lifetime { get; set; } = 0.3f;
+    public float Width { get; set; } = 0.4f;
+
+    /// <summary>Recent points (world), newest last, with the time each was laid; kept by the renderer.</summary>
+    public List<(Vector3 point, double time)> Points { get; } = new(32);
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (TrailRenderer)source;
+        Emitting = s.Emitting; Color = s.Color; Lifetime = s.Lifetime; Width = s.Width;
+    }
+}
+
+/// <summary>Text in the world, facing the camera (name labels over fighters).</summary>
+public sealed class TextMesh : Component
+{
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Height of a line in canvas units at the reference resolution.</summary>
+    public float FontSize { get; set; } = 24f;
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (TextMesh)source;
+        Text = s.Text; Color = s.Color; FontSize = s.FontSize;
+    }
+}
+
+/// <summary>The view of the world. The first active, switched-on camera draws.</summary>
+public sealed class Camera : Component
+{
+    public bool Orthographic { get; set; } = true;
+
+    /// <summary>Half the visible height in world units (orthographic).</summary>
+    public float OrthographicSize { get; set; } = 10f;
+
+    /// <summary>Vertical field of view in degrees (perspective).</summary>
+    public float FieldOfView { get; set; } = 45f;
+
+    public Color Background { get; set; } = new(0.16f, 0.18f, 0.22f);
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (Camera)source;
+        Orthographic = s.Orthographic; OrthographicSize = s.OrthographicSize; FieldOfView = s.FieldOfView; Background = s.Background;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Dropbrawl.Engine.Scene;
+
+/// <summary>
+/// Placement of an object: local position, rotation and scale under its parent. World values are
+/// derived on demand, so a moved parent carries its children without any bookkeeping.
+/// Axes: x is right, y is up, z is forward; a positive yaw turns forward towards +x.
+/// </summary>
+public sealed class Transform
+{
+    readonly List<Transform> children = new(2);
+    Vector3 localScale = Vector3.One;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+
+    public Vector3 LocalPosition { get; set; }
+    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+
+    public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    public Vector3 Position
+    {
+        get => Parent == null ? LocalPosition : Vector3.Transform(LocalPosition, Parent.WorldMatrix);
+        set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Invert(Parent.WorldMatrix));
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? LocalRotation : Quaternion.Normalize(Parent.Rotation * LocalRotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+    }
+
+    /// <summary>World scale as the product of the scales up the chain (exact without skew).</summary>
+    public Vector3 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
+
+    /// <summary>Local rotation as yaw-pitch-roll angles in degrees: (pitch about x, yaw about y, roll about z).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => ToEuler(LocalRotation);
+        set => LocalRotation = FromEuler(value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => ToEuler(Rotation);
+        set => Rotation = FromEuler(value);
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Moves by an offset given in this object's own axes (scale ignored).</summary>
+    public void TranslateSelf(Vector3 offset) => Position += Vector3.Transform(offset, Rotation);
+
+    public void TranslateWorld(Vector3 offset) => Position += offset;
+
+    /// <summary>Turns about the own axes by euler angles in degrees.</summary>
+    public void RotateSelf(Vector3 eulerDegrees) => LocalRotation = Quaternion.Normalize(LocalRotation * FromEuler(eulerDegrees));
+
+    /// <summary>Turns so that forward points at the world point, keeping world up as up.</summary>
+    public void LookAt(Vector3 worldPoint)
+    {
+        var d = worldPoint - Position;
+        if (d.LengthSquared() < 1e-12f) return;
+        float yaw = MathF.Atan2(d.X, d.Z);
+        float pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
+        Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, Invert(WorldMatrix));
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>Moves this transform under a new parent (or to the root). With <paramref name="keepWorld"/>
+    /// the world placement stays as it was; without it the local values stay and the world ones follow.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot hang under its own descendant.");
+        var pos = Position;
+        var rot = Rotation;
+        var scale = LossyScale;
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        if (keepWorld)
+        {
+            Position = pos;
+            Rotation = rot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        GameObject.Runtime?.OnHierarchyChanged(GameObject);
+    }
+
+    /// <summary>The direct child with exactly this name, or null. A path "a/b" walks down.</summary>
+    public Transform? Find(string name)
+    {
+        int slash = name.IndexOf('/');
+        if (slash >= 0)
+        {
+            var first = Find(name[..slash]);
+            return first?.Find(name[(slash + 1)..]);
+        }
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.IsLive && children[i].GameObject.Name == name) return children[i];
+        return null;
+    }
+
+    internal void DetachChild(Transform child) => children.Remove(child);
+
+    internal void DetachFromParentSilently()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    internal void AttachSilently(Transform parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+    }
+
+    public static Quaternion FromEuler(Vector3 degrees) =>
+        Quaternion.CreateFromYawPitchRoll(Deg(degrees.Y), Deg(degrees.X), Deg(degrees.Z));
+
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        // Inverse of CreateFromYawPitchRoll (roll about z, then pitch about x, then yaw about y).
+        float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
+        float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2, sinPitch) : MathF.Asin(sinPitch);
+        float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        float roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        return new Vector3(Norm(pitch * 180f / MathF.PI), Norm(yaw * 180f / MathF.PI), Norm(roll * 180f / MathF.PI));
+    }
+
+    static float Norm(float deg)
+    {
+        deg %= 360f;
+        if (deg < 0) deg += 360f;
+        return deg >= 359.9995f ? 0f : deg;
+    }
+
+    static float Deg(float d) => d * MathF.PI / 180f;
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    static Matrix4x4 Invert(Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
+}

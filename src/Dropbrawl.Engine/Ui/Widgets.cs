@@ -1,0 +1,121 @@
+using System.Numerics;
+using Dropbrawl.Engine.Rendering;
+using Dropbrawl.Engine.Scene;
+
+namespace Dropbrawl.Engine.Ui;
+
+/// <summary>
+/// The root of a screen overlay. Its descendants' local positions are canvas units with the origin
+/// at the canvas centre and y up; the canvas is scaled to fit the window from its reference size.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    public int SortingOrder { get; set; }
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (Canvas)source;
+        ReferenceResolution = s.ReferenceResolution; SortingOrder = s.SortingOrder;
+    }
+}
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A line or block of text on a canvas.</summary>
+public sealed class UiText : Component
+{
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 28f;
+    public Color Color { get; set; } = Color.White;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>The box the text is laid out in, centred on the object (canvas units).</summary>
+    public Vector2 Size { get; set; } = new(300, 40);
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (UiText)source;
+        Text = s.Text; FontSize = s.FontSize; Color = s.Color; Align = s.Align; Size = s.Size;
+    }
+}
+
+/// <summary>A filled rectangle or picture on a canvas.</summary>
+public sealed class UiImage : Component
+{
+    /// <summary>Picture name; "" or "square" is a plain rectangle, "circle" a disc.</summary>
+    public string Sprite { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+    public Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>Share of the width drawn, from the left, in [0, 1] (bars).</summary>
+    public float Fill { get; set; } = 1f;
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (UiImage)source;
+        Sprite = s.Sprite; Color = s.Color; Size = s.Size; Fill = s.Fill;
+    }
+}
+
+/// <summary>
+/// A button: a click (press and release over it) calls <see cref="OnClick"/> and sends
+/// <see cref="Method"/> to <see cref="Target"/>'s behaviours. It looks like the image on its object.
+/// </summary>
+public sealed class UiButton : Component
+{
+    public bool Interactable { get; set; } = true;
+    public Vector2 Size { get; set; } = new(200, 60);
+
+    /// <summary>The object whose behaviours receive <see cref="Method"/>.</summary>
+    public GameObject? Target { get; set; }
+    public string Method { get; set; } = "";
+    public string? Argument { get; set; }
+
+    public event Action? OnClick;
+
+    /// <summary>Runs the click as if the player had pressed the button.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        OnClick?.Invoke();
+        if (Target != null && Target.IsLive && Method.Length > 0) Target.SendMessage(Method, Argument);
+    }
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (UiButton)source;
+        Interactable = s.Interactable; Size = s.Size; Method = s.Method; Argument = s.Argument;
+        Target = cloner.Remap(s.Target);
+    }
+}
+
+/// <summary>A one-line text field. Finishing an edit sends <see cref="EndEditMethod"/> with the text.</summary>
+public sealed class UiInputField : Component
+{
+    public string Text { get; set; } = "";
+    public int CharacterLimit { get; set; } = 16;
+    public Vector2 Size { get; set; } = new(300, 50);
+    public float FontSize { get; set; } = 28f;
+    public bool Focused { get; set; }
+
+    public GameObject? Target { get; set; }
+    public string EndEditMethod { get; set; } = "";
+
+    public event Action<string>? OnEndEdit;
+
+    /// <summary>Ends the edit: the handlers receive the current text.</summary>
+    public void EndEdit()
+    {
+        Focused = false;
+        OnEndEdit?.Invoke(Text);
+        if (Target != null && Target.IsLive && EndEditMethod.Length > 0) Target.SendMessage(EndEditMethod, Text);
+    }
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (UiInputField)source;
+        Text = s.Text; CharacterLimit = s.CharacterLimit; Size = s.Size; FontSize = s.FontSize; EndEditMethod = s.EndEditMethod;
+        Target = cloner.Remap(s.Target);
+    }
+}
