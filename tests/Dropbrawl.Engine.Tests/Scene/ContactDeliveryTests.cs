@@ -41,10 +41,10 @@ public class ContactDeliveryTests
     [InlineData("removed behaviour")]
     [InlineData("removed object")]
     [InlineData("removed other")]
-    public void Contacts_skip_inactive_objects_and_removed_parts(string case_)
+    public void Contacts_skip_inactive_objects_and_removed_parts(string what)
     {
         var (rt, log, target, other) = Pair();
-        switch (case_)
+        switch (what)
         {
             case "inactive": target.GameObject.SetActive(false); break;
             case "removed behaviour": rt.DestroyImmediate(target); break;
