@@ -422,7 +422,7 @@ internal sealed class ContentBuilder
         {
             target = null;
             error = $"there is no template named '{text}'";
-            if (FindPath("/" + text, r.Scope, out _) != null) error += $" (the object is written as a path: '/{text}')";
+            if (text.Length > 0 && FindPath("/" + text, r.Scope, out _) != null) error += $" (the object is written as a path: '/{text}')";
         }
         if (target != null)
         {
