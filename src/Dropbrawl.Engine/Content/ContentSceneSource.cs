@@ -12,9 +12,12 @@ public sealed class ContentSceneSource : ISceneSource
 
     public bool HasScene(string name) => Library.HasScene(name);
 
-    public void Build(string name, Runtime runtime)
+    public Action<Runtime> Prepare(string name)
     {
         var roots = Library.BuildScene(name);
-        foreach (var root in roots) runtime.AddLoaded(root);
+        return runtime =>
+        {
+            foreach (var root in roots) runtime.AddLoaded(root);
+        };
     }
 }

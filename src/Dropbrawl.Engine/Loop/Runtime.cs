@@ -71,6 +71,8 @@ public sealed partial class Runtime
         // A request for a missing scene fails once; left pending it would fail every frame after.
         pendingScene = null;
         if (!Scenes.HasScene(name)) throw new KeyNotFoundException($"There is no scene named '{name}'.");
+        // A broken scene throws here, while the running scene is still whole.
+        var addScene = Scenes.Prepare(name);
         Settings.Flush();
         for (int i = 0; i < objects.Count; i++)
         {
@@ -84,7 +86,7 @@ public sealed partial class Runtime
         loading = true;
         try
         {
-            Scenes.Build(name, this);
+            addScene(this);
         }
         finally
         {
