@@ -9,7 +9,7 @@ public class RaycastTests
 {
     /// <summary>Along +x from the origin: a Wall-layer trigger at 2, a solid of another layer at 3,
     /// the wall itself from 4.5; a turned plank further up the screen; a scaled pillar behind.</summary>
-    static Loop.Runtime Arena(Action<Dictionary<string, GameObject>>? change = null)
+    static Dropbrawl.Engine.Loop.Runtime Arena(Action<Dictionary<string, GameObject>>? change = null)
     {
         var objects = new Dictionary<string, GameObject>();
         var runtime = Load(rt =>
