@@ -30,6 +30,9 @@ public sealed class Animator : Component
     public void SetBool(string name, bool value) => parameters[name] = value;
     public bool GetBool(string name) => parameters.TryGetValue(name, out var v) && v;
 
+    /// <summary>True when the content declared the parameter (a content check looks for the ones the code sets).</summary>
+    public bool HasParameter(string name) => parameters.ContainsKey(name);
+
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {
         var s = (Animator)source;
