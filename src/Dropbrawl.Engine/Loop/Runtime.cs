@@ -68,8 +68,9 @@ public sealed partial class Runtime
     /// objects come, their creation steps run (all before any start step).</summary>
     public void LoadSceneNow(string name)
     {
-        if (!Scenes.HasScene(name)) throw new KeyNotFoundException($"There is no scene named '{name}'.");
+        // A change to a scene that does not exist is dropped, not retried in every later frame.
         pendingScene = null;
+        if (!Scenes.HasScene(name)) throw new KeyNotFoundException($"There is no scene named '{name}'.");
         Settings.Flush();
         for (int i = 0; i < objects.Count; i++)
         {
