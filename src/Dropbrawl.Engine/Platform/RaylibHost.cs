@@ -73,9 +73,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
     public static RaylibHost Open(HostOptions options, GameLog? log = null)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new DisplayUnavailableException("There is no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Without a screen, run it under xvfb-run.");
+        if (DisplayCheck.Problem() is { } problem) throw new DisplayUnavailableException(problem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);

@@ -18,7 +18,8 @@ namespace Dropbrawl.Engine.Platform;
 public sealed partial class RaylibRenderer
 {
     static readonly GameColor NoCameraBackground = new(0.10f, 0.11f, 0.14f);
-    readonly List<DrawItem> items = new(256);
+    // One list per kind, drawn in this order: meshes, floor sprites, trails.
+    readonly List<DrawItem>[] kinds = [new(256), new(64), new(16)];
     readonly List<TextMesh> labels = new(32);
     readonly List<TextLine> lines = new(8);
 
@@ -31,19 +32,31 @@ public sealed partial class RaylibRenderer
 
     readonly record struct DrawItem(int Order, int Kind, long Sequence, Component Part);
 
-    sealed class ItemOrder : IComparer<DrawItem>
+    const int KindMesh = 0, KindSprite = 1, KindTrail = 2;
+
+    // By sorting order, creation order on ties. Items arrive in creation order and most orders are
+    // equal, so an insertion sort is nearly linear here, and unlike List.Sort with a comparer it
+    // allocates nothing.
+    static void SortItems(List<DrawItem> list)
     {
-        public static readonly ItemOrder Instance = new();
-        public int Compare(DrawItem a, DrawItem b)
+        for (int i = 1; i < list.Count; i++)
         {
-            int c = a.Kind.CompareTo(b.Kind);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && Before(item, list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
         }
     }
 
-    const int KindMesh = 0, KindSprite = 1, KindTrail = 2;
+    static bool Before(in DrawItem a, in DrawItem b)
+    {
+        if (a.Order != b.Order) return a.Order < b.Order;
+        return a.Sequence < b.Sequence;
+    }
 
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime)
@@ -117,7 +130,7 @@ public sealed partial class RaylibRenderer
 
     void Collect(Runtime runtime)
     {
-        items.Clear();
+        foreach (var list in kinds) list.Clear();
         labels.Clear();
         double now = runtime.Time.Elapsed;
         var all = runtime.Objects;
@@ -135,7 +148,7 @@ public sealed partial class RaylibRenderer
                     // Trails keep aging while their object is hidden, so they never freeze on screen.
                     active ??= o.ActiveInHierarchy;
                     UpdateTrail(trail, active.Value && trail.Enabled, now);
-                    if (trail.Points.Count > 1) items.Add(new DrawItem(0, KindTrail, i, trail));
+                    if (trail.Points.Count > 1) kinds[KindTrail].Add(new DrawItem(0, KindTrail, i, trail));
                     continue;
                 }
                 if (part is not (MeshRenderer or SpriteRenderer or TextMesh) || !part.IsLive || !part.Enabled) continue;
@@ -143,13 +156,13 @@ public sealed partial class RaylibRenderer
                 if (!active.Value) continue;
                 switch (part)
                 {
-                    case MeshRenderer m when m.Color.A > 0: items.Add(new DrawItem(m.SortingOrder, KindMesh, i, m)); break;
-                    case SpriteRenderer s when s.Color.A > 0: items.Add(new DrawItem(s.SortingOrder, KindSprite, i, s)); break;
+                    case MeshRenderer m when m.Color.A > 0: kinds[KindMesh].Add(new DrawItem(m.SortingOrder, KindMesh, i, m)); break;
+                    case SpriteRenderer s when s.Color.A > 0: kinds[KindSprite].Add(new DrawItem(s.SortingOrder, KindSprite, i, s)); break;
                     case TextMesh t when t.Color.A > 0 && t.Text.Length > 0: labels.Add(t); break;
                 }
             }
         }
-        items.Sort(ItemOrder.Instance);
+        foreach (var list in kinds) SortItems(list);
     }
 
     const int MaxTrailPoints = 64;
@@ -171,13 +184,16 @@ public sealed partial class RaylibRenderer
     void DrawWorld(Runtime runtime)
     {
         double now = runtime.Time.Elapsed;
-        for (int i = 0; i < items.Count; i++)
+        foreach (var list in kinds)
         {
-            switch (items[i].Part)
+            for (int i = 0; i < list.Count; i++)
             {
-                case MeshRenderer m: DrawMesh(m, now); break;
-                case SpriteRenderer s: DrawSprite(s); break;
-                case TrailRenderer t: DrawTrail(t, now); break;
+                switch (list[i].Part)
+                {
+                    case MeshRenderer m: DrawMesh(m, now); break;
+                    case SpriteRenderer s: DrawSprite(s); break;
+                    case TrailRenderer t: DrawTrail(t, now); break;
+                }
             }
         }
     }

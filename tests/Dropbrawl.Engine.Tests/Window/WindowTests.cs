@@ -171,6 +171,38 @@ public class WindowTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void Drawing_a_busy_scene_allocates_nothing_per_frame()
+    {
+        var rt = new Runtime(new CodeSceneSource().Add(Dropbrawl.Demo.DemoScene.Name, Dropbrawl.Demo.DemoScene.Build));
+        rt.Log.Sink = null;
+        rt.LoadSceneNow(Dropbrawl.Demo.DemoScene.Name);
+        var host = window.Host;
+        host.Attach(rt);
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                rt.Frame(1f / 60f);
+                Raylib_cs.Raylib.BeginDrawing();
+                host.Renderer.Draw(rt);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+        }
+        Frames(60);
+        long drawn = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            rt.Frame(1f / 60f);
+            Raylib_cs.Raylib.BeginDrawing();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Renderer.Draw(rt);
+            drawn += GC.GetAllocatedBytesForCurrentThread() - before;
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        Assert.Equal(0, drawn);
+    }
+
+    [WindowFact]
     public void A_screenshot_is_saved_where_asked_and_nothing_else_is_left()
     {
         var folder = Directory.CreateTempSubdirectory("dropbrawl-shot").FullName;
