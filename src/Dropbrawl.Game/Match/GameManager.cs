@@ -1,4 +1,9 @@
+using System.Numerics;
+using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Presentation;
+using Dropbrawl.Game.Services;
 
 namespace Dropbrawl.Game.Match;
 
@@ -53,4 +58,109 @@ public sealed partial class GameManager : Behaviour
     private bool showRate;
     private int killCount;
 #pragma warning restore CS0169, CS0414, CS0649
+
+    /// <summary>Name of the object that carries the scene's one match controller.</summary>
+    public const string ObjectName = "GameManager";
+
+    /// <summary>How far below its spawn point a fighter is placed.</summary>
+    public const float SpawnDrop = 0.2f;
+
+    /// <summary>The match controller of the running scene, or null when the scene has none.</summary>
+    public static GameManager? Find(Runtime runtime) => runtime.Find(ObjectName)?.GetComponent<GameManager>();
+
+    protected override void Awake()
+    {
+        Time.TimeScale = 1f;
+        if (inMenu) return;
+
+        AdvertObject.Send(Engine, AdvertObject.ShowBanner);
+        level = Engine.Settings.GetInt("Level");
+
+        // The results panel waits out of sight; the results bring it back to its local origin.
+        Engine.Find("GameFinished")?.Transform.TranslateSelf(new Vector3(0f, 9999f, 0f));
+
+        t_countPlayers = Engine.Find("t_countPlayers");
+        waitPlayers = Engine.Find("waitPlayers");
+        gameStarting = Engine.Find("gameStarting");
+        b_nothx = Engine.Find("b_nothx");
+
+        var spawn = DrawSpawnPoint();
+        if (spawn != null)
+        {
+            var skin = HumanSkin();
+            if (skin != null)
+            {
+                var human = SpawnFighter(skin, spawn);
+                PlayerCharacter = human;
+                var follow = MainCamera.Movement(Engine);
+                if (follow != null) follow.hero = human;
+                totalPlayers++;
+            }
+        }
+        else
+        {
+            // A level without spawn points is the tutorial: its fighters are placed in the scene.
+            PlayerCharacter = Engine.FindWithTag("Player");
+            countPlayers = 2;
+            tutorial = true;
+            totalPlayers += 2;
+        }
+
+        gameStarting?.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        // The human fighter's spawn point was withdrawn in the creation step; the level still holds it.
+        countPlayersMax = Engine.FindAllWithTag(SpawnPointTag).Length + (HumanTookSpawnPoint ? 1 : 0);
+        if (!inMenu)
+        {
+            itemTimer = 2f;
+            timeRestart = 4f;
+            startTimer = 7f;
+            LevelVisualUI(level);
+            CountMatchStart();
+        }
+        // waits for the tutorial set-up (GameManager.Tutorial.cs)
+        if (tutorial) SetUpTutorial();
+    }
+
+    /// <summary>The tutorial's own start step: its objects are put aside and the countdown skipped.</summary>
+    partial void SetUpTutorial();
+
+    bool HumanTookSpawnPoint => !inMenu && !tutorial && PlayerCharacter != null;
+
+    void CountMatchStart()
+    {
+        var settings = Engine.Settings;
+        settings.SetInt("NotReward", settings.GetInt("NotReward") + 1);
+        string? label = ClaimLabel(settings.GetInt("NotReward"));
+        if (label == null) return;
+        var text = Engine.Find("text_claim")?.GetComponent<UiText>();
+        if (text != null) text.Text = label;
+    }
+
+    /// <summary>The claim button's label for the number of matches started; null keeps the scene's own.</summary>
+    static string? ClaimLabel(int matchesStarted) => matchesStarted switch
+    {
+        3 => "索赔 x5",
+        >= 4 => "领取 x7",
+        _ => null,
+    };
+
+    /// <summary>The human fighter's skin: the profile's choice. An index that is not in the list (a profile
+    /// from another build of the content) falls back to the first skin rather than leaving the match empty.</summary>
+    GameObject? HumanSkin()
+    {
+        if (Skins.Length == 0)
+        {
+            Engine.Log.Error("GameManager: the skin list is empty; no fighter can be placed.");
+            return null;
+        }
+        int index = Engine.Settings.GetInt("CurSkin");
+        if ((uint)index < (uint)Skins.Length) return Skins[index];
+        Engine.Log.Warning($"GameManager: the chosen skin {index} is not in the skin list of {Skins.Length}; using skin 0.");
+        return Skins[0];
+    }
 }
+
