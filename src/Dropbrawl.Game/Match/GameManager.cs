@@ -3,6 +3,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Dropbrawl.Game.Presentation;
+using Dropbrawl.Game.Profile;
 using Dropbrawl.Game.Services;
 
 namespace Dropbrawl.Game.Match;
@@ -74,7 +75,7 @@ public sealed partial class GameManager : Behaviour
         if (inMenu) return;
 
         AdvertObject.Send(Engine, AdvertObject.ShowBanner);
-        level = Engine.Settings.GetInt("Level");
+        level = Engine.Settings.GetInt(ProfileKeys.Level);
 
         // The results panel waits out of sight; the results bring it back to its local origin.
         Engine.Find("GameFinished")?.Transform.TranslateSelf(new Vector3(0f, 9999f, 0f));
@@ -132,9 +133,9 @@ public sealed partial class GameManager : Behaviour
 
     void CountMatchStart()
     {
-        var settings = Engine.Settings;
-        settings.SetInt("NotReward", settings.GetInt("NotReward") + 1);
-        string? label = ClaimLabel(settings.GetInt("NotReward"));
+        var profile = Engine.Settings;
+        ProfileCounter.Add(profile, ProfileKeys.NotReward, 1);
+        string? label = ClaimLabel(profile.GetInt(ProfileKeys.NotReward));
         if (label == null) return;
         var text = Engine.Find("text_claim")?.GetComponent<UiText>();
         if (text != null) text.Text = label;
@@ -157,7 +158,7 @@ public sealed partial class GameManager : Behaviour
             Engine.Log.Error("GameManager: the skin list is empty; no fighter can be placed.");
             return null;
         }
-        int index = Engine.Settings.GetInt("CurSkin");
+        int index = Engine.Settings.GetInt(ProfileKeys.CurSkin);
         if ((uint)index < (uint)Skins.Length) return Skins[index];
         Engine.Log.Warning($"GameManager: the chosen skin {index} is not in the skin list of {Skins.Length}; using skin 0.");
         return Skins[0];
