@@ -70,6 +70,8 @@ public sealed class LevelFixture
         public Quaternion ControllerRotation { get; init; } = Quaternion.Identity;
         public ulong Seed { get; init; } = 1;
         public ISettingsStore? Profile { get; init; }
+        /// <summary>The tutorial scene lists its enemy fighter before its human fighter.</summary>
+        public bool TutorialEnemyFirst { get; init; }
         /// <summary>Adds further objects to the scene after the fixture's own.</summary>
         public Action<Runtime>? ExtraObjects { get; init; }
     }
@@ -117,10 +119,12 @@ public sealed class LevelFixture
             if (options.SpawnPoints.Length == 0 && !options.InMenu)
             {
                 // The tutorial's fighters are part of the scene; the scene points the camera at the human.
-                var human = rt.AddLoaded(FighterFixture.Build(TutorialHumanName));
+                var human = FighterFixture.Build(TutorialHumanName);
                 var enemy = FighterFixture.Build("Enemy", c => c.Bot = true);
                 enemy.Transform.Position = new Vector3(0, 0, 8);
-                rt.AddLoaded(enemy);
+                if (options.TutorialEnemyFirst) rt.AddLoaded(enemy);
+                rt.AddLoaded(human);
+                if (!options.TutorialEnemyFirst) rt.AddLoaded(enemy);
                 if (follow != null) follow.hero = human;
             }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Presentation;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Game.Services;
@@ -101,7 +102,7 @@ public sealed partial class GameManager : Behaviour
         else
         {
             // A level without spawn points is the tutorial: its fighters are placed in the scene.
-            PlayerCharacter = Engine.FindWithTag("Player");
+            PlayerCharacter = SceneHuman();
             countPlayers = 2;
             tutorial = true;
             totalPlayers += 2;
@@ -148,6 +149,16 @@ public sealed partial class GameManager : Behaviour
         >= 4 => "领取 x7",
         _ => null,
     };
+
+    /// <summary>The tutorial's own human fighter. Its opponent is a fighter tagged "Player" as well, so
+    /// the one without <c>Bot</c> is taken, whichever the scene lists first.</summary>
+    GameObject? SceneHuman()
+    {
+        var candidates = Engine.FindAllWithTag("Player");
+        foreach (var candidate in candidates)
+            if (candidate.GetComponent<Controll>() is { Bot: false }) return candidate;
+        return candidates.Length > 0 ? candidates[0] : null;
+    }
 
     /// <summary>The human fighter's skin: the profile's choice. An index that is not in the list (a profile
     /// from another build of the content) falls back to the first skin rather than leaving the match empty.</summary>

@@ -63,10 +63,12 @@ public class MatchSetUpTests
         Assert.False(f.Manager.tutorial);
     }
 
-    [Fact]
-    public void A_scene_without_spawn_points_is_the_tutorial()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_without_spawn_points_is_the_tutorial(bool enemyListedFirst)
     {
-        var f = LevelFixture.Load(new() { SpawnPoints = [] });
+        var f = LevelFixture.Load(new() { SpawnPoints = [], TutorialEnemyFirst = enemyListedFirst });
         var sceneHuman = f.Find(LevelFixture.TutorialHumanName);
 
         f.Step();

@@ -195,6 +195,24 @@ public class KitAdapterTests
     }
 
     [Fact]
+    public void A_kit_plugged_in_before_the_first_scene_serves_the_whole_run()
+    {
+        var scenes = new CodeSceneSource().Add("menu", _ => { }).Add("level", _ => { });
+        var runtime = new Runtime(scenes) { Log = { Sink = null } };
+        var kit = new HeldKit();
+        KitAdapter.Of(runtime).Kit = kit;
+        runtime.LoadSceneNow("menu");
+        runtime.LoadSceneNow("level");
+        var ran = new List<string>();
+
+        KitAdapter.Of(runtime).PlayRewardedVideo(() => ran.Add("loaded"), () => ran.Add("completed"));
+        kit.Completed[0]();
+        runtime.Frame(0.02f);
+
+        Assert.Equal(["completed"], ran);
+    }
+
+    [Fact]
     public void The_adapters_frame_step_runs_while_the_game_is_paused()
     {
         var runtime = NewGame();
