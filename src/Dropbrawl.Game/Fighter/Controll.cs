@@ -223,6 +223,16 @@ public sealed partial class Controll : Behaviour
     /// <summary>Running and dashing, after the timers of the same physics step.</summary>
     partial void MovementStep();
 
+    protected override void Update()
+    {
+        if (Bot) BrainStep();
+        else WatchRelease();
+    }
+
+    /// <summary>The bot's thinking: goals, steering and its dash timer.</summary>
+    // waits for the bot brain: Controll.Brain.cs implements this.
+    partial void BrainStep();
+
     void RunTimers(float dt)
     {
         ad_temp += dt;
