@@ -293,8 +293,8 @@ public sealed partial class Controll : Behaviour
         killCountRowCur = 0;
         ColourDownCircle(OwnCircle);
         GameObject.Tag = "Player";
-        // waits for GameManager.NewItem (match clock): the spent weapon is replaced by a new crate,
-        // GameManager.Find(Engine)?.NewItem(Random.Range(0, 4)), for bots too.
+        // The spent weapon is replaced by a new crate, for bots too.
+        GameManager.Find(Engine)?.NewItem(Random.Range(0, 4));
         if (weapon != null && weapon.ActiveSelf) weapon.SetActive(false);
         impostor = false;
     }
