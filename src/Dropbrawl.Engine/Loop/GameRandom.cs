@@ -43,10 +43,13 @@ public sealed class GameRandom
     }
 
     /// <summary>A real in [min, max], both bounds possible.</summary>
-    public float Range(float min, float max)
+    public float Range(float min, float max) => ToRange(NextUInt(), min, max);
+
+    /// <summary>Maps a raw draw onto [min, max]: 0 gives min and <see cref="uint.MaxValue"/> gives max.</summary>
+    internal static float ToRange(uint bits, float min, float max)
     {
-        double u = NextUInt() / (double)uint.MaxValue;
-        return (float)(min + (max - min) * u);
+        double u = bits / (double)uint.MaxValue;
+        return (float)(min + ((double)max - min) * u);
     }
 
     /// <summary>A real in [0, 1].</summary>

@@ -68,8 +68,11 @@ public sealed partial class Runtime
     /// objects come, their creation steps run (all before any start step).</summary>
     public void LoadSceneNow(string name)
     {
-        if (!Scenes.HasScene(name)) throw new KeyNotFoundException($"There is no scene named '{name}'.");
+        // A request for a missing scene fails once; left pending it would fail every frame after.
         pendingScene = null;
+        if (!Scenes.HasScene(name)) throw new KeyNotFoundException($"There is no scene named '{name}'.");
+        // A broken scene throws here, while the running scene is still whole.
+        var addScene = Scenes.Prepare(name);
         Settings.Flush();
         for (int i = 0; i < objects.Count; i++)
         {
@@ -83,15 +86,16 @@ public sealed partial class Runtime
         loading = true;
         try
         {
-            Scenes.Build(name, this);
+            addScene(this);
         }
         finally
         {
             loading = false;
         }
         CurrentScene = name;
+        // Creation order; objects already taken in through their parent are skipped.
         for (int i = firstNew; i < objects.Count; i++)
-            if (objects[i].Transform.Parent == null) AwakenTree(objects[i]);
+            if (!objects[i].awoken) AwakenTree(objects[i]);
     }
 
     /// <summary>Adds a root object built by a scene source (or a test) to the runtime. Outside a scene
@@ -102,6 +106,13 @@ public sealed partial class Runtime
         Register(root);
         if (!loading) AwakenTree(root);
         return root;
+    }
+
+    /// <summary>Takes in an object tree that was hung under one of this runtime's objects.</summary>
+    internal void Adopt(GameObject obj)
+    {
+        Register(obj);
+        if (!loading) AwakenTree(obj);
     }
 
     /// <summary>Keeps a root object (and its children) alive across scene changes.</summary>
@@ -115,7 +126,8 @@ public sealed partial class Runtime
     // ---------------------------------------------------------------- creation
 
     /// <summary>Copies a template (or a live object) with its children and parts. The copy's creation
-    /// steps run inside this call; its start steps run before its first frame or physics step.</summary>
+    /// steps run inside this call (while a scene loads: with the scene's); its start steps run before its
+    /// first frame or physics step.</summary>
     public GameObject Instantiate(GameObject template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
     {
         var copy = ObjectCloner.Clone(template);
@@ -124,7 +136,8 @@ public sealed partial class Runtime
         if (position.HasValue) copy.Transform.Position = position.Value;
         if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
         Register(copy);
-        AwakenTree(copy);
+        // A template placed by a scene while it loads is created with the scene, once every object of it exists.
+        if (!loading) AwakenTree(copy);
         return copy;
     }
 

@@ -1,14 +1,25 @@
 using System.Numerics;
 using Dropbrawl.Engine.Scene;
+using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Dropbrawl.Engine.Physics;
 
 /// <summary>An upright capsule: on the floor plane a circle of <see cref="Radius"/> (scaled by the object's x/z scale).</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public Vector3 Center { get; set; }
+    float radius = 0.5f;
+    float height = 2f;
+    Vector3 center;
+
+    public float Radius { get => radius; set { radius = Positive(value, nameof(Radius)); ShapeChanged(); } }
+
+    /// <summary>Kept for the scene's own use; fighters never leave the floor, so the solver ignores it.</summary>
+    public float Height { get => height; set => height = Positive(value, nameof(Height)); }
+
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+
+    internal override Shape BuildShape(float sx, float sy, float sz, float density) =>
+        VolumeShapes.Circle(radius * MathF.Max(sx, sz), center, sx, sz, density);
 
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {
@@ -17,11 +28,18 @@ public sealed class CapsuleCollider : Collider
     }
 }
 
-/// <summary>A sphere: on the floor plane a circle.</summary>
+/// <summary>A sphere: on the floor plane a circle (scaled by the largest of the object's scales).</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public Vector3 Center { get; set; }
+    float radius = 0.5f;
+    Vector3 center;
+
+    public float Radius { get => radius; set { radius = Positive(value, nameof(Radius)); ShapeChanged(); } }
+
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+
+    internal override Shape BuildShape(float sx, float sy, float sz, float density) =>
+        VolumeShapes.Circle(radius * MathF.Max(sx, MathF.Max(sy, sz)), center, sx, sz, density);
 
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {
@@ -33,8 +51,23 @@ public sealed class SphereCollider : Collider
 /// <summary>A box: on the floor plane a rectangle of size x by z, turned with its object's yaw.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
-    public Vector3 Center { get; set; }
+    Vector3 size = Vector3.One;
+    Vector3 center;
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = new Vector3(Positive(value.X, "Size.X"), Positive(value.Y, "Size.Y"), Positive(value.Z, "Size.Z"));
+            ShapeChanged();
+        }
+    }
+
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+
+    internal override Shape BuildShape(float sx, float sy, float sz, float density) =>
+        VolumeShapes.Rectangle(size.X * sx, size.Z * sz, center, sx, sz, density);
 
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {

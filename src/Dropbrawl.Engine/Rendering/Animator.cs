@@ -15,8 +15,23 @@ public sealed class Animator : Component
     /// <summary>Seconds of playback so far, advanced by the renderer with <see cref="Speed"/>.</summary>
     public double Playback { get; set; }
 
+    /// <summary>The names of the boolean parameters. Content declares them here (each starts false),
+    /// so a check can tell a state machine without "Run" from one that has it.</summary>
+    public string[] Parameters
+    {
+        get => [.. parameters.Keys];
+        set
+        {
+            parameters.Clear();
+            foreach (var name in value) parameters[name] = false;
+        }
+    }
+
     public void SetBool(string name, bool value) => parameters[name] = value;
     public bool GetBool(string name) => parameters.TryGetValue(name, out var v) && v;
+
+    /// <summary>True when the content declared the parameter (a content check looks for the ones the code sets).</summary>
+    public bool HasParameter(string name) => parameters.ContainsKey(name);
 
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {

@@ -7,9 +7,10 @@ public interface ISceneSource
 {
     bool HasScene(string name);
 
-    /// <summary>Creates the scene's root objects and hands each to <see cref="Runtime.AddLoaded"/>.
-    /// Throws with a clear message when the scene cannot be built; nothing is then added.</summary>
-    void Build(string name, Runtime runtime);
+    /// <summary>Does everything that can fail (reading, building detached objects) and returns the step
+    /// that hands the scene's root objects to <see cref="Runtime.AddLoaded"/>. Throws with a clear message
+    /// when the scene cannot be built, before the running scene is touched.</summary>
+    Action<Runtime> Prepare(string name);
 }
 
 /// <summary>Scenes made by code: a name and a function that adds the objects.</summary>
@@ -25,9 +26,6 @@ public sealed class CodeSceneSource : ISceneSource
 
     public bool HasScene(string name) => scenes.ContainsKey(name);
 
-    public void Build(string name, Runtime runtime)
-    {
-        if (!scenes.TryGetValue(name, out var build)) throw new KeyNotFoundException($"No scene named '{name}'.");
-        build(runtime);
-    }
+    public Action<Runtime> Prepare(string name) =>
+        scenes.TryGetValue(name, out var build) ? build : throw new KeyNotFoundException($"No scene named '{name}'.");
 }

@@ -90,6 +90,10 @@ public sealed class Transform
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot hang under its own descendant.");
+        var runtime = GameObject.Runtime;
+        var parentRuntime = parent?.GameObject.Runtime;
+        if (runtime != null && parent != null && parentRuntime != runtime)
+            throw new InvalidOperationException($"'{GameObject.Name}' is in a running scene and cannot hang under '{parent.GameObject.Name}', which is not.");
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
@@ -103,7 +107,9 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        GameObject.Runtime?.OnHierarchyChanged(GameObject);
+        // An object built by hand and hung under a live one joins its runtime, or it would never be stepped or found.
+        if (runtime == null) parentRuntime?.Adopt(GameObject);
+        else runtime.OnHierarchyChanged(GameObject);
     }
 
     /// <summary>The direct child with exactly this name, or null. A path "a/b" walks down.</summary>

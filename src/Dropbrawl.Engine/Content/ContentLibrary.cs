@@ -1,0 +1,172 @@
+using System.Reflection;
+using Dropbrawl.Engine.Scene;
+
+namespace Dropbrawl.Engine.Content;
+
+/// <summary>
+/// The game's content folder: every template (read and built when the library loads) and the scene
+/// files (read and built each time a scene is built, so a level can change between two loads).
+/// Layout: scenes/NAME.yaml, one scene per file, and templates/**/*.yaml, one or more templates per
+/// file. The format is described in content/README.md.
+/// </summary>
+public sealed class ContentLibrary
+{
+    readonly ComponentCatalog catalog;
+    readonly Dictionary<string, TemplateEntry> templates = new(StringComparer.Ordinal);
+    readonly Dictionary<Component, string> templateLabels = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<string, string> sceneFiles = new(StringComparer.Ordinal);
+
+    ContentLibrary(string directory, ComponentCatalog catalog)
+    {
+        Directory = directory;
+        this.catalog = catalog;
+    }
+
+    /// <summary>The content folder as given.</summary>
+    public string Directory { get; }
+
+    public IReadOnlyCollection<string> TemplateNames => templates.Keys;
+    public IReadOnlyCollection<string> SceneNames => sceneFiles.Keys;
+
+    /// <summary>The folder named "content" next to the executable, or <paramref name="overridePath"/> when given.</summary>
+    public static string FindContentDirectory(string? overridePath = null)
+    {
+        if (overridePath != null)
+        {
+            if (!System.IO.Directory.Exists(overridePath)) throw new DirectoryNotFoundException($"The content folder '{overridePath}' does not exist.");
+            return overridePath;
+        }
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (!System.IO.Directory.Exists(beside))
+            throw new DirectoryNotFoundException($"There is no content folder next to the executable ('{beside}'); name one with --content DIR.");
+        return beside;
+    }
+
+    /// <summary>Reads and builds every template and lists the scenes. Throws one <see cref="ContentException"/>
+    /// with every problem found in the templates.</summary>
+    /// <param name="behaviourAssemblies">Where the game's behaviour classes live, e.g. typeof(SomeBehaviour).Assembly.</param>
+    public static ContentLibrary Load(string contentDirectory, params Assembly[] behaviourAssemblies)
+    {
+        var problems = new ProblemList();
+        var library = Open(contentDirectory, behaviourAssemblies, problems);
+        problems.ThrowIfAny();
+        return library;
+    }
+
+    /// <summary>Builds every template and every scene as detached object trees, whatever their faults,
+    /// and returns them with every problem found, for checking content against what the game needs.</summary>
+    public static ContentCheck LoadAllForCheck(string contentDirectory, params Assembly[] behaviourAssemblies)
+    {
+        var problems = new ProblemList();
+        var library = Open(contentDirectory, behaviourAssemblies, problems);
+        var scenes = new List<ContentScene>();
+        foreach (var name in library.sceneFiles.Keys.Order(StringComparer.Ordinal))
+            scenes.Add(new ContentScene(name, library.sceneFiles[name], library.BuildScene(name, problems)));
+        var templates = library.templates.Values
+            .Select(t => new ContentTemplate(t.Name, t.File, t.NameNode.Line, t.Root!))
+            .ToArray();
+        return new ContentCheck(problems.Sorted(), templates, scenes);
+    }
+
+    static ContentLibrary Open(string directory, Assembly[] behaviourAssemblies, ProblemList problems)
+    {
+        if (!System.IO.Directory.Exists(directory)) throw new DirectoryNotFoundException($"The content folder '{directory}' does not exist.");
+        var library = new ContentLibrary(directory, new ComponentCatalog(behaviourAssemblies));
+        library.ReadTemplates(problems);
+        var scenes = Path.Combine(directory, "scenes");
+        if (System.IO.Directory.Exists(scenes))
+            foreach (var file in System.IO.Directory.EnumerateFiles(scenes, "*.yaml").Order(StringComparer.Ordinal))
+                library.sceneFiles[Path.GetFileNameWithoutExtension(file)] = file;
+        return library;
+    }
+
+    void ReadTemplates(ProblemList problems)
+    {
+        var folder = Path.Combine(Directory, "templates");
+        if (!System.IO.Directory.Exists(folder)) return;
+        foreach (var file in System.IO.Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var text = ReadFile(file, problems);
+            if (text == null) continue;
+            foreach (var doc in YamlTree.Read(file, text, documentsAreObjects: true, problems))
+                AddTemplate(file, doc, problems);
+        }
+        var builder = new ContentBuilder(catalog, templates, templateLabels, templateLabels, problems);
+        foreach (var t in templates.Values) builder.EnsureTemplate(t);
+        foreach (var t in templates.Values) builder.Resolve(t.References);
+    }
+
+    void AddTemplate(string file, YNode doc, ProblemList problems)
+    {
+        if (doc is not YMap map)
+        {
+            if (doc is not YScalar { IsNull: true }) problems.Add(file, doc, "", "a template is a mapping with at least 'name:'");
+            return;
+        }
+        if (map["name"] is not YScalar { IsNull: false } nameNode || nameNode.Value.Length == 0)
+        {
+            problems.Add(file, map, YamlTree.ObjectLabel(map) ?? "", "a template needs a 'name:'");
+            return;
+        }
+        var name = nameNode.Value;
+        if (name.Contains('/'))
+        {
+            problems.Add(file, nameNode, name, $"name: '{name}' cannot contain '/' (it separates the names of an object path)");
+            return;
+        }
+        if (templates.TryGetValue(name, out var first))
+        {
+            problems.Add(file, nameNode, name, $"a template named '{name}' is already defined in {first.File}:{first.NameNode.Line}");
+            return;
+        }
+        templates[name] = new TemplateEntry { Name = name, File = file, Document = map, NameNode = nameNode };
+    }
+
+    static string? ReadFile(string file, ProblemList problems)
+    {
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(file, 1, 1, "", $"cannot read the file: {e.Message}");
+            return null;
+        }
+    }
+
+    public bool HasTemplate(string name) => templates.ContainsKey(name);
+
+    /// <summary>The template's object: outside any runtime, shared, only to be copied (runtime.Instantiate).</summary>
+    public GameObject GetTemplate(string name) =>
+        templates.TryGetValue(name, out var t) ? t.Root! : throw new KeyNotFoundException($"There is no template named '{name}'.");
+
+    public bool HasScene(string name) => sceneFiles.ContainsKey(name);
+
+    /// <summary>Builds the scene's root objects outside any runtime. Throws one <see cref="ContentException"/>
+    /// with every problem of the scene file; nothing half-built escapes.</summary>
+    public IReadOnlyList<GameObject> BuildScene(string name)
+    {
+        var problems = new ProblemList();
+        var roots = BuildScene(name, problems);
+        problems.ThrowIfAny();
+        return roots;
+    }
+
+    List<GameObject> BuildScene(string name, ProblemList problems)
+    {
+        if (!sceneFiles.TryGetValue(name, out var file))
+            throw new KeyNotFoundException($"There is no scene named '{name}' (no file {Path.Combine(Directory, "scenes", name + ".yaml")}).");
+        var text = ReadFile(file, problems);
+        if (text == null) return new List<GameObject>();
+        int before = problems.Count;
+        var docs = YamlTree.Read(file, text, documentsAreObjects: false, problems);
+        if (problems.Count > before && docs.Count == 0) return new List<GameObject>();
+        if (docs.Count > 1) problems.Add(file, docs[1], "", "a scene file holds one document; remove the second '---'");
+        var refs = new List<PendingReference>();
+        var builder = new ContentBuilder(catalog, templates, templateLabels, new Dictionary<Component, string>(ReferenceEqualityComparer.Instance), problems);
+        var roots = builder.BuildScene(file, docs.Count > 0 ? docs[0] : null, refs);
+        builder.Resolve(refs);
+        return roots;
+    }
+}

@@ -1,0 +1,54 @@
+namespace Dropbrawl.Engine.Content;
+
+/// <summary>One fault in a content file: where it is (file, line, column), which object, what is wrong.</summary>
+public sealed record ContentProblem(string File, int Line, int Column, string ObjectPath, string Message)
+{
+    public override string ToString() => ObjectPath.Length > 0
+        ? $"{File}:{Line}:{Column}: {ObjectPath}: {Message}"
+        : $"{File}:{Line}:{Column}: {Message}";
+}
+
+/// <summary>Every fault of one content load, reported together so a designer can fix them in one pass.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(IReadOnlyList<ContentProblem> problems) : base(Describe(problems)) => Problems = problems;
+
+    public IReadOnlyList<ContentProblem> Problems { get; }
+
+    static string Describe(IReadOnlyList<ContentProblem> problems) =>
+        $"The content has {problems.Count} problem{(problems.Count == 1 ? "" : "s")}:"
+        + string.Concat(problems.Select(p => "\n  " + p));
+}
+
+/// <summary>Collects the problems of one load.</summary>
+internal sealed class ProblemList
+{
+    readonly List<ContentProblem> items = new();
+
+    public int Count => items.Count;
+
+    /// <summary>The problems by file (in the order the files were read), then by place in the file.
+    /// References are checked after everything is built, so their problems come in late.</summary>
+    public ContentProblem[] Sorted()
+    {
+        var fileOrder = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in items) fileOrder.TryAdd(p.File, fileOrder.Count);
+        return items.Order(Comparer<ContentProblem>.Create((a, b) =>
+        {
+            int c = fileOrder[a.File].CompareTo(fileOrder[b.File]);
+            if (c == 0) c = a.Line.CompareTo(b.Line);
+            return c != 0 ? c : a.Column.CompareTo(b.Column);
+        })).ToArray();
+    }
+
+    public void Add(string file, YNode? at, string objectPath, string message) =>
+        items.Add(new ContentProblem(file, at?.Line ?? 1, at?.Column ?? 1, objectPath, message));
+
+    public void Add(string file, int line, int column, string objectPath, string message) =>
+        items.Add(new ContentProblem(file, line, column, objectPath, message));
+
+    public void ThrowIfAny()
+    {
+        if (items.Count > 0) throw new ContentException(Sorted());
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Dropbrawl.Engine.Scene;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Dropbrawl.Engine.Physics;
+
+/// <summary>
+/// One solver body and the scene object it stands for: a <see cref="Rigidbody"/> with the volumes of
+/// its object, or a lone volume (a wall, or a trigger that follows its object).
+/// </summary>
+internal sealed class BodyHost
+{
+    // Fixtures carry a density so that inertia has a shape; the mass itself is then set from Rigidbody.Mass.
+    const float Density = 1f;
+
+    readonly PhysicsWorld world;
+    readonly List<Collider> volumes = new(2);
+
+    // The object's pose as last written to or read from the solver, to tell a direct move.
+    float poseX, poseZ, poseYaw;
+    float scaleX, scaleY, scaleZ;
+    // The body's own place after the last write, to tell whether the solver moved it.
+    AVector2 bodyPosition;
+    float bodyAngle;
+    string layer;
+
+    public BodyHost(PhysicsWorld world, Body body, GameObject obj, Rigidbody? rigidbody)
+    {
+        this.world = world;
+        Body = body;
+        Object = obj;
+        Rigidbody = rigidbody;
+        body.Tag = this;
+        body.SleepingAllowed = false;
+        layer = obj.Layer;
+        ReadScale();
+        ReadPose(obj.Transform, out poseX, out poseZ, out poseYaw);
+        bodyPosition = new AVector2(poseX, poseZ);
+        bodyAngle = -poseYaw;
+        var p = bodyPosition;
+        body.SetTransformIgnoreContacts(ref p, bodyAngle);
+    }
+
+    public Body Body { get; }
+    public GameObject Object { get; }
+    public Rigidbody? Rigidbody { get; }
+    public int Index { get; set; }
+    public IReadOnlyList<Collider> Volumes => volumes;
+
+    public bool IsDynamic => Body.BodyType == BodyType.Dynamic;
+
+    /// <summary>A lone volume is a kinematic body when it is a trigger (so it can follow its object) and static otherwise.</summary>
+    public static BodyType TypeFor(Rigidbody? rigidbody, Collider? lone) =>
+        rigidbody != null ? (rigidbody.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic)
+        : lone!.IsTrigger ? BodyType.Kinematic : BodyType.Static;
+
+    bool WantsEnabled()
+    {
+        if (!Object.ActiveInHierarchy) return false;
+        if (Rigidbody != null) return Rigidbody.IsLive && Rigidbody.Enabled;
+        return volumes.Count == 1 && volumes[0].IsLive && volumes[0].Enabled;
+    }
+
+    public void Add(Collider volume)
+    {
+        volumes.Add(volume);
+        volume.host = this;
+        Rebuild(volume);
+    }
+
+    public void Remove(Collider volume)
+    {
+        Detach(volume);
+        volumes.Remove(volume);
+        volume.host = null;
+        if (Rigidbody != null) ApplyMass();
+    }
+
+    /// <summary>Makes the solver's copy of the volume match its settings, its object's scale and its switch.</summary>
+    public void Rebuild(Collider volume)
+    {
+        Detach(volume);
+        if (Rigidbody == null)
+        {
+            var type = TypeFor(null, volume);
+            if (Body.BodyType != type) Body.BodyType = type;
+        }
+        bool wanted = volume.IsLive && (Rigidbody == null || volume.Enabled);
+        if (wanted)
+        {
+            var category = world.Layers.Of(layer);
+            var fixture = new Fixture(volume.BuildShape(scaleX, scaleY, scaleZ, Density)) { Tag = volume };
+            Body.Add(fixture);
+            // The filter settings re-sort the fixture's pairs, so they need it on its body first.
+            fixture.IsSensor = volume.IsTrigger;
+            fixture.CollisionCategories = category;
+            volume.fixture = fixture;
+        }
+        if (Rigidbody != null) ApplyMass();
+        Refresh();
+    }
+
+    void Detach(Collider volume)
+    {
+        var fixture = volume.fixture;
+        if (fixture == null) return;
+        volume.fixture = null;
+        if (fixture.Body == Body) Body.Remove(fixture);
+    }
+
+    /// <summary>Follows the switches: of the body, of a lone volume, of the object and its parents.</summary>
+    public void Refresh()
+    {
+        if (Rigidbody != null)
+        {
+            for (int i = 0; i < volumes.Count; i++)
+            {
+                var v = volumes[i];
+                if ((v.fixture != null) != (v.IsLive && v.Enabled))
+                {
+                    Rebuild(v);
+                    return;
+                }
+            }
+        }
+        bool want = WantsEnabled();
+        if (Body.Enabled == want) return;
+        Body.Enabled = want;
+        if (want) world.PairSearchDue = this;
+    }
+
+    public void ApplyMass()
+    {
+        if (Rigidbody == null || !IsDynamic) return;
+        Body.ResetMassData();
+        float shapeMass = Body.Mass;
+        float shapeInertia = Body.Inertia;
+        float mass = Rigidbody.Mass;
+        Body.Mass = mass;
+        if (!Body.FixedRotation && shapeInertia > 0 && shapeMass > 0) Body.Inertia = shapeInertia * (mass / shapeMass);
+    }
+
+    public void ApplyRotationLock()
+    {
+        if (Rigidbody == null) return;
+        Body.FixedRotation = Rigidbody.FreezeRotation;
+        ApplyMass();
+    }
+
+    public void ApplyBodyType()
+    {
+        if (Rigidbody == null) return;
+        var type = TypeFor(Rigidbody, null);
+        if (Body.BodyType != type)
+        {
+            // A new type drops the body's contacts; they come back with the next pair search.
+            Body.BodyType = type;
+            world.PairSearchDue = this;
+        }
+        Body.LinearVelocity = type == BodyType.Dynamic ? FloorVector.ToSolver(Rigidbody.StoredVelocity) : AVector2.Zero;
+        Body.AngularVelocity = 0;
+        ApplyMass();
+    }
+
+    /// <summary>Before the solve: writes a direct move of the object (or of a parent) into the body.
+    /// Returns true when the body was moved.</summary>
+    public bool WriteIn()
+    {
+        Refresh();
+        if (!Body.Enabled) return false;
+        if (!ReferenceEquals(layer, Object.Layer) && layer != Object.Layer) ChangeLayer(Object.Layer);
+        var scale = Object.Transform.LossyScale;
+        if (MathF.Abs(scale.X) != scaleX || MathF.Abs(scale.Y) != scaleY || MathF.Abs(scale.Z) != scaleZ)
+        {
+            ReadScale();
+            for (int i = 0; i < volumes.Count; i++) Rebuild(volumes[i]);
+        }
+        ReadPose(Object.Transform, out float x, out float z, out float yaw);
+        if (x == poseX && z == poseZ && yaw == poseYaw) return false;
+        poseX = x; poseZ = z; poseYaw = yaw;
+        bodyPosition = new AVector2(x, z);
+        bodyAngle = -yaw;
+        Body.SetTransformIgnoreContacts(ref bodyPosition, bodyAngle);
+        return true;
+    }
+
+    /// <summary>After the solve: a dynamic body hands its new place (and turn, unless frozen) to its object; y stays.</summary>
+    public void WriteBack()
+    {
+        if (!Body.Enabled || !IsDynamic) return;
+        var p = Body.Position;
+        float angle = Body.Rotation;
+        bool moved = p.X != bodyPosition.X || p.Y != bodyPosition.Y;
+        bool turned = angle != bodyAngle;
+        if (!moved && !turned) return;
+        var t = Object.Transform;
+        if (moved) t.Position = FloorVector.ToWorld(p, t.Position.Y);
+        if (turned) t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, bodyAngle - angle) * t.Rotation);
+        bodyPosition = p;
+        bodyAngle = angle;
+        ReadPose(t, out poseX, out poseZ, out poseYaw);
+    }
+
+    void ChangeLayer(string newLayer)
+    {
+        layer = newLayer;
+        var category = world.Layers.Of(newLayer);
+        for (int i = 0; i < volumes.Count; i++)
+            if (volumes[i].fixture is { } f) f.CollisionCategories = category;
+    }
+
+    void ReadScale()
+    {
+        var s = Object.Transform.LossyScale;
+        scaleX = MathF.Abs(s.X);
+        scaleY = MathF.Abs(s.Y);
+        scaleZ = MathF.Abs(s.Z);
+    }
+
+    /// <summary>World place on the floor and yaw (radians, positive turns forward towards +x).</summary>
+    static void ReadPose(Transform t, out float x, out float z, out float yaw)
+    {
+        var m = t.WorldMatrix;
+        x = m.M41;
+        z = m.M43;
+        // The forward axis gives the yaw; for an object tipped onto its nose the right axis stands in.
+        float flat = m.M31 * m.M31 + m.M33 * m.M33;
+        float full = flat + m.M32 * m.M32;
+        yaw = flat > 1e-6f * full ? MathF.Atan2(m.M31, m.M33) : MathF.Atan2(-m.M13, m.M11);
+    }
+}
