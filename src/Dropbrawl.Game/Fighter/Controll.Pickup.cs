@@ -162,7 +162,8 @@ public sealed partial class Controll
         var model = Engine.Instantiate(weaponSkins[attackType], knife.Transform.Position, knife.Transform.Rotation);
         model.Transform.SetParent(point, keepWorld: true);
         model.Transform.LocalScale = new Vector3(scale);
-        // waits for the weapon model's relay (OnOtherWeapon): the model's reach kills through it once it exists.
+        // The model's trigger volume is the weapon's reach; the relay hands what it touches to this fighter.
+        model.AddComponent(new OnOtherWeapon());
         weaponSkin = model;
     }
 
