@@ -74,6 +74,9 @@ public sealed class LevelFixture
         public bool TutorialEnemyFirst { get; init; }
         /// <summary>Adds further objects to the scene after the fixture's own.</summary>
         public Action<Runtime>? ExtraObjects { get; init; }
+        /// <summary>Bots come in only when the test calls <c>CreatePlayer</c>: the match clock's own
+        /// arrivals are held off (the countdown still runs).</summary>
+        public bool ManualArrivals { get; init; }
     }
 
     public static LevelFixture Load(Options? options = null)
@@ -169,7 +172,9 @@ public sealed class LevelFixture
         var runtime = new Runtime(scenes, options.Profile ?? new MemorySettingsStore(), options.Seed) { Audio = audio };
         runtime.Log.Sink = null;
         runtime.LoadSceneNow(SceneName);
-        return new LevelFixture(runtime, audio, skins, spawnPoints.ToArray());
+        var level = new LevelFixture(runtime, audio, skins, spawnPoints.ToArray());
+        if (options.ManualArrivals) Private.Set(level.Manager, "respTimer", float.PositiveInfinity);
+        return level;
     }
 
     /// <summary>A marker template as the minimap's content holds it: switched off until placed.</summary>

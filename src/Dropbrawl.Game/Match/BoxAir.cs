@@ -61,8 +61,7 @@ public sealed class BoxAir : Behaviour
         // Exactly on the chosen point, however far below the ground the last frame carried the crate.
         Transform.Position = new Vector3(x, 0f, z);
 
-        // waits for Rotate (the spin of the crate's box): its Rotate behaviour is to be removed here,
-        // Engine.DestroyImmediate(box?.GetComponent<Rotate>()), so the box stops spinning.
+        Engine.DestroyImmediate(box?.GetComponent<Rotate>());
         box?.GetComponent<OneShotAnimation>()?.Play();
 
         var released = ReleaseItem();

@@ -37,6 +37,10 @@ public sealed partial class GameManager
     /// <summary>Values of the profile's weapon-start reward.</summary>
     public const int WeaponStartEarned = 1, WeaponStartOrdered = 2;
 
+    /// <summary>This match's bonus crate has been ordered. The profile's 2 says the same only while the
+    /// match runs: a game closed during the final countdown leaves a 2 behind for the next match.</summary>
+    bool bonusCrateOrdered;
+
     protected override void Update()
     {
         if (tutorial) AdvanceTutorial();
@@ -88,7 +92,8 @@ public sealed partial class GameManager
             endTimer += dt;
             if (endTimer > ResultsDelay)
             {
-                // waits for FinishGameOnce (the results panel): "if (!tutorial) FinishGameOnce();" goes here.
+                // The tutorial has no results: its own lessons take it back to the menu.
+                if (!tutorial) FinishGameOnce();
                 gameFinished = true;
                 endTimer = 0;
             }
@@ -153,8 +158,9 @@ public sealed partial class GameManager
         }
 
         var profile = Engine.Settings;
-        // The opening weapon crate, unless the weapon-start reward already sent one to the human fighter.
-        if (profile.GetInt(ProfileKeys.WeaponStart) <= 0) NewItem(Random.Range(0, WeaponCount));
+        // The opening weapon crate, unless the weapon-start reward already sent one to the human fighter
+        // in this match. A reward still earned here found no drop zone, so no crate could fall anyway.
+        if (!bonusCrateOrdered && profile.GetInt(ProfileKeys.WeaponStart) != WeaponStartEarned) NewItem(Random.Range(0, WeaponCount));
         profile.SetInt(ProfileKeys.WeaponStart, 0);
     }
 
@@ -188,6 +194,7 @@ public sealed partial class GameManager
         var human = PlayerCharacter?.GetComponent<Controll>();
         if (human != null) human.bonusKillerTime = WeaponStartBonus;
         profile.SetInt(ProfileKeys.WeaponStart, WeaponStartOrdered);
+        bonusCrateOrdered = true;
         crate?.SetItem(num);
     }
 

@@ -28,7 +28,7 @@ public class MatchSetUpTests
         var profile = new RecordingSettingsStore();
         profile.SetInt(ProfileKeys.CurSkin, curSkin);
         var turn = Quaternion.CreateFromYawPitchRoll(0.7f, 0, 0);
-        var f = LevelFixture.Load(new() { Profile = profile, SpawnPoints = LevelFixture.SpawnRow(4), ControllerRotation = turn });
+        var f = LevelFixture.Load(new() { Profile = profile, SpawnPoints = LevelFixture.SpawnRow(4), ControllerRotation = turn, ManualArrivals = true });
 
         var human = f.Manager.PlayerCharacter;
         Assert.NotNull(human);
@@ -124,7 +124,7 @@ public class MatchSetUpTests
     [Fact]
     public void Each_arrival_takes_a_free_spawn_point_as_a_bot_and_the_counter_reaches_the_level_size()
     {
-        var f = LevelFixture.Load(new() { SpawnPoints = LevelFixture.SpawnRow(12) });
+        var f = LevelFixture.Load(new() { SpawnPoints = LevelFixture.SpawnRow(12), ManualArrivals = true });
         f.Step();
 
         for (int i = 2; i <= 12; i++)

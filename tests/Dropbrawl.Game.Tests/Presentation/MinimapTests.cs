@@ -11,7 +11,7 @@ public class MinimapTests
     /// <summary>A level with the human fighter and one bot, started; the bot's start step put its marker up.</summary>
     static (LevelFixture f, GameObject human, GameObject bot, miniMapPic marker) LevelWithOneBot()
     {
-        var f = LevelFixture.Load(new() { SpawnPoints = LevelFixture.SpawnRow(3) });
+        var f = LevelFixture.Load(new() { SpawnPoints = LevelFixture.SpawnRow(3), ManualArrivals = true });
         f.Step();
         f.Manager.CreatePlayer();
         f.Step();
@@ -93,7 +93,7 @@ public class MinimapTests
     [Fact]
     public void An_item_gets_an_item_marker_that_goes_in_the_frame_after_the_item_is_taken()
     {
-        var f = LevelFixture.Load(new() { SpawnPoints = LevelFixture.SpawnRow(2) });
+        var f = LevelFixture.Load(new() { SpawnPoints = LevelFixture.SpawnRow(2), ManualArrivals = true });
         f.Step();
         var item = new GameObject("Speed") { Tag = "Item" };
         var human = f.Manager.PlayerCharacter!;
