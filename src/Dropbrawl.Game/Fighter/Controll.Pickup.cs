@@ -40,7 +40,9 @@ public sealed partial class Controll
     {
         // Contacts reach the fighter while it waits for the start switched off: items stay put until then.
         var item = other.GameObject;
-        if (item.Tag != "Item" || !startPlay) return;
+        // An item goes at the end of the frame; one already taken in an earlier physics step of this
+        // frame must not be taken again, by this fighter or another.
+        if (item.Tag != "Item" || !startPlay || item.IsRemovalPending) return;
 
         switch (item.Name)
         {

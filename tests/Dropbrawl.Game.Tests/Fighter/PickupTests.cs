@@ -276,4 +276,22 @@ public class PickupTests
         Assert.Equal("", arena.MessageText);
         Assert.Equal(0, arena.MessageEffects());
     }
+
+    [Fact]
+    public void An_item_taken_once_cannot_be_taken_again_before_it_is_gone()
+    {
+        var arena = PlayArena.Create(Dt);
+        var first = arena.Fighter(bot: true);
+        var second = arena.Fighter(bot: true, at: new Vector3(3, 0, 0));
+        var item = arena.Item("Shotgun");
+
+        // Both touches land inside one frame, as two physics steps of a long frame would deliver them.
+        PlayArena.Touch(first, item);
+        PlayArena.Touch(second, item);
+
+        Assert.Equal(1, first.attackType);
+        Assert.True(first.iAttack > 0);
+        Assert.Equal(0f, second.iAttack);
+        Assert.Equal(1, arena.Plays("s_gunreload"));
+    }
 }
