@@ -89,6 +89,10 @@ public sealed partial class GameManager
     {
         if (endTimer != 0)
         {
+            // A dying fighter's body goes at the end of the frame of its death, after this step has seen
+            // the count drop: the human's death that leaves one fighter shows only in the next frame,
+            // while the end is already pending. It must still be noticed before the results come in.
+            if (HumanBodyGone() && !playerDead) playerDead = true;
             endTimer += dt;
             if (endTimer > ResultsDelay)
             {
@@ -101,13 +105,15 @@ public sealed partial class GameManager
         }
 
         if (countPlayers <= 1) endTimer = EndTimerStart;
-        // A dying fighter loses its body; the human's corpse stays in the scene.
-        if (PlayerCharacter != null && PlayerCharacter.GetComponent<Rigidbody>() == null && !playerDead)
+        if (HumanBodyGone() && !playerDead)
         {
             endTimer = EndTimerStart;
             playerDead = true;
         }
     }
+
+    /// <summary>A dying fighter loses its body; the human's corpse stays in the scene.</summary>
+    bool HumanBodyGone() => PlayerCharacter != null && PlayerCharacter.GetComponent<Rigidbody>() == null;
 
     void RunCountdown(float dt)
     {

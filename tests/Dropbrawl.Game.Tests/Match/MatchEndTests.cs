@@ -1,4 +1,10 @@
+using System.Numerics;
 using Dropbrawl.Engine.Physics;
+using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Fighter;
+using Dropbrawl.Game.Match;
 using Dropbrawl.Testing;
 
 namespace Dropbrawl.Game.Tests.Match;
@@ -53,6 +59,84 @@ public class MatchEndTests
         Assert.True(f.Manager.gameFinished);
         Assert.Equal(0f, EndTimer(f));
         Assert.Equal(humanDied, PlayerDead(f));
+    }
+
+    // The last two fighters are the human and a bot, and one of them dies in a fight.
+    [Theory]
+    [InlineData(true, GameManager.DeathStatus, false)]
+    [InlineData(false, GameManager.WinStatus, true)]
+    public void When_one_of_the_last_two_dies_the_results_follow_and_tell_who_it_was(bool humanDies, string status, bool victory)
+    {
+        var f = DropFixture.Load(new()
+        {
+            SpawnPoints = LevelFixture.SpawnRow(2),
+            DropZones = [],
+            ExtraObjects = rt =>
+            {
+                var text = new GameObject("t_endStatus");
+                text.AddComponent(new UiText { Text = "-" });
+                rt.AddLoaded(text);
+                var sound = new GameObject("s_victory");
+                sound.AddComponent(new AudioSource { Clip = "victory" });
+                rt.AddLoaded(sound);
+            },
+        });
+        f.Step(StartFrame + 20, Dt);
+        var human = f.Manager.PlayerCharacter!.GetComponent<Controll>()!;
+        var bot = f.Runtime.Objects.Select(o => o.GetComponent<Controll>()).OfType<Controll>().Single(c => c.Bot);
+
+        // A death in a contact: counted out at once, its body gone at the end of the frame.
+        (humanDies ? human : bot).YouGotKilled();
+        f.Step(1, Dt);
+        Assert.NotEqual(0f, EndTimer(f));
+        f.Step(ResultsFrames, Dt);
+
+        Assert.True(f.Manager.gameFinished);
+        Assert.Equal(humanDies, PlayerDead(f));
+        Assert.Equal(status, f.Text("t_endStatus"));
+        Assert.Equal(victory, f.Audio.Played.Contains("victory"));
+    }
+
+    [Fact]
+    public void The_tutorial_starts_in_its_first_frame_keeps_its_hint_and_ends_without_results()
+    {
+        var profile = new RecordingSettingsStore();
+        var f = DropFixture.Load(new()
+        {
+            SpawnPoints = [],
+            DropZones = [],
+            Profile = profile,
+            // What the tutorial's own set-up does to the clock: no countdown.
+            ExtraObjects = rt => rt.AddLoaded(new GameObject("tutorialClock")).AddComponent<NoCountdown>(),
+        });
+        Assert.True(f.Manager.tutorial);
+
+        f.Step(1, Dt);
+        Assert.True(Private.Get<bool>(f.Manager, "gameStarted"));
+        var human = f.Manager.PlayerCharacter!.GetComponent<Controll>()!;
+        Assert.True(human.Enabled && human.startPlay);
+        Assert.NotNull(f.Find("tutorialMove"));
+        Assert.Equal("0", f.Text("t_textStarting"));
+
+        profile.Writes.Clear();
+        f.Manager.countPlayers = 1;
+        f.Step(1 + ResultsFrames, Dt);
+
+        Assert.True(f.Manager.gameFinished);
+        Assert.Empty(profile.Writes);
+        Assert.Equal(new Vector3(0, 9999, 0), f.Find("GameFinished")!.Transform.LocalPosition);
+    }
+
+    /// <summary>Stands in for the tutorial's set-up in the clock's tests; its start step runs after the
+    /// controller's, as it is created later.</summary>
+    sealed class NoCountdown : Behaviour
+    {
+        protected override void Start()
+        {
+            var manager = GameManager.Find(Engine)!;
+            Private.Set(manager, "startingStage", 1);
+            Private.Set(manager, "startTimer", -0.01f);
+        }
     }
 
     [Fact]
