@@ -3,6 +3,7 @@ using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Game.Fighter;
+using Dropbrawl.Game.Presentation;
 
 namespace Dropbrawl.Testing;
 
@@ -33,8 +34,9 @@ public static class FighterFixture
     public const float TemplateMass = 1f;
 
     /// <summary>Builds a fighter template; <paramref name="configure"/> may change the template's
-    /// <see cref="Controll"/> (starting timers, counters) before it is used.</summary>
-    public static GameObject Build(string name = "Fighter", Action<Controll>? configure = null, GameObject? jetpack = null)
+    /// <see cref="Controll"/> (starting timers, counters) before it is used. With <paramref name="bars"/>
+    /// the holders carry their bars (<see cref="AddBars"/>).</summary>
+    public static GameObject Build(string name = "Fighter", Action<Controll>? configure = null, GameObject? jetpack = null, bool bars = false)
     {
         var root = new GameObject(name) { Tag = "Player" };
         root.AddComponent(new Rigidbody { Mass = TemplateMass, Drag = 5f });
@@ -78,7 +80,18 @@ public static class FighterFixture
         };
         configure?.Invoke(c);
         root.AddComponent(c);
+        if (bars) AddBars(root);
         return root;
+    }
+
+    /// <summary>Puts the weapon-time and dash-cooldown bars on the holders' "bar" children of a fighter
+    /// template. They are left out by default: the dash bar parks its holder 999 units away in its first
+    /// frame step, which moves the holder in every test that steps a fighter.</summary>
+    public static GameObject AddBars(GameObject fighter)
+    {
+        fighter.Transform.Find("RefreshKiller/bar")!.GameObject.AddComponent(new RefreshKiller());
+        fighter.Transform.Find("RefreshSlash/bar")!.GameObject.AddComponent(new RefreshSlash());
+        return fighter;
     }
 
     /// <summary>A hat template: a small cone named <paramref name="name"/>.</summary>
