@@ -1,31 +1,22 @@
 using System.Text.RegularExpressions;
-using Dropbrawl.Engine.Content;
+using Dropbrawl.Engine.Rendering;
+using Dropbrawl.Engine.Scene;
 using Dropbrawl.Game.Content;
-using Dropbrawl.Game.Match;
 
 namespace Dropbrawl.Game.Tests.Content;
 
-/// <summary>The templates under the repository's content/templates, as the game loads them.</summary>
+/// <summary>The templates under content/templates, checked against what the game asks of each kind.</summary>
 public class ShippedTemplatesTests
 {
-    static readonly Lazy<ContentLibrary> library = new(() =>
-        ContentLibrary.Load(ContentFolder(), typeof(GameManager).Assembly));
-
-    static ContentLibrary Library => library.Value;
-
-    /// <summary>The content folder beside the solution file, found from the test's output folder.</summary>
-    static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Dropbrawl.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException($"No Dropbrawl.slnx above '{AppContext.BaseDirectory}'.");
-    }
-
     public static TheoryData<string, TemplateKind> Shipped()
     {
-        var data = new TheoryData<string, TemplateKind> { { "FighterBase", TemplateKind.Fighter } };
-        for (int i = 0; i < 12; i++) data.Add("Skin" + i, TemplateKind.Fighter);
+        var data = new TheoryData<string, TemplateKind> { { "FighterBase", TemplateKind.Fighter }, { "BoxAir", TemplateKind.Crate } };
+        foreach (var name in ShippedContent.Skins) data.Add(name, TemplateKind.Fighter);
+        foreach (var name in ShippedContent.Hats) data.Add(name, TemplateKind.Hat);
+        foreach (var name in ShippedContent.Items) data.Add(name, TemplateKind.Item);
+        foreach (var name in ShippedContent.WeaponModels) data.Add(name, TemplateKind.WeaponModel);
+        foreach (var name in ShippedContent.Effects) data.Add(name, TemplateKind.Effect);
+        foreach (var name in ShippedContent.MapMarkers) data.Add(name, TemplateKind.MapMarker);
         return data;
     }
 
@@ -33,16 +24,40 @@ public class ShippedTemplatesTests
     [MemberData(nameof(Shipped))]
     public void Each_template_meets_what_the_game_asks_of_its_kind(string name, TemplateKind kind)
     {
-        var template = new TemplateContent(name, Library.GetTemplate(name));
+        var template = new TemplateContent(name, ShippedContent.Template(name));
 
         var report = new ContentContract().CheckTemplate(template, kind);
 
         Assert.True(report.Errors.Count == 0, report.ToString());
-        // Only code nobody has written yet may be waited for.
+        // Only a class nobody has written yet may be waited for.
         foreach (var wait in report.Waiting)
         {
             var m = Regex.Match(wait.Message, @"^waits for class (\w+)");
             Assert.True(m.Success && GameClasses.Find(m.Groups[1].Value) == null, wait.ToString());
         }
+    }
+
+    [Fact]
+    public void The_item_templates_are_named_as_the_pick_up_logic_knows_them_and_tagged_Item()
+    {
+        foreach (var name in ShippedContent.Items)
+        {
+            var item = ShippedContent.Template(name);
+            Assert.Equal(name, item.Name);
+            Assert.Equal("Item", item.Tag);
+        }
+    }
+
+    [Fact]
+    public void Every_skin_has_a_colour_scheme_of_its_own()
+    {
+        static string Scheme(GameObject skin) => string.Join(" ",
+            new[] { "skin/body", "skin/body/visor", "skin/body/backpack" }
+                .Select(path => skin.Transform.Find(path)!.GameObject.GetComponent<MeshRenderer>()!.Color.ToString()));
+
+        var schemes = ShippedContent.Skins.Select(n => Scheme(ShippedContent.Template(n))).ToList();
+
+        Assert.Equal(schemes.Count, schemes.Distinct().Count());
+        Assert.Equal(ShippedContent.Skins.Length, ShippedContent.Skins.Select(n => ShippedContent.Template(n).GetComponent<Dropbrawl.Game.Fighter.Controll>()!.Icon).Distinct().Count());
     }
 }
