@@ -45,6 +45,9 @@ public sealed partial class Controll
     /// pushes it, weapon time kills it unless it is shielded. Only fighters tagged "Player" are hurt.</summary>
     public void CollisionDo(GameObject other)
     {
+        // A fighter killed in this physics step keeps its body and behaviour until the frame ends, and
+        // its other contacts of the step still arrive: a corpse that died dashing must push nobody.
+        if (GameObject.Tag == "Untagged") return;
         if (other == null || !other.IsLive || other.Tag != "Player") return;
         var victim = other.GetComponent<Controll>();
         if (victim == null) return;

@@ -61,19 +61,22 @@ sealed class ContactArena
             },
         }));
 
-    /// <summary>A fighter set up and released.</summary>
-    public Controll Fighter(bool bot, Vector3 at, string? name = null)
+    /// <summary>A fighter set up and released. Unless it is <paramref name="acting"/> its steps are then
+    /// switched off again: contacts still reach it, but a bot's brain does not walk it into the others
+    /// and its timers keep the values a test gives them.</summary>
+    public Controll Fighter(bool bot, Vector3 at, string? name = null, bool acting = false)
     {
         var c = Arena.Spawn(bot, at, name);
         Arena.Step();
         ArenaFixture.Release(c);
+        c.Enabled = acting;
         return c;
     }
 
     /// <summary>A fighter with weapon time of <paramref name="attackType"/>, tagged as an armed one is.</summary>
-    public Controll Armed(bool bot, Vector3 at, int attackType, float weaponTime = 8f)
+    public Controll Armed(bool bot, Vector3 at, int attackType, float weaponTime = 8f, bool acting = false)
     {
-        var c = Fighter(bot, at);
+        var c = Fighter(bot, at, acting: acting);
         c.attackType = attackType;
         c.iAttack = c.iAttackMax = weaponTime;
         c.GameObject.Tag = "Enemy";

@@ -158,7 +158,7 @@ public class KillTests
     public void A_second_kill_keeps_the_running_streak_effect_and_its_age()
     {
         var arena = ContactArena.Create(dt: 0.25f);
-        var killer = arena.Armed(bot: false, KillerPlace, attackType: 0, weaponTime: 30f);
+        var killer = arena.Armed(bot: false, KillerPlace, attackType: 0, weaponTime: 30f, acting: true);
         ContactArena.Touch(killer, arena.Fighter(bot: true, new Vector3(-8f, 0f, 0f)));
         // The victims are set up one frame each, so the first kill's effect is a frame old here.
         var second = arena.Fighter(bot: true, new Vector3(-16f, 0f, 0f));
@@ -244,5 +244,26 @@ public class KillTests
         Assert.Equal(0, second.killCount);
         Assert.Equal(-1f, ContactArena.Stun(victim));
         Assert.Equal(1, arena.Plays("s_kill"));
+    }
+
+    /// <summary>A fighter killed in the middle of a dash keeps its body until the frame ends, and its
+    /// other contacts of the same physics step still arrive: the corpse pushes nobody.</summary>
+    [Fact]
+    public void A_fighter_killed_while_dashing_pushes_nobody_with_its_corpse()
+    {
+        var arena = ContactArena.Create();
+        var dasher = arena.Fighter(bot: true, VictimPlace);
+        var killer = arena.Armed(bot: true, KillerPlace, attackType: 0);
+        var bystander = arena.Fighter(bot: true, new Vector3(0f, 0f, 8f));
+        ContactArena.SetDash(dasher, 0.1f);
+        dasher.iAttack = -1f;
+        ContactArena.SetStun(bystander, -1f);
+
+        ContactArena.Touch(killer, dasher);
+        ContactArena.Touch(dasher, bystander);
+
+        Assert.Equal("Untagged", dasher.GameObject.Tag);
+        Assert.Equal(-1f, ContactArena.Stun(bystander));
+        Assert.Equal(0, arena.Plays("s_kickHit"));
     }
 }

@@ -104,7 +104,7 @@ public class PushTests
     public void A_pushed_fighter_can_be_pushed_again_two_seconds_later_at_the_earliest(int steps, bool pushedAgain)
     {
         var arena = ContactArena.Create(dt: 0.25f);
-        var victim = arena.Fighter(bot: false, VictimPlace);
+        var victim = arena.Fighter(bot: false, VictimPlace, acting: true);
         var pusher = arena.Fighter(bot: true, PusherPlace);
         pusher.iAttack = -1f;
         ContactArena.SetStun(victim, -1f);
@@ -132,7 +132,7 @@ public class PushTests
     {
         var arena = ContactArena.Create(dt: 0.25f);
         var victim = arena.Fighter(bot: true, VictimPlace);
-        var pusher = arena.Armed(bot: true, PusherPlace, attackType, weaponTime: 0.5f);
+        var pusher = arena.Armed(bot: false, PusherPlace, attackType, weaponTime: 0.5f, acting: true);
         ContactArena.SetStun(victim, -1f);
 
         arena.Step(3); // impostor, disarmed, then weapon time below 0

@@ -18,6 +18,9 @@ public class BarTests
         FighterFixture.AddBars(arena.FighterTemplate);
         var c = arena.Spawn(bot, FighterPlace);
         arena.Step();
+        // An arena without spawn points releases its fighters at once; the bars read what the tests
+        // set, so the fighter's own timers are kept still.
+        c.Enabled = false;
         return (arena, c);
     }
 
