@@ -37,7 +37,7 @@ sealed class PlayArena
     public ArenaFixture Arena { get; }
     public Engine.Loop.Runtime Runtime => Arena.Runtime;
     public RecordingAudio Audio { get; } = new();
-    public ScriptedInput Input { get; } = new();
+    public ScriptedStick Input { get; } = new();
 
     public static PlayArena Create(float dt = 0.02f, Action<Controll>? configure = null) =>
         new(ArenaFixture.Create(new ArenaFixture.Options

@@ -5,9 +5,9 @@ namespace Dropbrawl.Testing;
 /// <summary>
 /// The player's devices as a test drives them: the pointer held or not and the stick's two axes.
 /// A press or release shows in the next frame only, as a real device reports it. Plug it in with
-/// <c>runtime.InputSource = new ScriptedInput()</c>.
+/// <c>runtime.InputSource = new ScriptedStick()</c>.
 /// </summary>
-public sealed class ScriptedInput : IInputSource
+public sealed class ScriptedStick : IInputSource
 {
     bool held;
     bool pressed;
@@ -16,7 +16,7 @@ public sealed class ScriptedInput : IInputSource
     float vertical;
 
     /// <summary>Holds the pointer down with the stick at (<paramref name="h"/>, <paramref name="v"/>).</summary>
-    public ScriptedInput Hold(float h = 0f, float v = 0f)
+    public ScriptedStick Hold(float h = 0f, float v = 0f)
     {
         if (!held) pressed = true;
         held = true;
@@ -26,7 +26,7 @@ public sealed class ScriptedInput : IInputSource
     }
 
     /// <summary>Lifts the pointer; the stick returns to rest as the on-screen stick does.</summary>
-    public ScriptedInput Release()
+    public ScriptedStick Release()
     {
         if (held) released = true;
         held = false;
@@ -36,7 +36,7 @@ public sealed class ScriptedInput : IInputSource
     }
 
     /// <summary>Tilts the stick without touching the pointer (a gamepad's stick, say).</summary>
-    public ScriptedInput Stick(float h, float v)
+    public ScriptedStick Stick(float h, float v)
     {
         horizontal = h;
         vertical = v;
@@ -44,7 +44,7 @@ public sealed class ScriptedInput : IInputSource
     }
 
     /// <summary>A tap: pressed and released within the next frame.</summary>
-    public ScriptedInput Tap()
+    public ScriptedStick Tap()
     {
         pressed = true;
         released = true;
