@@ -350,6 +350,7 @@ public sealed partial class Runtime
 
     void ApplyDeferredRemovals()
     {
+        ScheduleDueRemovals();
         for (int i = 0; i < removeComponents.Count; i++)
             if (removeComponents[i].IsLive) RemoveComponent(removeComponents[i]);
         removeComponents.Clear();

@@ -1,0 +1,154 @@
+using Dropbrawl.Engine.Physics;
+using Dropbrawl.Engine.Rendering;
+using Dropbrawl.Engine.Scene;
+
+namespace Dropbrawl.Game.Content;
+
+/// <summary>One row of the contract about a whole scene, for the scene kinds it names.</summary>
+internal abstract class SceneRule(SceneKind kinds)
+{
+    public SceneKind Kinds { get; } = kinds;
+
+    public abstract void Check(SceneIndex scene, CheckScope scope);
+}
+
+/// <summary>
+/// An object the code looks up by name. Lookups find only active objects, so a required one must be
+/// active at load; an optional one the code tests first, and its requirements apply only when present.
+/// </summary>
+internal sealed class NamedObject(string name, SceneKind kinds, Need[] needs, bool optional = false, bool unique = false)
+    : SceneRule(kinds)
+{
+    public string Name { get; } = name;
+    public bool Optional { get; } = optional;
+
+    public override void Check(SceneIndex scene, CheckScope scope)
+    {
+        var all = scene.Named(Name);
+        var chosen = all.FirstOrDefault(o => o.ActiveInHierarchy);
+        if (Optional && chosen == null) return;
+        if (all.Count == 0)
+        {
+            scope.Error(null, $"missing object '{Name}'");
+            return;
+        }
+        if (unique && all.Count > 1)
+            scope.Error(all[1], $"{all.Count} objects are named '{Name}'; the scene must hold exactly one");
+        if (chosen == null)
+        {
+            chosen = all[0];
+            scope.Error(chosen, $"'{Name}' is inactive at load; lookups by name find only active objects");
+        }
+        foreach (var need in needs) need.Check(chosen, scope);
+    }
+}
+
+/// <summary>Exactly one active object carrying a behaviour class, wherever it is and whatever its name.</summary>
+internal sealed class OneCarrier(SceneKind kinds, Carries carries) : SceneRule(kinds)
+{
+    public override void Check(SceneIndex scene, CheckScope scope)
+    {
+        var type = scope.Class(carries.ClassName, null);
+        if (type == null) return;
+        var carriers = scene.All.Where(o => o.Components.Any(c => c.IsLive && type.IsInstanceOfType(c))).ToList();
+        if (carriers.Count != 1)
+        {
+            var names = carriers.Count == 0 ? "" : ": " + string.Join(", ", carriers.Select(o => $"'{CheckScope.PathOf(o)}'"));
+            scope.Error(null, $"needs exactly one object carrying {carries.ClassName}; found {carriers.Count}{names}");
+            if (carriers.Count == 0) return;
+        }
+        var obj = carriers[0];
+        if (!obj.ActiveInHierarchy) scope.Error(obj, $"is inactive at load, so its {carries.ClassName} never runs");
+        carries.Check(obj, scope);
+    }
+}
+
+/// <summary>How many active objects carry a tag (tag lookups find only active ones).</summary>
+internal sealed class TagCount(string tag, SceneKind kinds, int min, int max, string why) : SceneRule(kinds)
+{
+    public override void Check(SceneIndex scene, CheckScope scope)
+    {
+        var tagged = scene.All.Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
+        if (tagged.Count < min)
+            scope.Error(null, tagged.Count == 0 ? $"no active object is tagged '{tag}'; {why}" : $"{Count(tagged.Count)} tagged '{tag}'; {why}");
+        else if (tagged.Count > max)
+            scope.Error(tagged[0], $"{Count(tagged.Count)} tagged '{tag}'; {why}");
+    }
+
+    static string Count(int n) => n == 1 ? "1 active object is" : $"{n} active objects are";
+}
+
+/// <summary>Walls on their layer with a solid volume: bots cast rays against that layer only.</summary>
+internal sealed class WallLayer(string layer, SceneKind kinds) : SceneRule(kinds)
+{
+    public override void Check(SceneIndex scene, CheckScope scope)
+    {
+        bool any = scene.All.Any(o => o.Layer == layer && o.ActiveInHierarchy &&
+                                      o.Components.Any(c => c.IsLive && c is Collider { IsTrigger: false }));
+        if (!any)
+            scope.Error(null, $"no active object on layer '{layer}' with a solid collision volume; " +
+                              "bots steer around the arena walls by ray casts against that layer");
+    }
+}
+
+/// <summary>The main camera: the first active, switched-on camera in load order, the one that draws.</summary>
+internal sealed class MainCameraRule(SceneKind kinds, params Need[] needs) : SceneRule(kinds)
+{
+    public override void Check(SceneIndex scene, CheckScope scope)
+    {
+        var camera = Find(scene);
+        if (camera == null)
+        {
+            scope.Error(null, "no active camera; the first active camera is the main camera");
+            return;
+        }
+        foreach (var need in needs) need.Check(camera, scope);
+    }
+
+    public static GameObject? Find(SceneIndex scene) =>
+        scene.All.FirstOrDefault(o => o.ActiveInHierarchy && o.GetComponent<Camera>() is { Enabled: true });
+}
+
+/// <summary>
+/// The tutorial's own human fighter: the match takes the first active object tagged "Player" as the
+/// human fighter, and the scene's follow camera must already be pointed at it.
+/// </summary>
+internal sealed class TutorialHuman(Need[] fighterNeeds) : SceneRule(SceneKind.Tutorial)
+{
+    public override void Check(SceneIndex scene, CheckScope scope)
+    {
+        var human = scene.All.FirstOrDefault(o => o.Tag == "Player" && o.ActiveInHierarchy);
+        if (human == null)
+        {
+            scope.Error(null, "no active object is tagged 'Player'; the tutorial holds its human fighter in the scene");
+            return;
+        }
+        if (human.Name == "Enemy")
+        {
+            scope.Error(human, "is the first active object tagged 'Player', so the match would take the enemy for " +
+                               "the human fighter; the human fighter must come before it");
+            return;
+        }
+        foreach (var need in fighterNeeds) need.Check(human, scope);
+        CheckCameraHero(scene, scope, human);
+    }
+
+    static void CheckCameraHero(SceneIndex scene, CheckScope scope, GameObject human)
+    {
+        var camera = MainCameraRule.Find(scene);
+        if (camera == null) return; // the camera row reports it
+        var type = scope.Class("CameraMovement", camera);
+        if (type == null) return;
+        var follow = camera.Components.FirstOrDefault(c => c.IsLive && type.IsInstanceOfType(c));
+        if (follow == null) return; // the camera row reports it
+        var field = GameClasses.Field(type, "hero");
+        if (field == null)
+        {
+            scope.Wait(camera, "waits for field CameraMovement.hero");
+            return;
+        }
+        var hero = FieldValues.AsObject(field.GetValue(follow));
+        if (hero != human)
+            scope.Error(camera, $"CameraMovement.hero is {FieldValues.Show(hero)}; it must be the human fighter '{human.Name}'");
+    }
+}

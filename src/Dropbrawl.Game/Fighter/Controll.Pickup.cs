@@ -1,0 +1,197 @@
+using System.Numerics;
+using Dropbrawl.Engine.Physics;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Presentation;
+
+namespace Dropbrawl.Game.Fighter;
+
+/// <summary>
+/// Taking the items that crates drop: four weapons that make the fighter the impostor, four
+/// power-ups that each last a while. Items are recognised by their object's name, which is the name
+/// of the template they came from.
+/// </summary>
+public sealed partial class Controll
+{
+    /// <summary>Seconds of weapon time (before <see cref="bonusKillerTime"/>) and of every power-up.</summary>
+    public const float ItemTime = 8f;
+
+    /// <summary>Running-speed factor while the Speed power-up lasts.</summary>
+    public const float SpeedPowerUp = 1.5f;
+
+    /// <summary>Dash-distance factor while the jetpack is worn.</summary>
+    public const float JetpackDash = 2f;
+
+    /// <summary>The wider view of the Cam power-up.</summary>
+    public const float WideView = 18f;
+
+    /// <summary>Local scale of a worn jetpack model.</summary>
+    public const float JetpackScale = 0.02f;
+
+    /// <summary>The message every weapon pick-up shows the human.</summary>
+    public const string ImpostorMessage = "NOW YOU IMPOSTOR";
+
+    /// <summary>The item names, in the order they are tested.</summary>
+    public static readonly string[] ItemNames =
+        ["Knife", "Shotgun", "Flamegun", "Sawchain", "Speed", "Cam", "Shield", "Jetpack"];
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        // Contacts reach the fighter while it waits for the start switched off: items stay put until then.
+        var item = other.GameObject;
+        // An item goes at the end of the frame; one already taken in an earlier physics step of this
+        // frame must not be taken again, by this fighter or another.
+        if (item.Tag != "Item" || !startPlay || item.IsRemovalPending) return;
+
+        switch (item.Name)
+        {
+            case "Knife":
+                if (tutorial)
+                {
+                    var g = GameManager.Find(Engine);
+                    if (g != null) g.tutorStage = 2;
+                }
+                attackType = 0;
+                RemoveWeaponModel();
+                Show(weapon);
+                Engine.Destroy(item);
+                Arm();
+                if (!Bot)
+                {
+                    Sound("s_getSword")?.Play();
+                    PickUpMessage(ImpostorMessage);
+                }
+                break;
+            case "Shotgun":
+                attackType = 1;
+                RemoveWeaponModel();
+                DressWeaponModel(0.008f);
+                Sound("s_gunreload")?.Play();
+                Engine.Destroy(item);
+                Arm();
+                if (!Bot) PickUpMessage(ImpostorMessage);
+                break;
+            case "Flamegun":
+                attackType = 2;
+                RemoveWeaponModel();
+                DressWeaponModel(0.005f);
+                Sound("s_flame")?.Play();
+                Engine.Destroy(item);
+                Arm();
+                if (!Bot) PickUpMessage(ImpostorMessage);
+                break;
+            case "Sawchain":
+                attackType = 3;
+                RemoveWeaponModel();
+                Sound("s_chainsaw")?.Play();
+                DressWeaponModel(0.008f);
+                Engine.Destroy(item);
+                Arm();
+                if (!Bot) PickUpMessage(ImpostorMessage);
+                break;
+            case "Speed":
+                Engine.Destroy(item);
+                iSpeed = ItemTime;
+                speedBonus = SpeedPowerUp;
+                Show(effectSpeed);
+                if (!Bot)
+                {
+                    Sound("s_speedUp")?.Play();
+                    PickUpMessage("SPEED UP");
+                }
+                break;
+            case "Cam":
+                Engine.Destroy(item);
+                // Bots run the timer too; only the human has a camera to widen.
+                iCamera = ItemTime;
+                if (!Bot)
+                {
+                    Sound("s_iOther")?.Play();
+                    MainCamera.Movement(Engine)?.SetFieldView(new Vector2(WideView, 1f));
+                    PickUpMessage("INCREASED OVERVIEW");
+                }
+                break;
+            case "Shield":
+                Engine.Destroy(item);
+                iShield = ItemTime;
+                Shield = true;
+                Show(shieldEffect);
+                if (!Bot)
+                {
+                    Sound("s_iShield")?.Play();
+                    PickUpMessage("INVULNERABILITY");
+                }
+                break;
+            case "Jetpack":
+                Engine.Destroy(item);
+                iJetpack = ItemTime;
+                DressJetpack();
+                slashBonus = JetpackDash;
+                if (!Bot)
+                {
+                    Sound("s_iOther")?.Play();
+                    PickUpMessage("DASH INCREASED");
+                }
+                break;
+        }
+    }
+
+    /// <summary>Gives weapon time and shows everyone that this fighter is now dangerous.</summary>
+    void Arm()
+    {
+        iAttack = bonusKillerTime + ItemTime;
+        ColourDownCircle(ArmedCircle);
+        // A bot re-chooses its goal in its next frame step: with a weapon it may go hunting.
+        timerHoldTarget = -1f;
+        GameObject.Tag = "Enemy";
+        iAttackMax = iAttack;
+    }
+
+    void RemoveWeaponModel()
+    {
+        if (weaponSkin != null && weaponSkin.IsLive) Engine.Destroy(weaponSkin);
+    }
+
+    /// <summary>Puts the model of the weapon of <see cref="attackType"/> in the hand, where the knife sits.</summary>
+    void DressWeaponModel(float scale)
+    {
+        var knife = weapon;
+        var point = knife?.Transform.Parent;
+        if (knife == null || point == null) return;
+        if (attackType < 0 || attackType >= weaponSkins.Length || weaponSkins[attackType] == null) return;
+
+        var model = Engine.Instantiate(weaponSkins[attackType], knife.Transform.Position, knife.Transform.Rotation);
+        model.Transform.SetParent(point, keepWorld: true);
+        model.Transform.LocalScale = new Vector3(scale);
+        // The model's trigger volume is the weapon's reach; the relay hands what it touches to this fighter.
+        model.AddComponent(new OnOtherWeapon());
+        weaponSkin = model;
+    }
+
+    /// <summary>Straps a jetpack on the attachment point; a second pick-up replaces the first model.</summary>
+    void DressJetpack()
+    {
+        if (jetpackDressed != null && jetpackDressed.IsLive) Engine.Destroy(jetpackDressed);
+        var point = weapon?.Transform.Parent;
+        if (point == null || jetpackPlayer == null) return;
+
+        var pack = Engine.Instantiate(jetpackPlayer, point.Position, jetpackPlayer.Transform.Rotation);
+        jetpackDressed = pack;
+        pack.Transform.SetParent(point, keepWorld: true);
+        pack.Transform.LocalRotation = Quaternion.Identity;
+        pack.Transform.LocalPosition = Vector3.Zero;
+        pack.Transform.LocalScale = new Vector3(JetpackScale);
+    }
+
+    /// <summary>Shows a short message on the pick-up panel: the text goes on "t_itemUp" and its
+    /// parent, the panel, gets its own unfold-hold-fold effect.</summary>
+    void PickUpMessage(string message)
+    {
+        var textObject = Engine.Find("t_itemUp");
+        if (textObject == null) return;
+        var text = textObject.GetComponent<UiText>();
+        if (text != null) text.Text = message;
+        textObject.Transform.Parent?.GameObject.AddComponent(new textInfo());
+    }
+}

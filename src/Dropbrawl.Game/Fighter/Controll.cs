@@ -1,0 +1,320 @@
+using System.Numerics;
+using Dropbrawl.Engine.Physics;
+using Dropbrawl.Engine.Rendering;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Presentation;
+using Dropbrawl.Game.Profile;
+
+namespace Dropbrawl.Game.Fighter;
+
+/// <summary>
+/// One fighter, the human's or a bot's: its whole state lives in these fields. The behaviour is split
+/// over several files of this partial class: set-up and timers here, then movement, the bot brain,
+/// pick-ups and contacts. Public fields are filled by the fighter template or read by the match,
+/// the camera, the bars and the menu; private ones are the fighter's own.
+/// </summary>
+public sealed partial class Controll : Behaviour
+{
+    // Several private fields are written or read only by the fighter's other files (movement, brain,
+    // pick-up, contact), and slashTemp is kept for the template layout though nothing reads it.
+#pragma warning disable CS0169, CS0414, CS0649
+    bool tutorial;
+    /// <summary>Name of the skin's picture in the menu's skin grid.</summary>
+    public string Icon = "";
+    public bool Bot;
+    public bool Shield;
+    public GameObject? botTarget;
+    float timerHoldTarget;
+    GameObject[] pivots = [];
+    GameObject[] weaponSkins = [];
+    int pivotCount;
+    public float speed;
+    float speedBonus;
+    /// <summary>The fighter's own knife model; its parent is the attachment point of hats and weapons.</summary>
+    public GameObject? weapon;
+    public GameObject? jetpackPlayer;
+    GameObject? jetpackDressed;
+    public int killCount;
+    public int killCountRowCur;
+    public int killCountRowMax;
+    Rigidbody? rb;
+    Animator? animator;
+    GameObject? skin;
+    public float attackDelay;
+    public float ad_temp;
+    public string nicks = "";
+    public float attackMoveMax;
+    float attackMove;
+    float am_temp;
+    float slashTemp;
+    float slashBonus;
+    bool impostor;
+    public float iAttack;
+    public GameObject? weaponSkin;
+    public int attackType;
+    public float iAttackMax;
+    public float iSpeed;
+    /// <summary>Wider-view time left; <see cref="WiderView.NotPending"/> means none is pending.</summary>
+    public float iCamera;
+    public float iShield;
+    public float iJetpack;
+    int attackRandom;
+    bool stopMove;
+    float stunTimer;
+    float slashTimer;
+    int invers;
+    GameObject? deadAnim;
+    GameObject? textureSkin;
+    GameObject? downCircle;
+    GameObject? effectSpeed;
+    GameObject? effectSlash;
+    GameObject? wayCircle;
+    GameObject? playerName;
+    GameObject? RefreshSlash;
+    GameObject? RefreshKiller;
+    GameObject? shieldEffect;
+    float timerRaycast;
+    public bool startPlay;
+    public float bonusKillerTime;
+#pragma warning restore CS0169, CS0414, CS0649
+
+    /// <summary>Down circle of the human fighter: opaque white.</summary>
+    public static readonly Color HumanCircle = new(1f, 1f, 1f, 1f);
+
+    /// <summary>Down circle of an unarmed bot: invisible.</summary>
+    public static readonly Color BotCircle = new(1f, 1f, 1f, 0f);
+
+    /// <summary>Down circle of any armed fighter.</summary>
+    public static readonly Color ArmedCircle = new(1f, 0f, 0f, 1f);
+
+    /// <summary>Mass of the human fighter's body outside a dash.</summary>
+    public const float HumanMass = 2f;
+
+    /// <summary>Running-speed factor of the speed-start reward.</summary>
+    public const float SpeedStartFactor = 1.4f;
+
+    /// <summary>Extra draws that make hat 0 the common one for bots: it wins 11 of n + 10 draws.</summary>
+    public const int BotPlainHatDraws = 10;
+
+    /// <summary>The fighter's own circle colour while it holds no weapon.</summary>
+    Color OwnCircle => Bot ? BotCircle : HumanCircle;
+
+    protected override void Start()
+    {
+        var g = GameManager.Find(Engine);
+        if (g != null)
+        {
+            tutorial = g.tutorial;
+            weaponSkins = g.WeaponSkins;
+            speed = g.playerSpeed;
+        }
+
+        if (!Bot)
+        {
+            // The reward is used up by whichever human-driven fighter sets up first.
+            var profile = Engine.Settings;
+            if (profile.GetInt(ProfileKeys.SpeedStart) == 1)
+            {
+                profile.SetInt(ProfileKeys.SpeedStart, 0);
+                speed *= SpeedStartFactor;
+            }
+            var body = GameObject.GetComponent<Rigidbody>();
+            if (body != null) body.Mass = HumanMass;
+        }
+
+        timerRaycast = Random.Range(0f, 0.49f);
+        invers = 1;
+        slashTimer = Random.Range(0.5f, 13f);
+        speedBonus = 1f;
+        slashBonus = 1f;
+
+        pivots = Engine.FindAllWithTag("Pivot");
+        pivotCount = pivots.Length;
+
+        Hide(weapon);
+
+        ad_temp = 999f;
+        am_temp = -1f;
+
+        BindChildren();
+
+        Hide(shieldEffect);
+
+        if (Bot)
+        {
+            Engine.Find("map")?.GetComponent<miniMap>()?.CreateOnMap(GameObject);
+            Engine.Destroy(wayCircle);
+            Engine.Destroy(RefreshSlash);
+        }
+
+        ColourDownCircle(OwnCircle);
+
+        if (g != null && !g.inMenu)
+        {
+            // The label and the bars follow the fighter by themselves; hanging at the root keeps
+            // them upright while the fighter turns.
+            Detach(playerName);
+            Detach(RefreshKiller);
+            if (!Bot) Detach(RefreshSlash);
+        }
+
+        var trail = effectSlash?.GetComponent<TrailRenderer>();
+        if (trail != null) trail.Emitting = false;
+        Hide(deadAnim);
+        Hide(effectSpeed);
+
+        rb = GameObject.GetComponent<Rigidbody>();
+        animator = skin?.GetComponent<Animator>();
+
+        Enabled = false;
+
+        if (g != null) PutOnHat(g.Hats);
+    }
+
+    /// <summary>Binds the named direct children; deeper ones are not searched, and of two children
+    /// with one name the later wins.</summary>
+    void BindChildren()
+    {
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.IsLive) continue;
+            switch (child.Name)
+            {
+                case "skin": skin = child; break;
+                case "deadAnim": deadAnim = child; break;
+                case "texture": textureSkin = child; break;
+                case "downCircle": downCircle = child; break;
+                case "effect_speed": effectSpeed = child; break;
+                case "effect_slash": effectSlash = child; break;
+                case "wayCircle": wayCircle = child; break;
+                case "playerName": playerName = child; break;
+                case "RefreshSlash": RefreshSlash = child; break;
+                case "RefreshKiller": RefreshKiller = child; break;
+                case "shieldEffect": shieldEffect = child; break;
+            }
+        }
+    }
+
+    /// <summary>Dresses the hat on the attachment point: the chosen one for the human, a draw that
+    /// favours the plain hat 0 for bots. An index outside the list dresses nothing.</summary>
+    void PutOnHat(GameObject[] hats)
+    {
+        var point = weapon?.Transform.Parent;
+        if (point == null) return;
+        int n = hats.Length;
+        int index = Bot
+            ? Math.Max(Random.Range(-BotPlainHatDraws, n), 0)
+            : Engine.Settings.GetInt(ProfileKeys.CurHat);
+        if (index < 0 || index >= n || hats[index] == null) return;
+        var hat = Engine.Instantiate(hats[index], point.Position, point.Rotation);
+        hat.Transform.SetParent(point);
+        hat.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    protected override void FixedUpdate()
+    {
+        RunTimers(Time.FixedDeltaTime);
+        MovementStep();
+    }
+
+    /// <summary>Running and dashing, after the timers of the same physics step.</summary>
+    partial void MovementStep();
+
+    protected override void Update()
+    {
+        if (Bot) BrainStep();
+        else WatchRelease();
+    }
+
+    /// <summary>The bot's thinking: goals, steering and its dash timer.</summary>
+    // waits for the bot brain: Controll.Brain.cs implements this.
+    partial void BrainStep();
+
+    void RunTimers(float dt)
+    {
+        ad_temp += dt;
+        am_temp -= dt;
+        iAttack -= dt;
+        iSpeed -= dt;
+        iShield -= dt;
+        iJetpack -= dt;
+        if (iCamera != WiderView.NotPending) iCamera -= dt;
+        stunTimer -= dt;
+        slashTimer -= dt;
+        timerRaycast -= dt;
+
+        if (stunTimer < 0 && animator != null && animator.GetBool("Stun")) animator.SetBool("Stun", false);
+
+        if (iShield < 0 && Shield)
+        {
+            Shield = false;
+            Hide(shieldEffect);
+        }
+
+        if (iJetpack < 0 && jetpackDressed != null && jetpackDressed.IsLive)
+        {
+            Engine.Destroy(jetpackDressed);
+            slashBonus = 1f;
+        }
+
+        if (iCamera < 0 && iCamera != WiderView.NotPending)
+        {
+            if (!Bot) MainCamera.Movement(Engine)?.SetFieldView(new Vector2(16f, -1f));
+            iCamera = WiderView.NotPending;
+        }
+
+        // The speed end acts during the 1.5 s after each expiry, not only at the instant.
+        if (iSpeed > -1.5f && iSpeed < 0)
+        {
+            if (speedBonus > 1f) Hide(effectSpeed);
+            speedBonus = 1f;
+        }
+
+        if (iAttack > 0 && stunTimer < 0)
+        {
+            if (!impostor)
+            {
+                if (attackType == 0) Show(weapon);
+                impostor = true;
+            }
+        }
+        else if (impostor)
+        {
+            Disarm();
+        }
+    }
+
+    void Disarm()
+    {
+        if (weaponSkin != null && weaponSkin.IsLive) Engine.Destroy(weaponSkin);
+        killCountRowCur = 0;
+        ColourDownCircle(OwnCircle);
+        GameObject.Tag = "Player";
+        // The spent weapon is replaced by a new crate, for bots too.
+        GameManager.Find(Engine)?.NewItem(Random.Range(0, 4));
+        if (weapon != null && weapon.ActiveSelf) weapon.SetActive(false);
+        impostor = false;
+    }
+
+    /// <summary>Freezes the model in its current pose (the results give every fighter its place).</summary>
+    public void StopAnimator()
+    {
+        var a = animator ?? Transform.Find("skin")?.GameObject.GetComponent<Animator>();
+        if (a != null) a.Enabled = false;
+    }
+
+    void ColourDownCircle(Color colour)
+    {
+        var sprite = downCircle?.GetComponent<SpriteRenderer>();
+        if (sprite != null) sprite.Color = colour;
+    }
+
+    static void Hide(GameObject? obj) => obj?.SetActive(false);
+
+    static void Show(GameObject? obj) => obj?.SetActive(true);
+
+    static void Detach(GameObject? obj) => obj?.Transform.SetParent(null, keepWorld: true);
+}

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Dropbrawl.Engine.Ui;
+
+namespace Dropbrawl.Game.Match;
+
+public sealed partial class GameManager
+{
+    /// <summary>
+    /// Draws the level bar from <c>level</c>: levels come in groups of ten (0–9 group 1, 10–19 group 2,
+    /// ...); the marks up to the position within the group are taken away and the two ends show the
+    /// group and the next one. The argument is not used.
+    /// </summary>
+    public void LevelVisualUI(int lvl)
+    {
+        level10 = 1;
+        if (level >= 10)
+        {
+            int d = level - 10;
+            level = d % 10;
+            level10 = d / 10 + 2;
+        }
+        for (int k = level; k >= 1; k--) Engine.Destroy(Engine.Find("c" + k.ToString(CultureInfo.InvariantCulture)));
+        ShowLevelNumber("t_levelL", level10);
+        ShowLevelNumber("t_levelR", level10 + 1);
+    }
+
+    void ShowLevelNumber(string objectName, int value)
+    {
+        var text = Engine.Find(objectName)?.GetComponent<UiText>();
+        if (text != null) text.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

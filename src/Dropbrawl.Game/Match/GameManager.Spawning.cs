@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Numerics;
+using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Fighter;
+
+namespace Dropbrawl.Game.Match;
+
+public sealed partial class GameManager
+{
+    public const string SpawnPointTag = "Respawn";
+
+    /// <summary>Brings in one bot at a free spawn point; does nothing once every spawn point is taken.</summary>
+    public void CreatePlayer()
+    {
+        var spawn = DrawSpawnPoint();
+        if (spawn == null || Skins.Length == 0) return;
+
+        Engine.Find("s_createPlayer")?.GetComponent<AudioSource>()?.Play();
+        var bot = SpawnFighter(Skins[Random.Range(0, Skins.Length)], spawn);
+        // Before the bot's own start step, which sets it up as a bot.
+        var controll = bot.GetComponent<Controll>();
+        if (controll != null) controll.Bot = true;
+        totalPlayers++;
+
+        countPlayers = Engine.FindAllWithTag("Player").Length;
+        var text = t_countPlayers?.GetComponent<UiText>();
+        if (text != null)
+            text.Text = countPlayers.ToString(CultureInfo.InvariantCulture) + "/" + countPlayersMax.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A free spawn point drawn uniformly, or null when none is left.</summary>
+    GameObject? DrawSpawnPoint()
+    {
+        var points = Engine.FindAllWithTag(SpawnPointTag);
+        return points.Length == 0 ? null : points[Random.Range(0, points.Length)];
+    }
+
+    /// <summary>Places a fighter from <paramref name="template"/> just below the spawn point, turned as this
+    /// controller is, and uses the spawn point up: untagged at once so no later draw finds it, removed at
+    /// the end of the frame.</summary>
+    GameObject SpawnFighter(GameObject template, GameObject spawn)
+    {
+        var at = spawn.Transform.Position - new Vector3(0f, SpawnDrop, 0f);
+        var fighter = Engine.Instantiate(template, at, Transform.Rotation);
+        spawn.Tag = "Untagged";
+        Engine.Destroy(spawn);
+        return fighter;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Fighter;
+
+namespace Dropbrawl.Game.Match;
+
+// The guided first match. The scene holds everything by hand: the human fighter, the opponent
+// "Enemy", the knife crate "Box_air", the pointer "arrowWeapon" and the hints. The lessons only pace
+// what appears (the crate on the first touch, the pointer and hint after it, the opponent after the
+// knife); the fighters are released at once, and a death ends the lesson with the menu, not results.
+public sealed partial class GameManager
+{
+    // Values of tutorStage. There is no stage 4.
+    public const int TutorWaitingForTouch = 0;
+    public const int TutorCrateFalling = 1;
+    public const int TutorWaitingForKnife = -1;
+    /// <summary>Set by the knife pick-up; the opponent comes in at the next frame step.</summary>
+    public const int TutorKnifeTaken = 2;
+    public const int TutorWaitingForDeath = 3;
+    public const int TutorEnding = 5;
+
+    /// <summary>Seconds from the first touch to the pointer and the first hint.</summary>
+    public const float TutorPointerDelay = 1.5f;
+
+    /// <summary>Seconds from the death to the menu.</summary>
+    public const float TutorMenuDelay = 2.5f;
+
+    // The menu is asked for only inside this window: once asked, the scene is gone before it closes.
+    const float TutorMenuWindowEnd = 100f;
+
+    /// <summary>The opponent's speed factor once it is let in.</summary>
+    public const float TutorEnemySpeed = 5f;
+
+    /// <summary>Where the knife hint and the kill hint are shown, on their canvas.</summary>
+    public static readonly Vector3 TutorHintInView = new(0f, 240f, 0f);
+
+    /// <summary>Where the closing hint is shown, on its canvas.</summary>
+    public static readonly Vector3 TutorClosingHintInView = new(0f, 85f, 0f);
+
+    partial void SetUpTutorial()
+    {
+        // No countdown: the clock starts the match, and releases the human fighter, in its first frame step.
+        startingStage = 1;
+        startTimer = -0.01f;
+
+        // The crate, the opponent and the pointer wait out of play until their lesson comes.
+        boxAir = PutAside("Box_air");
+        EnemyTutor = PutAside("Enemy");
+        arrowWeapon = PutAside("arrowWeapon");
+    }
+
+    /// <summary>Finds a tutorial object (it must be active at load to be found) and switches it off.</summary>
+    GameObject? PutAside(string objectName)
+    {
+        var found = Engine.Find(objectName);
+        if (found == null)
+        {
+            Engine.Log.Error($"GameManager: the tutorial scene has no active object '{objectName}'; its lesson cannot run.");
+            return null;
+        }
+        found.SetActive(false);
+        return found;
+    }
+
+    partial void AdvanceTutorial()
+    {
+        float dt = Time.DeltaTime;
+
+        if (tutorStage == TutorWaitingForTouch && Input.PointerPressed)
+        {
+            Engine.Destroy(Engine.Find("tutorialMove"));
+            boxAir?.SetActive(true);
+            tutorStage = TutorCrateFalling;
+        }
+
+        if (tutorStage == TutorCrateFalling)
+        {
+            tutorTimer += dt;
+            if (tutorTimer > TutorPointerDelay)
+            {
+                arrowWeapon?.SetActive(true);
+                tutorStage = TutorWaitingForKnife;
+                ShowHint("tutor1", TutorHintInView);
+            }
+        }
+
+        if (tutorStage == TutorEnding)
+        {
+            tutorTimer += dt;
+            if (tutorTimer > TutorMenuDelay && tutorTimer < TutorMenuWindowEnd) Engine.LoadScene(MenuScene);
+        }
+        else if (tutorStage == TutorKnifeTaken)
+        {
+            LetTheEnemyIn();
+        }
+    }
+
+    /// <summary>The knife is taken: the pointer and its hint go, the opponent comes in with the kill hint.</summary>
+    void LetTheEnemyIn()
+    {
+        // From here the timer measures the wait after the death.
+        tutorTimer = 0f;
+        EnemyTutor?.SetActive(true);
+        arrowWeapon?.SetActive(false);
+        Engine.Destroy(Engine.Find("tutor1"));
+        var enemy = EnemyTutor?.GetComponent<Controll>();
+        if (enemy != null) enemy.speed = TutorEnemySpeed;
+        ShowHint("tutor2", TutorHintInView);
+        tutorStage = TutorWaitingForDeath;
+    }
+
+    /// <summary>After a death has been counted: the kill hint gives way to the closing hint, and the
+    /// wait for the menu begins.</summary>
+    partial void TutorialKillStep()
+    {
+        Engine.Destroy(Engine.Find("tutor2"));
+        ShowHint("tutor3", TutorClosingHintInView);
+        tutorStage = TutorEnding;
+    }
+
+    void ShowHint(string objectName, Vector3 inView)
+    {
+        var hint = Engine.Find(objectName);
+        if (hint != null) hint.Transform.LocalPosition = inView;
+    }
+}

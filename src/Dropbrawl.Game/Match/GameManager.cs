@@ -1,0 +1,178 @@
+using System.Numerics;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Fighter;
+using Dropbrawl.Game.Presentation;
+using Dropbrawl.Game.Profile;
+using Dropbrawl.Game.Services;
+
+namespace Dropbrawl.Game.Match;
+
+/// <summary>
+/// The match controller: one per scene, on the object named "GameManager". In the menu it only
+/// holds the template lists; in a level scene it places the fighters, runs the match clock and the
+/// results. Other behaviours read its public fields directly.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+#pragma warning disable CS0169, CS0414, CS0649 // declared state that the match clock, results and tutorial use
+    public bool inMenu;
+    public bool gameFinished;
+    public float playerSpeed;
+    public GameObject[] Skins = [];
+    public GameObject[] Hats = [];
+    public GameObject? BoxAir;
+    public GameObject[] Items = [];
+    public GameObject[] WeaponSkins = [];
+    private float itemTimer;
+    private float itemTimerLonger;
+    private float timer_hideButton;
+    public GameObject? PlayerCharacter;
+    private float timeRestart;
+    public int countPlayers;
+    private int countPlayersMax;
+    public GameObject[] Effects = [];
+    private GameObject? t_countPlayers;
+    private float respTimer;
+    private float startTimer;
+    private float levelTimer;
+    private bool gameStarted;
+    private int startingStage;
+    private bool startedWeap;
+    public bool tutorial;
+    private GameObject? boxAir;
+    private GameObject? EnemyTutor;
+    private GameObject? arrowWeapon;
+    public int tutorStage;
+    private float tutorTimer;
+    private GameObject? b_nothx;
+    private GameObject? waitPlayers;
+    private GameObject? gameStarting;
+    private int place12busy;
+    private float endTimer;
+    private bool playerDead;
+    private bool goldEarned;
+    public int goldEarn;
+    private int level;
+    private int level10;
+    private int totalPlayers;
+    private bool showRate;
+    private int killCount;
+#pragma warning restore CS0169, CS0414, CS0649
+
+    /// <summary>Name of the object that carries the scene's one match controller.</summary>
+    public const string ObjectName = "GameManager";
+
+    /// <summary>How far below its spawn point a fighter is placed.</summary>
+    public const float SpawnDrop = 0.2f;
+
+    /// <summary>The match controller of the running scene, or null when the scene has none.</summary>
+    public static GameManager? Find(Runtime runtime) => runtime.Find(ObjectName)?.GetComponent<GameManager>();
+
+    protected override void Awake()
+    {
+        Time.TimeScale = 1f;
+        if (inMenu) return;
+
+        AdvertObject.Send(Engine, AdvertObject.ShowBanner);
+        level = Engine.Settings.GetInt(ProfileKeys.Level);
+
+        // The results panel waits out of sight; the results bring it back to its local origin.
+        Engine.Find("GameFinished")?.Transform.TranslateSelf(new Vector3(0f, 9999f, 0f));
+
+        t_countPlayers = Engine.Find("t_countPlayers");
+        waitPlayers = Engine.Find("waitPlayers");
+        gameStarting = Engine.Find("gameStarting");
+        b_nothx = Engine.Find("b_nothx");
+
+        var spawn = DrawSpawnPoint();
+        if (spawn != null)
+        {
+            var skin = HumanSkin();
+            if (skin != null)
+            {
+                var human = SpawnFighter(skin, spawn);
+                PlayerCharacter = human;
+                var follow = MainCamera.Movement(Engine);
+                if (follow != null) follow.hero = human;
+                totalPlayers++;
+            }
+        }
+        else
+        {
+            // A level without spawn points is the tutorial: its fighters are placed in the scene.
+            PlayerCharacter = SceneHuman();
+            countPlayers = 2;
+            tutorial = true;
+            totalPlayers += 2;
+        }
+
+        gameStarting?.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        // The human fighter's spawn point was withdrawn in the creation step; the level still holds it.
+        countPlayersMax = Engine.FindAllWithTag(SpawnPointTag).Length + (HumanTookSpawnPoint ? 1 : 0);
+        if (!inMenu)
+        {
+            itemTimer = 2f;
+            timeRestart = 4f;
+            startTimer = 7f;
+            LevelVisualUI(level);
+            CountMatchStart();
+        }
+        // waits for the tutorial set-up: SetUpTutorial is to be written in GameManager.Tutorial.cs
+        if (tutorial) SetUpTutorial();
+    }
+
+    /// <summary>The tutorial's own start step: its objects are put aside and the countdown skipped.</summary>
+    partial void SetUpTutorial();
+
+    bool HumanTookSpawnPoint => !inMenu && !tutorial && PlayerCharacter != null;
+
+    void CountMatchStart()
+    {
+        var profile = Engine.Settings;
+        ProfileCounter.Add(profile, ProfileKeys.NotReward, 1);
+        string? label = ClaimLabel(profile.GetInt(ProfileKeys.NotReward));
+        if (label == null) return;
+        var text = Engine.Find("text_claim")?.GetComponent<UiText>();
+        if (text != null) text.Text = label;
+    }
+
+    /// <summary>The claim button's label for the number of matches started; null keeps the scene's own.</summary>
+    static string? ClaimLabel(int matchesStarted) => matchesStarted switch
+    {
+        3 => "索赔 x5",
+        >= 4 => "领取 x7",
+        _ => null,
+    };
+
+    /// <summary>The tutorial's own human fighter. Its opponent is a fighter tagged "Player" as well, so
+    /// the one without <c>Bot</c> is taken, whichever the scene lists first.</summary>
+    GameObject? SceneHuman()
+    {
+        var candidates = Engine.FindAllWithTag("Player");
+        foreach (var candidate in candidates)
+            if (candidate.GetComponent<Controll>() is { Bot: false }) return candidate;
+        return candidates.Length > 0 ? candidates[0] : null;
+    }
+
+    /// <summary>The human fighter's skin: the profile's choice. An index that is not in the list (a profile
+    /// from another build of the content) falls back to the first skin rather than leaving the match empty.</summary>
+    GameObject? HumanSkin()
+    {
+        if (Skins.Length == 0)
+        {
+            Engine.Log.Error("GameManager: the skin list is empty; no fighter can be placed.");
+            return null;
+        }
+        int index = Engine.Settings.GetInt(ProfileKeys.CurSkin);
+        if ((uint)index < (uint)Skins.Length) return Skins[index];
+        Engine.Log.Warning($"GameManager: the chosen skin {index} is not in the skin list of {Skins.Length}; using skin 0.");
+        return Skins[0];
+    }
+}
+

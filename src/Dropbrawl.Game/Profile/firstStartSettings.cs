@@ -1,0 +1,34 @@
+using System.Globalization;
+using Dropbrawl.Engine.Scene;
+
+namespace Dropbrawl.Game.Profile;
+
+/// <summary>
+/// The scene the game opens with: it writes the profile defaults once per installation and then
+/// passes the player straight on to the menu.
+/// </summary>
+public sealed class firstStartSettings : Behaviour
+{
+    /// <summary>Scene that follows the first-start scene.</summary>
+    public const string MenuScene = "MainMenu";
+
+    protected override void Awake()
+    {
+        var profile = Engine.Settings;
+        if (profile.GetInt(ProfileKeys.FirstStart) != 0) return;
+
+        int number = Random.Range(1111, 9999);
+        profile.SetString(ProfileKeys.Nickname, "Player" + number.ToString(CultureInfo.InvariantCulture));
+
+        // "FirstStart" goes last: it is the mark that everything before it is in place.
+        profile.SetInt(ProfileKeys.CurrentStage, 1);
+        profile.SetInt(ProfileKeys.Skin(0), 1);
+        profile.SetInt(ProfileKeys.Level, 1);
+        profile.SetInt(ProfileKeys.Hat(0), 1);
+        profile.SetInt(ProfileKeys.Hat(3), 0);
+        profile.SetInt(ProfileKeys.Gold, 300);
+        profile.SetInt(ProfileKeys.FirstStart, 1);
+    }
+
+    protected override void Update() => Engine.LoadScene(MenuScene);
+}

@@ -1,0 +1,138 @@
+using Dropbrawl.Game.Content;
+using Dropbrawl.Testing;
+using Fixture = Dropbrawl.Game.Tests.Content.CheckFixtureFiles;
+
+namespace Dropbrawl.Game.Tests.Content;
+
+/// <summary>
+/// The content check run on a folder of YAML files: a complete folder passes, and taking any one name
+/// the game looks up out of a scene file fails the check with a line that names the file and the object.
+/// </summary>
+public class CheckContentCommandTests
+{
+    /// <summary>The menu's collection behaviours, which the fixture leaves out: the check treats them as
+    /// not written yet, whether or not the game has them by now, so the fixture stays complete.</summary>
+    static readonly string[] LeftOut = ["Menu", "skinFiller", "hatFiller", "SkinPlace", "LockSkin"];
+
+    static Type? FindClass(string name) => LeftOut.Contains(name) ? null : GameClasses.Find(name);
+
+    static (int Code, string Output) Check(TempContentFolder folder, IReadOnlyCollection<string>? contractClasses = null)
+    {
+        var output = new StringWriter();
+        int code = CheckContentCommand.Run(folder.Directory, output, FindClass, contractClasses ?? ContentContract.BehaviourClasses);
+        return (code, output.ToString());
+    }
+
+    static TempContentFolder CompleteFolder()
+    {
+        var folder = new TempContentFolder();
+        Fixture.WriteTo(folder);
+        return folder;
+    }
+
+    [Fact]
+    public void A_complete_folder_passes()
+    {
+        using var folder = CompleteFolder();
+
+        var (code, output) = Check(folder);
+
+        Assert.True(code == 0, output);
+        Assert.Contains("check-content: content OK (7 scenes and ", output);
+        Assert.DoesNotContain("missing", output);
+    }
+
+    // Scene file, the object taken out, and what the line about it must say.
+    public static TheoryData<string, string, string> Removals()
+    {
+        var data = new TheoryData<string, string, string>();
+        string[] level =
+        [
+            "GameManager", "t_countPlayers", "t_levelL", "t_levelR", "c1", "c5", "c9", "waitPlayers", "gameStarting",
+            "tutorialMove", "t_itemUp", "t_doubleKill", "map", "GameFinished", "t_endStatus", "t_goldEarn", "t_killsMax",
+            "t_killsRow", "text_claim", "b_nothx", "place1", "place7", "place12", .. Fixture.Sounds,
+        ];
+        foreach (var name in level) data.Add("1", name, $"missing object '{name}'");
+        data.Add("1", "Main Camera", "no active camera");
+        data.Add("1", "b_claim", "holds no button that calls GameManager.ButtonClaim3");
+        data.Add("1", "spawn1+spawn2", "no active object is tagged 'Respawn'");
+        data.Add("1", "pivot", "no active object is tagged 'Pivot'");
+        data.Add("1", "dropZone", "no active object is tagged 'ItemRespawn'");
+        data.Add("1", "wall", "no active object on layer 'Wall' with a solid collision volume");
+        data.Add("4", "map", "missing object 'map'");
+
+        foreach (var name in new[] { "Enemy", "Box_air", "arrowWeapon", "tutor1", "tutor2", "tutor3", "t_levelL", "waitPlayers", "t_countPlayers" })
+            data.Add("tutorial", name, $"missing object '{name}'");
+        data.Add("tutorial", "Hero", "the scene has no object '/Hero'");
+
+        foreach (var name in new[] { "GameManager", "t_gold", "level_bg", "level_lock", "t_stage", "t_description", "b_Play", "Loading", "mainScreen", "skinScreen", "hatScreen", "SkinPlace", "s_click" })
+            data.Add("MainMenu", name, $"missing object '{name}'");
+        data.Add("MainMenu", "InputField", "missing object 'InputField'");
+        data.Add("MainMenu", "Main Camera", "no active camera");
+
+        data.Add("Start", "FirstStart", "needs exactly one object carrying firstStartSettings; found 0");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void Taking_a_required_object_out_of_a_scene_fails_and_names_it(string scene, string names, string expected)
+    {
+        using var folder = CompleteFolder();
+        var file = folder.PathOf($"scenes/{scene}.yaml");
+        var text = File.ReadAllText(file);
+        foreach (var name in names.Split('+')) text = Fixture.WithoutObject(text, name);
+        File.WriteAllText(file, text);
+
+        var (code, output) = Check(folder);
+
+        Assert.Equal(1, code);
+        var lines = output.Split('\n');
+        Assert.True(lines.Any(l => l.Contains($"{scene}.yaml", StringComparison.Ordinal) && l.Contains(expected, StringComparison.Ordinal)),
+            $"expected a line about {scene}.yaml saying …{expected}…; got:\n{output}");
+    }
+
+    // A behaviour class the contract names but the game has not written yet waits; any other unknown
+    // class is a fault of the content.
+    [Theory]
+    [InlineData("Scoreboard", 0, "waits for class Scoreboard")]
+    [InlineData("Scorebord", 1, "unknown component class 'Scorebord'")]
+    public void An_unknown_class_waits_only_when_the_contract_names_it(string written, int expectedCode, string expected)
+    {
+        using var folder = CompleteFolder();
+        var file = folder.PathOf("scenes/2.yaml");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("  - name: pivot\n", $"  - name: pivot\n    components: {{ {written}: {{}} }}\n"));
+        string[] contract = [.. ContentContract.BehaviourClasses, "Scoreboard"];
+
+        var (code, output) = Check(folder, contract);
+
+        Assert.True(code == expectedCode, output);
+        Assert.Contains(expected, output);
+        Assert.Contains("2.yaml:", output);
+    }
+
+    [Fact]
+    public void A_reader_fault_is_shown_with_its_file_line_and_object()
+    {
+        using var folder = CompleteFolder();
+        var file = folder.PathOf("scenes/3.yaml");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("CameraMovement: { speed: 4 }", "CameraMovement: { sped: 4 }"));
+
+        var (code, output) = Check(folder);
+
+        Assert.Equal(1, code);
+        Assert.Matches(@"3\.yaml:\d+:\d+: Main Camera: CameraMovement has no field 'sped'", output);
+    }
+
+    [Fact]
+    public void A_missing_folder_fails_with_a_message()
+    {
+        var output = new StringWriter();
+        var missing = Path.Combine(Path.GetTempPath(), "dropbrawl-no-such-content-" + Guid.NewGuid().ToString("N"));
+
+        int code = CheckContentCommand.Run(missing, output);
+
+        Assert.Equal(1, code);
+        Assert.Contains("cannot read the content folder", output.ToString());
+    }
+}
