@@ -36,7 +36,7 @@ public class TutorialTests
     sealed class Tutorial
     {
         public readonly LevelFixture F;
-        public readonly ScriptedInput Pointer = new();
+        public readonly ScriptedStick Pointer = new();
         public readonly ISettingsStore Profile;
 
         public Tutorial(float crateHeight = 30f, Vector3? humanAt = null, string? leaveOut = null)
