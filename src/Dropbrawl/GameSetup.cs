@@ -2,7 +2,11 @@ using Dropbrawl.Cli;
 using Dropbrawl.Demo;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
+using System.Reflection;
+using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Services;
 
 namespace Dropbrawl;
 
@@ -17,18 +21,40 @@ public static class GameSetup
 
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>The game's own classes, which scene files name.</summary>
+    public static readonly Assembly GameAssembly = typeof(GameManager).Assembly;
+
+    /// <summary>The scenes of content/scenes, and the code-built renderer demo.</summary>
     public static ISceneSource CreateScenes()
     {
-        // waits for ContentSceneSource (Engine/Content): the scenes of content/scenes join here.
-        return new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build);
+        ContentLibrary library;
+        try
+        {
+            library = ContentLibrary.Load(ContentLibrary.FindContentDirectory(), GameAssembly);
+        }
+        catch (ContentException e)
+        {
+            throw new RunFailedException($"The game's content is broken:{Environment.NewLine}{e.Message}");
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            throw new RunFailedException(e.Message);
+        }
+        return new CompositeSceneSource(new ContentSceneSource(library), new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build));
     }
 
-    public static ISettingsStore CreateSettings(GameOptions options)
+    /// <summary>The player's profile in the data folder (--data, DROPBRAWL_DATA, or the user's data folder).
+    /// A second game on the same folder, or a profile from a newer game, stops here with the reason.</summary>
+    public static FileSettingsStore CreateSettings(GameOptions options, bool readOnly = false)
     {
-        // waits for FileSettingsStore and DataFolder.Resolve (Engine/Settings), which will use
-        // options.DataFolder; until then the profile lives for one run only.
-        _ = options.DataFolder;
-        return new MemorySettingsStore();
+        try
+        {
+            return FileSettingsStore.Open(DataFolder.Resolve(options.DataFolder), onNotice: n => Console.Error.WriteLine(n.Message), readOnly: readOnly);
+        }
+        catch (SettingsStoreException e)
+        {
+            throw new RunFailedException(e.Message);
+        }
     }
 
     /// <summary>A runtime with the scene loaded. <paramref name="sceneGiven"/> tells whether the
@@ -42,6 +68,7 @@ public static class GameSetup
             throw new RunFailedException($"The content has no first-start scene '{scene}' yet; start a scene by name with --scene NAME (for example --scene {DemoScene.Name}).");
         }
         var runtime = new Runtime(scenes, CreateSettings(options), options.Seed);
+        KitAdapter.Of(runtime);
         try
         {
             runtime.LoadSceneNow(scene);

@@ -12,6 +12,7 @@ public static class CommandLine
         new PlayCommand(),
         new ScreenshotCommand(),
         new ProfileCommand(),
+        new CheckContentCliCommand(),
     ];
 
     public static int Run(string[] argv, TextWriter output, TextWriter errors)

@@ -15,7 +15,7 @@ public sealed class ProfileCommand : ICommand
         var action = args.Positional();
         if (action != "show") throw new UsageException(action == null ? "profile needs an action: profile show." : $"Unknown profile action '{action}'; the action is: show.");
         args.EnsureEmpty();
-        var store = GameSetup.CreateSettings(options);
+        using var store = GameSetup.CreateSettings(options, readOnly: true);
         output.WriteLine(ToJson(store.Snapshot()));
         return 0;
     }
