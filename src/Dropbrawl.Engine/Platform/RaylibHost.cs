@@ -56,6 +56,7 @@ public sealed class RaylibHost : IDisposable
     const int MaxFailingFrames = 120;
     readonly HostOptions options;
     readonly RaylibDevices devices = new();
+    Runtime? attached;
     bool open;
 
     RaylibHost(HostOptions options, GameFont font, IAudioDevice audio)
@@ -101,18 +102,32 @@ public sealed class RaylibHost : IDisposable
     public PlayerInput Attach(Runtime runtime)
     {
         var input = new PlayerInput(runtime, devices);
+        AttachCommon(runtime, input);
+        Renderer.Input = input;
+        return input;
+    }
+
+    /// <summary>As <see cref="Attach(Runtime)"/>, but the game is played by <paramref name="input"/> alone (an
+    /// autopilot) instead of the window's mouse, keys and pad, which are not read; no on-screen stick is drawn.</summary>
+    public void Attach(Runtime runtime, IInputSource input)
+    {
+        AttachCommon(runtime, input);
+        Renderer.Input = null;
+    }
+
+    void AttachCommon(Runtime runtime, IInputSource input)
+    {
         runtime.InputSource = input;
         runtime.Audio = Audio;
         runtime.OnBehaviourException ??= (b, e) => runtime.Log.Error($"{b.GetType().Name} on '{(b.IsLive ? b.GameObject.Name : "?")}' failed: {e}");
-        Renderer.Input = input;
-        return input;
+        attached = runtime;
     }
 
     /// <summary>Runs the loop; returns the number of frames drawn. The runtime is shut down at the end.</summary>
     public int Run(Runtime runtime, RunLimits? limits = null)
     {
         limits ??= new RunLimits();
-        if (Renderer.Input == null || !ReferenceEquals(runtime.InputSource, Renderer.Input)) Attach(runtime);
+        if (!ReferenceEquals(attached, runtime)) Attach(runtime);
         LastFrame = null;
         int frames = 0;
         int failing = 0;

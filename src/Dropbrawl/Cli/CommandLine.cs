@@ -13,6 +13,7 @@ public static class CommandLine
         new ScreenshotCommand(),
         new ProfileCommand(),
         new CheckContentCliCommand(),
+        new SimulateCommand(),
     ];
 
     public static int Run(string[] argv, TextWriter output, TextWriter errors)
@@ -48,7 +49,7 @@ public static class CommandLine
     }
 
     // Options that take the next word as their value, so that word is never read as a subcommand.
-    static readonly HashSet<string> ValueOptions = ["--data", "--seed", "--scene", "--seconds", "--out", "--content"];
+    static readonly HashSet<string> ValueOptions = ["--data", "--seed", "--scene", "--seconds", "--out", "--content", "--matches", "--time-cap"];
 
     /// <summary>The subcommand: the first word that is neither an option nor an option's value.</summary>
     static string? FirstWord(string[] argv)

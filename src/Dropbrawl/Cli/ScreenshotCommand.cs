@@ -1,4 +1,5 @@
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Game.Autopilot;
 
 namespace Dropbrawl.Cli;
 
@@ -35,7 +36,8 @@ public sealed class ScreenshotCommand : ICommand
         var limits = new RunLimits { Seconds = seconds, FixedFrameTime = HeadlessHost.DefaultFrameTime, ScreenshotPath = full };
         try
         {
-            int frames = WindowRun.Run(runtime, host, limits);
+            // The autopilot plays the human fighter once a match has one; the desk's mouse and keys stay out of it.
+            int frames = WindowRun.Run(runtime, host, limits, input: new Autopilot(runtime));
             if (!File.Exists(full)) throw new RunFailedException("The window was closed before the screenshot was taken.");
             output.WriteLine($"Saved {full} after {frames} frames ({seconds} s of game time).");
         }

@@ -6,7 +6,8 @@ namespace Dropbrawl.Cli;
 /// <summary>Opens the window for a runtime and runs it, turning "no display" into a clear exit.</summary>
 internal static class WindowRun
 {
-    public static int Run(Runtime runtime, HostOptions hostOptions, RunLimits limits, Action<RaylibHost>? after = null)
+    /// <summary><paramref name="input"/>, when given, plays the game instead of the window's devices.</summary>
+    public static int Run(Runtime runtime, HostOptions hostOptions, RunLimits limits, Action<RaylibHost>? after = null, IInputSource? input = null)
     {
         RaylibHost host;
         try
@@ -19,7 +20,8 @@ internal static class WindowRun
         }
         using (host)
         {
-            host.Attach(runtime);
+            if (input != null) host.Attach(runtime, input);
+            else host.Attach(runtime);
             int frames = host.Run(runtime, limits);
             after?.Invoke(host);
             return frames;

@@ -33,6 +33,14 @@ public class CommandLineTests
     [InlineData("screenshot", "--seconds", "1e9", "--out", "a.png")]
     [InlineData("screenshot", "--seconds", "1", "--out", "a.bmp")]
     [InlineData("screenshot", "--seconds", "1", "--out", "a.png", "--scene", "no-such-scene")]
+    [InlineData("simulate")]
+    [InlineData("simulate", "--matches", "0")]
+    [InlineData("simulate", "--matches", "two")]
+    [InlineData("simulate", "--matches", "-3")]
+    [InlineData("simulate", "--matches", "2", "--time-cap", "0")]
+    [InlineData("simulate", "--matches", "2", "--scene", "no-such-scene")]
+    [InlineData("simulate", "--matches", "2", "extra")]
+    [InlineData("--matches", "2", "simulate", "--frob")]
     public void A_wrong_command_line_says_why_and_exits_2(params string[] args)
     {
         var (code, output, errors) = Run(args);

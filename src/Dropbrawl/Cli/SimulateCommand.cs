@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Services;
+using Dropbrawl.Simulation;
+
+namespace Dropbrawl.Cli;
+
+/// <summary>
+/// Whole matches without a window, the human fighter on autopilot: one JSON line per match and a
+/// summary line on stdout, the same bytes for the same seed. How long it took goes to stderr, so
+/// that stdout of two runs can be compared as they are.
+/// </summary>
+public sealed class SimulateCommand : ICommand
+{
+    const int MaxMatches = 1_000_000;
+    const float MaxTimeCap = 36_000f;
+
+    public string Name => "simulate";
+    public string Usage => "simulate --matches N [--scene NAME] [--time-cap T]";
+    public string Summary => "play N matches headless on autopilot; one JSON line per match, then a summary";
+
+    public int Run(ArgReader args, GameOptions options, TextWriter output)
+    {
+        var matchesText = args.Option("--matches") ?? throw new UsageException("simulate needs --matches N.");
+        var scene = args.Option("--scene");
+        var capText = args.Option("--time-cap");
+        args.EnsureEmpty();
+        if (!int.TryParse(matchesText, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches < 1 || matches > MaxMatches)
+            throw new UsageException($"--matches needs a whole number from 1 to {MaxMatches.ToString(CultureInfo.InvariantCulture)}, not '{matchesText}'.");
+        var sim = new SimulationOptions { Matches = matches, Seed = options.Seed, Scene = scene };
+        if (capText != null) sim = sim with { TimeCap = ArgReader.PositiveSeconds("--time-cap", capText, MaxTimeCap) };
+
+        var scenes = GameSetup.CreateScenes();
+        if (scene != null && !scenes.HasScene(scene)) throw new UsageException($"There is no scene named '{scene}'.");
+        if (!options.SeedGiven) Console.Error.WriteLine($"simulate: seed {options.Seed.ToString(CultureInfo.InvariantCulture)} (pass --seed to repeat this run)");
+        return Simulate(scenes, options, sim, output, Console.Error);
+    }
+
+    /// <summary>
+    /// Runs the simulation on the profile in the data folder of <paramref name="options"/>, or on a fresh
+    /// one in a temporary folder that is deleted afterwards. A broken rule or a failure in the game
+    /// names the match, its seed and how to rerun it, and ends the run with exit code 1.
+    /// </summary>
+    public static int Simulate(ISceneSource scenes, GameOptions options, SimulationOptions sim, TextWriter output, TextWriter errors)
+    {
+        string? temporary = null;
+        if (options.DataFolder == null)
+        {
+            temporary = Path.Combine(Path.GetTempPath(), "dropbrawl-simulate-" + Guid.NewGuid().ToString("N"));
+            options = options with { DataFolder = temporary };
+        }
+        try
+        {
+            FileSettingsStore store;
+            try
+            {
+                // A fresh temporary profile is the point; only news about a given one is worth telling.
+                store = FileSettingsStore.Open(DataFolder.Resolve(options.DataFolder), onNotice: n =>
+                {
+                    if (temporary == null || n.Kind != StoreNoticeKind.NewProfile) errors.WriteLine(n.Message);
+                });
+            }
+            catch (SettingsStoreException e)
+            {
+                throw new RunFailedException(e.Message);
+            }
+            var runtime = new Runtime(scenes, store, options.Seed);
+            // Warnings and errors only: the advert and kit lines of every match would drown them in a long run.
+            runtime.Log.Sink = (level, line) =>
+            {
+                if (level != LogLevel.Info) errors.WriteLine($"{level}: {line}");
+            };
+            KitAdapter.Of(runtime);
+            var clock = Stopwatch.StartNew();
+            SimulationSummary summary;
+            try
+            {
+                summary = new Simulator(runtime, sim).Run(output, errors);
+            }
+            catch (SimulationFailure e)
+            {
+                errors.WriteLine($"simulate: {e.Message}");
+                if (e.InnerException is { } inner and not SimulationFailure) errors.WriteLine(inner.ToString());
+                if (e.Match != null) errors.WriteLine($"simulate: rerun with: {Rerun(options, sim with { Matches = e.Match.Value }, temporary == null)}");
+                throw new RunFailedException(e.Match != null ? $"The simulation failed in match {e.Match.Value.ToString(CultureInfo.InvariantCulture)}." : "The simulation could not start.");
+            }
+            finally
+            {
+                runtime.Shutdown();
+            }
+            clock.Stop();
+            double wall = clock.Elapsed.TotalSeconds;
+            double perSecond = summary.SimulatedSeconds > 0 ? wall / summary.SimulatedSeconds * 1000.0 : 0;
+            errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"simulate: {summary.Matches.Count} matches, {summary.Frames} frames, {summary.SimulatedSeconds:0.#} s of game time in {wall:0.###} s of wall time ({perSecond:0.###} ms per simulated second)"));
+            return 0;
+        }
+        finally
+        {
+            if (temporary != null) DeleteQuietly(temporary, errors);
+        }
+    }
+
+    static string Rerun(GameOptions options, SimulationOptions sim, bool givenProfile)
+    {
+        var words = new List<string> { "simulate", "--matches", sim.Matches.ToString(CultureInfo.InvariantCulture), "--seed", sim.Seed.ToString(CultureInfo.InvariantCulture) };
+        if (sim.Scene != null) words.AddRange(["--scene", sim.Scene]);
+        if (sim.TimeCap != new SimulationOptions().TimeCap) words.AddRange(["--time-cap", sim.TimeCap.ToString(CultureInfo.InvariantCulture)]);
+        string line = string.Join(' ', words);
+        return givenProfile ? $"{line} --data DIR, DIR holding the profile that '{options.DataFolder}' held before this run" : line;
+    }
+
+    static void DeleteQuietly(string folder, TextWriter errors)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"simulate: the temporary profile '{folder}' could not be removed: {e.Message}");
+        }
+    }
+}

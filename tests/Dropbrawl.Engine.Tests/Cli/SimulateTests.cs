@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Dropbrawl.Cli;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Profile;
+using Dropbrawl.Simulation;
+using Dropbrawl.Testing;
+
+namespace Dropbrawl.Engine.Tests.Cli;
+
+/// <summary>Headless matches on autopilot over the complete fixture content: what each line says, that a
+/// seed repeats a run byte for byte, the menu's play order, and that a broken rule fails the run.</summary>
+public class SimulateTests
+{
+    static readonly string[] MatchFields =
+    [
+        "match", "scene", "seed", "fighters", "place", "kills", "bestStreak", "goldEarned", "goldAfter", "levelAfter",
+        "playerDead", "timedOut", "seconds", "frames", "killsByWeapon", "cratesLanded",
+    ];
+
+    static readonly string[] SummaryFields =
+        ["summary", "matches", "wins", "winRate", "meanPlace", "meanSeconds", "timedOut", "killsByWeapon", "cratesLanded", "simulatedSeconds"];
+
+    static readonly string[] Weapons = ["Knife", "Shotgun", "Flamegun", "Sawchain"];
+
+    /// <summary>The fixture content with fighters quick enough to settle a match in seconds.</summary>
+    static ContentFixtures Content()
+    {
+        var content = new ContentFixtures();
+        foreach (var scene in new[] { "tutorial", "1", "2", "3", "4" })
+            ContentFixtures.SetField(content.Object(scene, GameManager.ObjectName), "GameManager", "playerSpeed", 30f);
+        return content;
+    }
+
+    sealed record Run(int Code, string Output, string Errors, List<JsonElement> Lines);
+
+    static Run Simulate(int matches, ulong seed = 1, string? scene = null, string? data = null, ContentFixtures? content = null, float timeCap = 300f)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = SimulateCommand.Simulate(new FixtureScenes(content ?? Content()), new GameOptions(data, seed, true),
+            new SimulationOptions { Matches = matches, Seed = seed, Scene = scene, TimeCap = timeCap }, output, errors);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        return new Run(code, output.ToString(), errors.ToString(), lines);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_output_byte_for_byte()
+    {
+        var first = Simulate(matches: 2, seed: 5);
+        var second = Simulate(matches: 2, seed: 5);
+
+        Assert.Equal(0, first.Code);
+        Assert.Equal(first.Output, second.Output);
+        Assert.NotEqual(first.Output, Simulate(matches: 2, seed: 6).Output);
+    }
+
+    [Fact]
+    public void Every_match_line_has_every_field_and_the_summary_follows()
+    {
+        var run = Simulate(matches: 2, seed: 3);
+
+        Assert.Equal(3, run.Lines.Count);
+        for (int i = 0; i < 2; i++)
+        {
+            var line = run.Lines[i];
+            Assert.Equal(MatchFields, line.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(i + 1, line.GetProperty("match").GetInt32());
+            Assert.Equal(Simulator.MatchSeed(3, i + 1), line.GetProperty("seed").GetUInt64());
+            Assert.Equal(Weapons, line.GetProperty("killsByWeapon").EnumerateObject().Select(p => p.Name));
+            Assert.True(line.GetProperty("seconds").GetDouble() > 0);
+            Assert.True(line.GetProperty("frames").GetInt32() > 0);
+        }
+        var summary = run.Lines[2];
+        Assert.Equal(SummaryFields, summary.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(2, summary.GetProperty("matches").GetInt32());
+        int killsInLines = run.Lines.Take(2).Sum(l => l.GetProperty("killsByWeapon").EnumerateObject().Sum(p => p.Value.GetInt32()));
+        Assert.Equal(killsInLines, summary.GetProperty("killsByWeapon").EnumerateObject().Sum(p => p.Value.GetInt32()));
+        Assert.Contains("ms per simulated second", run.Errors);
+        Assert.DoesNotContain("ms per simulated second", run.Output);
+    }
+
+    [Fact]
+    public void A_fresh_profile_plays_the_tutorial_then_the_four_levels_then_a_drawn_one()
+    {
+        using var data = new TempFolder();
+        var run = Simulate(matches: 6, seed: 2, data: data.Path);
+
+        var scenes = run.Lines.Take(6).Select(l => l.GetProperty("scene").GetString()).ToList();
+        Assert.Equal(["tutorial", "1", "2", "3", "4"], scenes.Take(5));
+        Assert.Contains(scenes[5], new[] { "1", "2", "3", "4" });
+
+        var tutorial = run.Lines[0];
+        Assert.Equal(2, tutorial.GetProperty("fighters").GetInt32());
+        Assert.Contains(tutorial.GetProperty("place").GetInt32(), new[] { 1, 2 });
+        Assert.Equal(0, tutorial.GetProperty("goldEarned").GetInt32());
+
+        // The first-start defaults (300 gold, level 1), then each level match pays its gold and advances the level.
+        int gold = 300, level = 1;
+        foreach (var line in run.Lines.Take(6))
+        {
+            gold += line.GetProperty("goldEarned").GetInt32();
+            if (line.GetProperty("scene").GetString() != "tutorial" && !line.GetProperty("timedOut").GetBoolean()) level++;
+            Assert.Equal(gold, line.GetProperty("goldAfter").GetInt32());
+            Assert.Equal(level, line.GetProperty("levelAfter").GetInt32());
+        }
+
+        // The profile in the given folder stays, with the six starts counted.
+        using var profile = FileSettingsStore.Open(data.Path, readOnly: true);
+        Assert.Equal(6, profile.GetInt(ProfileKeys.StartGameCount));
+        Assert.Equal(gold, profile.GetInt(ProfileKeys.Gold));
+    }
+
+    [Fact]
+    public void A_named_scene_is_played_every_time_and_no_start_is_counted()
+    {
+        using var data = new TempFolder();
+        var run = Simulate(matches: 2, seed: 4, scene: "3", data: data.Path);
+
+        Assert.All(run.Lines.Take(2), l => Assert.Equal("3", l.GetProperty("scene").GetString()));
+        Assert.All(run.Lines.Take(2), l => Assert.Equal(4, l.GetProperty("fighters").GetInt32()));
+        using var profile = FileSettingsStore.Open(data.Path, readOnly: true);
+        Assert.Equal(0, profile.GetInt(ProfileKeys.StartGameCount));
+    }
+
+    [Fact]
+    public void Without_a_data_folder_the_profile_is_a_temporary_one_that_goes_afterwards()
+    {
+        static string[] Folders() => Directory.GetDirectories(Path.GetTempPath(), "dropbrawl-simulate-*");
+        var before = Folders();
+
+        var run = Simulate(matches: 1);
+
+        Assert.Equal(0, run.Code);
+        Assert.Equal(before.Order(), Folders().Order());
+    }
+
+    [Fact]
+    public void A_match_that_does_not_end_stops_at_the_time_cap()
+    {
+        // Nobody can hurt anybody without weapons: no crate has anything to drop.
+        var content = Content();
+        ContentFixtures.SetField(content.Object("2", GameManager.ObjectName), "GameManager", "Items", Array.Empty<GameObject>());
+
+        var run = Simulate(matches: 1, scene: "2", content: content, timeCap: 20f);
+
+        var line = run.Lines[0];
+        Assert.True(line.GetProperty("timedOut").GetBoolean());
+        Assert.Equal(20 * 60, line.GetProperty("frames").GetInt32());
+        Assert.False(line.GetProperty("playerDead").GetBoolean());
+        Assert.Equal(0, line.GetProperty("goldEarned").GetInt32());
+        Assert.Equal(1, run.Lines[1].GetProperty("timedOut").GetInt32());
+    }
+
+    /// <summary>Breaks one rule of the match 1 s after its fighters are released.</summary>
+    sealed class Saboteur : Behaviour
+    {
+        public string Kind = "";
+        float timer;
+
+        protected internal override void Update()
+        {
+            var human = GameManager.Find(Engine)?.PlayerCharacter;
+            if (human == null || human.GetComponent<Game.Fighter.Controll>() is not { startPlay: true }) return;
+            timer += Time.DeltaTime;
+            if (timer < 1f) return;
+            switch (Kind)
+            {
+                case "nan": human.Transform.Position = new Vector3(float.NaN, 0, 0); break;
+                case "away": human.Transform.Position = new Vector3(500, 0, 0); break;
+                case "broke": Engine.Settings.SetInt(ProfileKeys.Gold, -10); break;
+                case "paid": Engine.Settings.SetInt(ProfileKeys.Gold, Engine.Settings.GetInt(ProfileKeys.Gold) + 5); break;
+                case "throw": throw new InvalidOperationException("the saboteur struck");
+            }
+            Enabled = false;
+        }
+    }
+
+    [Theory]
+    [InlineData("nan", "is at (NaN, ")]
+    [InlineData("away", "outside the arena")]
+    [InlineData("broke", "the profile's gold is -10")]
+    [InlineData("paid", "outside the results")]
+    [InlineData("throw", "InvalidOperationException: the saboteur struck")]
+    public void A_broken_rule_fails_the_run_with_the_match_and_its_seed(string kind, string message)
+    {
+        var content = Content();
+        var saboteur = new GameObject("saboteur");
+        saboteur.AddComponent(new Saboteur { Kind = kind });
+        content.AddRoot("2", saboteur);
+
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Throws<RunFailedException>(() => SimulateCommand.Simulate(new FixtureScenes(content), new GameOptions(null, 8, true),
+            new SimulationOptions { Matches = 3, Seed = 8 }, output, errors));
+
+        // The tutorial and level 1 come first and are reported; level 2 breaks.
+        Assert.Equal(2, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        string seed = Simulator.MatchSeed(8, 3).ToString(CultureInfo.InvariantCulture);
+        Assert.Contains($"Match 3 (seed {seed}, scene '2', frame ", errors.ToString());
+        Assert.Contains(message, errors.ToString());
+        Assert.Contains("rerun with: simulate --matches 3 --seed 8", errors.ToString());
+    }
+
+    [Fact]
+    public void Content_without_the_menu_cannot_be_simulated()
+    {
+        var content = Content();
+        content.RemoveScene(GameManager.MenuScene);
+
+        var errors = new StringWriter();
+        Assert.Throws<RunFailedException>(() => SimulateCommand.Simulate(new FixtureScenes(content), new GameOptions(null, 1, true),
+            new SimulationOptions { Matches = 1 }, new StringWriter(), errors));
+        Assert.Contains("no scene 'MainMenu'", errors.ToString());
+        Assert.DoesNotContain("rerun", errors.ToString());
+    }
+
+    sealed class TempFolder : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dropbrawl-simtest-" + Guid.NewGuid().ToString("N"));
+
+        public void Dispose()
+        {
+            if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
+        }
+    }
+}
