@@ -44,22 +44,32 @@ public sealed partial class GameManager
         startTimer = -0.01f;
 
         // The crate, the opponent and the pointer wait out of play until their lesson comes.
-        boxAir = PutAside("Box_air");
-        EnemyTutor = PutAside("Enemy");
-        arrowWeapon = PutAside("arrowWeapon");
+        boxAir = PutAside(Engine.Find("Box_air"), "Box_air");
+        // The opponent's name label has already given it a generated nickname in the creation step, so
+        // by now the scene's name "Enemy" is usually gone: the opponent is then the scene's bot fighter.
+        EnemyTutor = PutAside(Engine.Find("Enemy") ?? SceneOpponent(), "Enemy");
+        arrowWeapon = PutAside(Engine.Find("arrowWeapon"), "arrowWeapon");
     }
 
-    /// <summary>Finds a tutorial object (it must be active at load to be found) and switches it off.</summary>
-    GameObject? PutAside(string objectName)
+    /// <summary>Switches a tutorial object off until its lesson; one the scene lacks (or holds switched
+    /// off, so that it cannot be found) is reported by its scene name.</summary>
+    GameObject? PutAside(GameObject? found, string sceneName)
     {
-        var found = Engine.Find(objectName);
         if (found == null)
         {
-            Engine.Log.Error($"GameManager: the tutorial scene has no active object '{objectName}'; its lesson cannot run.");
+            Engine.Log.Error($"GameManager: the tutorial scene has no active object '{sceneName}'; its lesson cannot run.");
             return null;
         }
         found.SetActive(false);
         return found;
+    }
+
+    /// <summary>The tutorial's bot fighter: tagged "Player" like the human fighter, with <c>Bot</c> set.</summary>
+    GameObject? SceneOpponent()
+    {
+        foreach (var fighter in Engine.FindAllWithTag("Player"))
+            if (fighter != PlayerCharacter && fighter.GetComponent<Controll>() is { Bot: true }) return fighter;
+        return null;
     }
 
     partial void AdvanceTutorial()
