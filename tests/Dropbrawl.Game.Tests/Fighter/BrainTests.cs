@@ -97,6 +97,23 @@ public class BrainTests
         Assert.False(DashAsked(c));
     }
 
+    /// <summary>The hold runs on the frame's time, however many physics steps the frame holds.</summary>
+    [Theory]
+    [InlineData(Dt / 4f)]
+    [InlineData(Dt)]
+    [InlineData(3f * Dt)]
+    public void The_hold_counts_down_by_the_frame_time(float frameTime)
+    {
+        var arena = Create([FarPivot]);
+        var c = arena.Bot();
+        c.botTarget = arena.Pivots[0];
+        SetHold(c, 1f);
+
+        arena.Runtime.Frame(frameTime);
+
+        Assert.Equal(1f - frameTime, Hold(c));
+    }
+
     // ------------------------------------------------------------------ looking for armed fighters
 
     public static TheoryData<string, float, int, bool, bool> ArmedLooks => new()
@@ -243,6 +260,34 @@ public class BrainTests
         Assert.Equal(new[] { -1, 0, 1 }, draws.Order());
     }
 
+    /// <summary>A new goal draws the wander point, the wander hold, for an armed bot a short hold that
+    /// replaces it, then the hunt draw: a seed gives every bot the same choices on every run.</summary>
+    [Theory]
+    [InlineData(-1f, 3UL)]
+    [InlineData(50f, 3UL)]
+    [InlineData(50f, 8UL)]
+    public void A_new_goal_draws_point_hold_and_hunt_in_turn_and_an_armed_bot_drops_the_long_hold(float weaponTime, ulong seed)
+    {
+        Vector3[] pivots = [new(-6f, 0f, 6f), new(0f, 0f, 6f), new(6f, 0f, 6f)];
+        var arena = Create(pivots);
+        var c = arena.Bot();
+        SetWeaponAtThink(c, weaponTime);
+        SetHold(c, -1f);
+
+        var replay = new GameRandom(seed);
+        int pick = replay.Range(0, pivots.Length);
+        float hold = replay.Range(0.7f, 8f);
+        if (weaponTime > 0f) hold = replay.Range(0.5f, 2f);
+        int hunt = replay.Range(-1, 2);
+
+        arena.Reseed(seed);
+        arena.Step();
+
+        Assert.Same(arena.Pivots[pick], c.botTarget); // nobody to hunt: the point stands
+        Assert.Equal(hold, Hold(c));
+        Assert.Equal(hunt, HuntDraw(c));
+    }
+
     [Fact]
     public void With_nobody_armed_and_no_item_near_a_bot_only_ever_goes_for_wander_points()
     {
@@ -328,7 +373,7 @@ public class BrainTests
 
         var replay = new GameRandom(seed);
         int pick = -1;
-        for (int i = 0; i < Controll.WallRedraws; i++)
+        for (int i = 0; i < 15; i++)
         {
             pick = replay.Range(0, pivots.Length);
             if (!walled[pick]) break;
@@ -362,7 +407,7 @@ public class BrainTests
 
         var replay = new GameRandom(seed);
         int pick = -1;
-        for (int i = 0; i < Controll.WallRedraws; i++) pick = replay.Range(0, pivots.Length);
+        for (int i = 0; i < 15; i++) pick = replay.Range(0, pivots.Length);
         float hold = replay.Range(0.8f, 2f);
 
         arena.Reseed(seed);
