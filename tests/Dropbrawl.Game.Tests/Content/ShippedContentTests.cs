@@ -1,5 +1,7 @@
+using System.Numerics;
 using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
@@ -67,6 +69,56 @@ public class ShippedContentTests
         Assert.Contains(12, counts);
         Assert.Contains(counts, n => n > 12);
     }
+
+    public static TheoryData<string> Arenas => new(ContentContract.RequiredScenes.Where(s => s.Kind is SceneKind.Level or SceneKind.Tutorial).Select(s => s.Name));
+
+    /// <summary>What the fighters and the crates need around the marked points: a fighter's body
+    /// (radius 0.5) must fit at its spawn point and reach a wander point; an item landing anywhere in a
+    /// drop zone must lie clear of the walls by its pick-up reach (0.75), or nobody could take it.</summary>
+    [Theory]
+    [MemberData(nameof(Arenas))]
+    public void Spawn_points_wander_points_and_drop_zones_lie_clear_of_the_walls(string scene)
+    {
+        var all = ContentLibrary.Load(ShippedContent.Folder(), typeof(GameManager).Assembly).BuildScene(scene)
+            .SelectMany(Tree).ToList();
+        var walls = all.Where(o => o.Layer == "Wall" && o.GetComponent<BoxCollider>() is { IsTrigger: false }).ToList();
+        var faults = new List<string>();
+
+        void Check(GameObject marker, Vector3 at, float clearance)
+        {
+            foreach (var wall in walls)
+                if (Within(wall, at, clearance)) faults.Add($"{marker.Name} at {at} is within {clearance} of the wall {wall.Name}");
+        }
+
+        foreach (var point in all.Where(o => o.Tag is GameManager.SpawnPointTag or "Pivot")) Check(point, point.Transform.Position, 0.55f);
+        foreach (var zone in all.Where(o => o.Tag == "ItemRespawn"))
+        {
+            var centre = zone.Transform.Position;
+            var extent = zone.Transform.LocalScale;
+            for (int i = 0; i <= 4; i++)
+                for (int j = 0; j <= 4; j++)
+                    Check(zone, centre + new Vector3(extent.X * (i / 4f - 0.5f), 0f, extent.Z * (j / 4f - 0.5f)), 0.75f);
+        }
+        var spawns = all.Where(o => o.Tag == GameManager.SpawnPointTag).ToList();
+        for (int a = 0; a < spawns.Count; a++)
+            for (int b = a + 1; b < spawns.Count; b++)
+                if (Vector3.Distance(spawns[a].Transform.Position, spawns[b].Transform.Position) < 1.2f)
+                    faults.Add($"{spawns[a].Name} and {spawns[b].Name} are too close for two fighters");
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>Whether a point on the floor is inside the wall's box grown by <paramref name="clearance"/>.</summary>
+    static bool Within(GameObject wall, Vector3 point, float clearance)
+    {
+        var box = wall.GetComponent<BoxCollider>()!;
+        var t = wall.Transform;
+        var local = Vector3.Transform(point - t.Position, Quaternion.Inverse(t.Rotation)) - box.Center * t.LossyScale;
+        var half = box.Size * t.LossyScale / 2f;
+        return MathF.Abs(local.X) < half.X + clearance && MathF.Abs(local.Z) < half.Z + clearance;
+    }
+
+    static IEnumerable<GameObject> Tree(GameObject obj) => obj.Transform.Children.SelectMany(c => Tree(c.GameObject)).Prepend(obj);
 
     static int SpawnPoints(string scene)
     {
