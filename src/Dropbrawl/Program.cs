@@ -1,3 +1,3 @@
-// The window host and the subcommands come with the platform work; this entry point only answers --help for now.
-Console.WriteLine("Dropbrawl: usage: Dropbrawl [--help]");
-return 0;
+using Dropbrawl.Cli;
+
+return CommandLine.Run(args, Console.Out, Console.Error);

@@ -488,7 +488,12 @@ public sealed partial class Runtime
     }
 
     /// <summary>Finishes the game's writes: waits for the settings store.</summary>
-    public void Shutdown() => Settings.Flush();
+    /// <summary>The runtime owns the store it was given: a disposable store is closed here (its lock released).</summary>
+    public void Shutdown()
+    {
+        Settings.Flush();
+        (Settings as IDisposable)?.Dispose();
+    }
 }
 
 public enum ContactKind { CollisionStay, TriggerEnter, TriggerStay }

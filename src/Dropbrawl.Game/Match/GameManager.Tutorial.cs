@@ -37,6 +37,12 @@ public sealed partial class GameManager
     /// <summary>Where the closing hint is shown, on its canvas.</summary>
     public static readonly Vector3 TutorClosingHintInView = new(0f, 85f, 0f);
 
+    // Kept for a knife that runs out before the kill (see RedropSpentKnife).
+    Vector3 tutorCratePoint;
+    int tutorKnifeItem;
+    GameObject? tutorKnifeCrate;
+    readonly List<GameObject> tutorItems = new();
+
     partial void SetUpTutorial()
     {
         // No countdown: the clock starts the match, and releases the human fighter, in its first frame step.
@@ -45,6 +51,12 @@ public sealed partial class GameManager
 
         // The crate, the opponent and the pointer wait out of play until their lesson comes.
         boxAir = PutAside(Engine.Find("Box_air"), "Box_air");
+        if (boxAir != null)
+        {
+            var p = boxAir.Transform.Position;
+            tutorCratePoint = new Vector3(p.X, 0f, p.Z);
+            tutorKnifeItem = boxAir.GetComponent<BoxAir>()?.item ?? 0;
+        }
         // The opponent's name label has already given it a generated nickname in the creation step, so
         // by now the scene's name "Enemy" is usually gone: the opponent is then the scene's bot fighter.
         EnemyTutor = PutAside(Engine.Find("Enemy") ?? SceneOpponent(), "Enemy");
@@ -103,6 +115,27 @@ public sealed partial class GameManager
         {
             LetTheEnemyIn();
         }
+        else if (tutorStage == TutorWaitingForDeath)
+        {
+            RedropSpentKnife();
+        }
+    }
+
+    /// <summary>
+    /// The knife lasts eight seconds; a player who has not reached the opponent by then is unarmed
+    /// again, and the tutorial scene has no drop zone for the usual new weapon crate, so the last lesson
+    /// could never end. A fresh knife crate then falls where the first one landed.
+    /// </summary>
+    void RedropSpentKnife()
+    {
+        var human = PlayerCharacter != null && PlayerCharacter.IsLive ? PlayerCharacter.GetComponent<Controll>() : null;
+        if (human == null || human.iAttack > 0 || BoxAir == null) return;
+        if (tutorKnifeCrate != null && tutorKnifeCrate.IsLive) return;
+        Engine.FindAllWithTag("Item", tutorItems);
+        foreach (var item in tutorItems)
+            if (item.Name == "Knife") return;
+        tutorKnifeCrate = Engine.Instantiate(BoxAir, tutorCratePoint, Transform.Rotation);
+        tutorKnifeCrate.GetComponent<BoxAir>()?.SetItem(tutorKnifeItem);
     }
 
     /// <summary>The knife is taken: the pointer and its hint go, the opponent comes in with the kill hint.</summary>

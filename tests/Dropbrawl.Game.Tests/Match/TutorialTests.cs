@@ -310,4 +310,24 @@ public class TutorialTests
         Assert.Equal(GameManager.TutorWaitingForKnife, t.Stage);
         Assert.Equal(GameManager.TutorHintInView, t.Hint(1));
     }
+
+    [Fact]
+    public void A_knife_that_runs_out_before_the_kill_is_dropped_again_so_the_last_lesson_can_end()
+    {
+        // The human stands on the crate's landing point, 8 units from the standing opponent, and waits.
+        var t = new Tutorial(crateHeight: 6f, humanAt: Vector3.Zero);
+        t.TakeTheKnifeStandingStill();
+        var human = t.Human.GetComponent<Controll>()!;
+        Assert.True(human.iAttack > 0);
+
+        // The knife's eight seconds pass without a kill: the human is unarmed, and a new knife falls onto it.
+        int frames = 0;
+        while (human.iAttack > 0 && frames++ < 20 * 64) t.Step();
+        Assert.True(human.iAttack <= 0);
+        for (frames = 0; frames < 10 * 64 && human.iAttack <= 0; frames++) t.Step();
+
+        Assert.True(human.iAttack > 0, "no knife came back within 10 s of the first one running out");
+        Assert.Equal(0, human.attackType);
+        Assert.Equal(GameManager.TutorWaitingForDeath, t.Stage);
+    }
 }

@@ -1,0 +1,193 @@
+using System.Numerics;
+using System.Text;
+using Dropbrawl.Engine.Loop;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Dropbrawl.Engine.Platform;
+
+/// <summary>
+/// The game's one font. raylib rasterises only the codepoints it is given, so the font starts with
+/// printable ASCII, '?', and every text it is told of, and grows its atlas (between frames) when a
+/// text brings a codepoint it has not seen. A character the font file lacks, or one whose glyph the
+/// packer spoiled, is drawn as '?'. Kept behind this class so that the look can change fonts freely.
+/// </summary>
+public sealed class GameFont : IDisposable
+{
+    public const int DefaultBaseSize = 64;
+    const int MaxGlyphs = 4096;
+
+    readonly byte[]? fileBytes;
+    readonly string fileType = ".ttf";
+    readonly GameLog? log;
+    readonly SortedSet<int> requested = new();
+    readonly HashSet<int> pending = new();
+    readonly Dictionary<int, int> glyphOf = new();
+    readonly Func<int, float> advanceAtBase;
+    Font font;
+    bool ownsFont;
+    int fallback = -1;
+
+    GameFont(byte[]? fileBytes, string fileType, int baseSize, GameLog? log)
+    {
+        this.fileBytes = fileBytes;
+        this.fileType = fileType;
+        this.log = log;
+        BaseSize = baseSize;
+        advanceAtBase = cp => AdvanceAtBase(cp);
+        for (int cp = 32; cp < 127; cp++) requested.Add(cp);
+    }
+
+    /// <summary>Loads the font file (TTF or OTF; a collection is not accepted by raylib) with the
+    /// codepoints of <paramref name="texts"/>; falls back to raylib's built-in ASCII font.</summary>
+    public static GameFont Load(string? path, IEnumerable<string> texts, GameLog? log = null, int baseSize = DefaultBaseSize)
+    {
+        byte[]? bytes = null;
+        string type = ".ttf";
+        if (path != null)
+        {
+            type = Path.GetExtension(path).ToLowerInvariant();
+            if (type is not (".ttf" or ".otf"))
+                log?.Warning($"The font '{path}' is not a .ttf or .otf file; the built-in font stands in.");
+            else if (!File.Exists(path))
+                log?.Warning($"The font '{path}' is missing; the built-in font (ASCII only) stands in.");
+            else
+                bytes = File.ReadAllBytes(path);
+        }
+        var f = new GameFont(bytes, type, baseSize, log);
+        foreach (var t in texts) f.Require(t);
+        f.Rebuild();
+        return f;
+    }
+
+    public int BaseSize { get; }
+
+    /// <summary>True when the font came from a file (not raylib's built-in one).</summary>
+    public bool FromFile => ownsFont;
+    public int GlyphCount => glyphOf.Count;
+
+    /// <summary>True when the codepoint draws as itself (not as '?').</summary>
+    public bool HasGlyph(int codepoint) => glyphOf.ContainsKey(codepoint);
+
+    /// <summary>Notes every codepoint of the text; returns true when the atlas must grow.</summary>
+    public bool Require(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return pending.Count > 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp < 32 || requested.Contains(cp) || requested.Count + pending.Count >= MaxGlyphs) continue;
+            pending.Add(cp);
+        }
+        return pending.Count > 0;
+    }
+
+    /// <summary>Rebuilds the atlas when texts brought new codepoints. Call outside of drawing a text.</summary>
+    public unsafe void Rebuild()
+    {
+        if (pending.Count == 0 && (font.GlyphCount > 0)) return;
+        foreach (var cp in pending) requested.Add(cp);
+        pending.Clear();
+        requested.Add('?');
+
+        Font loaded = default;
+        bool fromFile = false;
+        if (fileBytes != null && Raylib.IsWindowReady())
+        {
+            var cps = new int[requested.Count];
+            requested.CopyTo(cps);
+            loaded = Raylib.LoadFontFromMemory(fileType, fileBytes, BaseSize, cps, cps.Length);
+            fromFile = Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0 && loaded.BaseSize == BaseSize;
+            if (!fromFile)
+            {
+                if (Raylib.IsFontValid(loaded)) Raylib.UnloadFont(loaded);
+                log?.Warning("The game font could not be loaded; the built-in font (ASCII only) stands in.");
+            }
+        }
+        if (!fromFile)
+        {
+            if (font.GlyphCount > 0 && !ownsFont) return;
+            loaded = Raylib.GetFontDefault();
+        }
+        if (ownsFont) Raylib.UnloadFont(font);
+        font = loaded;
+        ownsFont = fromFile;
+        if (fromFile) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        IndexGlyphs();
+    }
+
+    unsafe void IndexGlyphs()
+    {
+        glyphOf.Clear();
+        var glyphs = new List<AtlasGlyph>(font.GlyphCount);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            glyphs.Add(new AtlasGlyph(g.Value, r.X, r.Y, r.Width, r.Height, g.AdvanceX));
+        }
+        var bad = new HashSet<int>(AtlasCheck.BadGlyphs(font.Texture.Width, font.Texture.Height, glyphs));
+        if (bad.Count > 0) log?.Warning($"The font atlas spoiled {bad.Count} glyph(s) ({Describe(bad)}); they draw as '?'.");
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            // A listed codepoint the file lacks comes back with no advance and no picture.
+            bool absent = g.Advance == 0 && (g.Width < 1 || g.Height < 1) && !Rune.IsWhiteSpace(new Rune(g.Codepoint));
+            if (absent || bad.Contains(g.Codepoint)) continue;
+            glyphOf.TryAdd(g.Codepoint, i);
+        }
+        fallback = glyphOf.TryGetValue('?', out var q) ? q : -1;
+    }
+
+    static string Describe(HashSet<int> cps) => string.Join(", ", cps.Take(8).Select(cp => $"U+{cp:X4}"));
+
+    unsafe float AdvanceAtBase(int cp)
+    {
+        int index = glyphOf.TryGetValue(cp, out var i) ? i : fallback;
+        if (index < 0) return font.BaseSize / 2f;
+        var g = font.Glyphs[index];
+        return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width;
+    }
+
+    float Scale(float size) => font.BaseSize > 0 ? size / font.BaseSize : 1f;
+
+    /// <summary>The advance of every codepoint at the atlas size (for <see cref="TextLayout"/>).</summary>
+    public Func<int, float> AdvanceAtBaseSize => advanceAtBase;
+
+    public float Width(string text, float size) => TextLayout.Width(text, 0, text.Length, advanceAtBase) * Scale(size);
+
+    /// <summary>Draws text[start..end) with its top-left corner at <paramref name="position"/>.</summary>
+    public unsafe void Draw(string text, int start, int end, Vector2 position, float size, RlColor color)
+    {
+        if (font.GlyphCount == 0) return;
+        float scale = Scale(size);
+        float x = position.X;
+        int i = start;
+        while (i < end)
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out int used);
+            i += used;
+            int cp = rune.Value;
+            if (cp == '\n' || cp == '\r') continue;
+            int index = glyphOf.TryGetValue(cp, out var gi) ? gi : fallback;
+            if (index < 0)
+            {
+                x += font.BaseSize / 2f * scale;
+                continue;
+            }
+            var g = font.Glyphs[index];
+            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, g.Value, new Vector2(x, position.Y), size, color);
+            x += (g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width) * scale;
+        }
+    }
+
+    public void Draw(string text, Vector2 position, float size, RlColor color) => Draw(text, 0, text.Length, position, size, color);
+
+    public void Dispose()
+    {
+        if (ownsFont) Raylib.UnloadFont(font);
+        ownsFont = false;
+        font = default;
+        glyphOf.Clear();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Ui;
+
+namespace Dropbrawl.Engine.Platform;
+
+/// <summary>
+/// The one input seam of the game: reads the devices, lets the user interface take its clicks and
+/// typing, runs the on-screen stick for presses that did not land on the interface, and writes
+/// the pointer and the two axes the game reads.
+/// <para>The pointer the game sees is the mouse button, or a held direction key, or the dash key.
+/// A direction key holds the touch, so the fighter runs, but letting go of it is no release: only
+/// the mouse button and the dash key release, which is what dashes. While a text field has the
+/// keyboard, keys type and move nothing.</para>
+/// </summary>
+public sealed class PlayerInput : IInputSource
+{
+    readonly IDeviceSource devices;
+    DeviceFrame frame;
+
+    public PlayerInput(Runtime runtime, IDeviceSource devices)
+    {
+        this.devices = devices;
+        Ui = new UiSystem(runtime);
+    }
+
+    public UiSystem Ui { get; }
+    public OnScreenStick Stick { get; } = new();
+
+    /// <summary>This frame's device state, for drawing the stick and for diagnostics.</summary>
+    public ref readonly DeviceFrame Frame => ref frame;
+
+    /// <summary>Pixels per canvas unit of the interface this frame (for the stick's size).</summary>
+    public float PixelsPerUnit { get; private set; } = 1f;
+
+    public void Poll(Loop.Input input, float frameTime)
+    {
+        frame.BeginFrame(frame.WindowSize);
+        devices.Read(ref frame, frameTime);
+
+        bool typing = Ui.Focused != null;
+        bool pressOnUi = Ui.Process(frame);
+        // A press on a text field hands it the keyboard from this frame on.
+        typing |= Ui.Focused != null;
+
+        var reference = Ui.Tree.CanvasCount > 0 ? Ui.Tree.CanvasAt(0).ReferenceResolution : CanvasScaler.DefaultReference;
+        var scaler = new CanvasScaler(reference, frame.WindowSize);
+        PixelsPerUnit = scaler.Scale;
+        input.PointerScreen = frame.Pointer;
+        input.PointerCanvas = scaler.ToCanvas(frame.Pointer);
+
+        bool keys = !typing;
+        input.SetPointer(
+            held: frame.PointerDown || (keys && (frame.DirectionHeld || frame.TapDown)),
+            pressed: frame.PointerPressed || (keys && frame.TapPressed),
+            released: frame.PointerReleased || (keys && frame.TapReleased));
+
+        if (frame.PointerPressed && !pressOnUi) Stick.Begin(frame.Pointer);
+        if (Stick.Active)
+        {
+            Stick.Move(frame.Pointer, PixelsPerUnit);
+            if (frame.PointerReleased || !frame.PointerDown) Stick.End();
+        }
+
+        var axes = new Vector2(Stick.Horizontal, Stick.Vertical);
+        if (keys) axes += frame.Axes;
+        input.SetAxes(axes.X, axes.Y);
+
+        input.TypedText = frame.Text;
+        input.BackspacePressed = frame.Backspace;
+        input.SubmitPressed = frame.Submit;
+    }
+}

@@ -1,0 +1,120 @@
+using Dropbrawl.Engine.Loop;
+using Raylib_cs;
+
+namespace Dropbrawl.Engine.Platform;
+
+/// <summary>
+/// Sound through raylib. Without a playback device every call does nothing (raylib's own calls are
+/// safe then, except aliasing an invalid sound, which is never attempted). A clip is read from
+/// <c>&lt;sounds&gt;/&lt;name&gt;.wav</c>; a clip with no file gets its own synthesised beep. Each
+/// <see cref="Load"/> gives a separate voice, so two objects with one clip can sound together.
+/// </summary>
+public sealed class RaylibAudio : IAudioDevice, IDisposable
+{
+    readonly string soundsFolder;
+    readonly GameLog? log;
+    readonly Dictionary<string, Sound> clips = new(StringComparer.Ordinal);
+    readonly List<Sound> voices = new();
+    readonly List<bool> voiceIsAlias = new();
+    bool deviceOpen;
+
+    RaylibAudio(string soundsFolder, GameLog? log, bool openDevice)
+    {
+        this.soundsFolder = soundsFolder;
+        this.log = log;
+        if (!openDevice) return;
+        Raylib.InitAudioDevice();
+        deviceOpen = true;
+        IsReady = Raylib.IsAudioDeviceReady();
+        if (!IsReady) log?.Warning("No audio device: the game runs silent.");
+    }
+
+    /// <summary>Opens the default playback device; silent when there is none.</summary>
+    public static RaylibAudio Open(string soundsFolder, GameLog? log = null) => new(soundsFolder, log, openDevice: true);
+
+    public bool IsReady { get; private set; }
+
+    public int Load(string clip)
+    {
+        if (!IsReady) return -1;
+        if (!clips.TryGetValue(clip, out var source))
+        {
+            source = LoadClip(clip);
+            clips[clip] = source;
+        }
+        if (!Raylib.IsSoundValid(source)) return -1;
+        // The first voice of a clip is the clip itself; later ones share its samples.
+        bool first = true;
+        for (int i = 0; i < voices.Count && first; i++)
+            if (!voiceIsAlias[i] && SameSound(voices[i], source)) first = false;
+        var voice = first ? source : Raylib.LoadSoundAlias(source);
+        if (!Raylib.IsSoundValid(voice)) return -1;
+        voices.Add(voice);
+        voiceIsAlias.Add(!first);
+        return voices.Count - 1;
+    }
+
+    public void Play(int handle, float volume)
+    {
+        if (!Valid(handle)) return;
+        var v = voices[handle];
+        Raylib.SetSoundVolume(v, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f);
+        Raylib.PlaySound(v);
+    }
+
+    public void Stop(int handle)
+    {
+        if (Valid(handle)) Raylib.StopSound(voices[handle]);
+    }
+
+    public bool IsPlaying(int handle) => Valid(handle) && Raylib.IsSoundPlaying(voices[handle]);
+
+    bool Valid(int handle) => IsReady && handle >= 0 && handle < voices.Count && Raylib.IsSoundValid(voices[handle]);
+
+    Sound LoadClip(string clip)
+    {
+        if (IsSafeName(clip))
+        {
+            var path = Path.Combine(soundsFolder, clip + ".wav");
+            if (File.Exists(path))
+            {
+                var sound = Raylib.LoadSound(path);
+                if (Raylib.IsSoundValid(sound)) return sound;
+                log?.Warning($"The sound file '{path}' could not be read; a beep stands in for it.");
+            }
+        }
+        else
+        {
+            log?.Warning($"The sound name '{clip}' is not a plain file name; a beep stands in for it.");
+        }
+        var wave = Raylib.LoadWaveFromMemory(".wav", ToneSynth.Wav(clip));
+        var beep = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        return beep;
+    }
+
+    /// <summary>Letters, digits, '_', '-' and inner dots only: a sound name never leaves the sounds folder.</summary>
+    public static bool IsSafeName(string clip)
+    {
+        if (string.IsNullOrEmpty(clip) || clip.Length > 100 || clip[0] == '.') return false;
+        foreach (char c in clip)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.')) return false;
+        return !clip.Contains("..", StringComparison.Ordinal);
+    }
+
+    static unsafe bool SameSound(Sound a, Sound b) => a.Stream.Buffer == b.Stream.Buffer;
+
+    public void Dispose()
+    {
+        for (int i = 0; i < voices.Count; i++)
+            if (voiceIsAlias[i] && Raylib.IsSoundValid(voices[i])) Raylib.UnloadSoundAlias(voices[i]);
+        foreach (var sound in clips.Values)
+            if (Raylib.IsSoundValid(sound)) Raylib.UnloadSound(sound);
+        voices.Clear();
+        voiceIsAlias.Clear();
+        clips.Clear();
+        IsReady = false;
+        if (deviceOpen) Raylib.CloseAudioDevice();
+        deviceOpen = false;
+    }
+}

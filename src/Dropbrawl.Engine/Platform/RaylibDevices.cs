@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Dropbrawl.Engine.Platform;
+
+/// <summary>
+/// Mouse, keyboard and the first gamepad, read from raylib once per frame. raylib compares button
+/// states once a frame and has no mouse queue, so a press is also taken from "down now but not last
+/// frame" and a release from the opposite; keys that act once (dash, Enter, Backspace) come from
+/// the key queue, which keeps taps shorter than a frame.
+/// </summary>
+public sealed class RaylibDevices : IDeviceSource
+{
+    const float PadDeadZone = 0.2f;
+    readonly StringBuilder typed = new(16);
+    bool mouseWasDown;
+    bool tapWasDown;
+
+    public void Read(ref DeviceFrame f, float frameTime)
+    {
+        f.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        f.Pointer = Raylib.GetMousePosition();
+
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        f.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !mouseWasDown);
+        f.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && mouseWasDown);
+        f.PointerDown = down;
+        mouseWasDown = down;
+
+        bool tapQueued = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Space: tapQueued = true; break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: f.Submit = true; break;
+                case KeyboardKey.Backspace: f.Backspace = true; break;
+            }
+        }
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) f.Backspace = true;
+
+        var axes = Vector2.Zero;
+        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) axes.X -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) axes.X += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) axes.Y += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) axes.Y -= 1;
+        bool keysHeld = axes != Vector2.Zero;
+
+        bool tapDown = Raylib.IsKeyDown(KeyboardKey.Space);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            float length = stick.Length();
+            if (length > PadDeadZone && float.IsFinite(length))
+            {
+                // Rescaled past the dead zone so that a light push still moves.
+                var pad = stick / length * Math.Min(1f, (length - PadDeadZone) / (1f - PadDeadZone));
+                axes += pad;
+                keysHeld = true;
+            }
+            tapDown |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            tapQueued |= Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
+        }
+        f.Axes = new Vector2(Math.Clamp(axes.X, -1f, 1f), Math.Clamp(axes.Y, -1f, 1f));
+        f.DirectionHeld = keysHeld;
+        f.TapDown = tapDown;
+        f.TapPressed = tapQueued || (tapDown && !tapWasDown);
+        // A tap that came and went inside one frame is a press and a release at once.
+        f.TapReleased = (!tapDown && tapWasDown) || (tapQueued && !tapDown);
+        tapWasDown = tapDown;
+
+        typed.Clear();
+        Span<char> units = stackalloc char[2];
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 0x20 || cp == 0x7F || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF)) continue;
+            typed.Append(units[..new Rune(cp).EncodeToUtf16(units)]);
+        }
+        f.Text = typed.Length > 0 ? typed.ToString() : "";
+    }
+}

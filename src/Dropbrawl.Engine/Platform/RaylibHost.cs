@@ -1,0 +1,200 @@
+using System.Numerics;
+using Dropbrawl.Engine.Loop;
+using Raylib_cs;
+
+namespace Dropbrawl.Engine.Platform;
+
+/// <summary>The window could not be opened (no display, no OpenGL).</summary>
+public sealed class DisplayUnavailableException(string message) : Exception(message);
+
+public sealed record HostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Dropbrawl";
+
+    /// <summary>The content folder: fonts/game.ttf, fonts/glyphs.txt and sounds/ are read from it.</summary>
+    public string ContentFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>The longest frame the game is told of; a stall beyond it is not made up.</summary>
+    public float MaxFrameTime { get; init; } = 0.1f;
+
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>How long <see cref="RaylibHost.Run"/> goes on and what it keeps of the last frame.</summary>
+public sealed record RunLimits
+{
+    /// <summary>Stop after this much game time (seconds of frame time).</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Use this frame time instead of the clock (repeatable screenshots and tests).</summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>Save the last frame drawn as a PNG here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Keep the last frame's pixels in <see cref="RaylibHost.LastFrame"/>.</summary>
+    public bool CaptureLastFrame { get; init; }
+}
+
+/// <summary>The pixels of a drawn frame, RGBA, rows from the top.</summary>
+public sealed record FrameCapture(int Width, int Height, byte[] Rgba);
+
+/// <summary>
+/// The game in a window: opens it (1280×720, resizable, Esc does not close it), runs the loop
+/// (devices → one frame of the game → drawing) until the window is closed or the game quits, and
+/// closes everything cleanly. A faulty behaviour is logged and the game goes on.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    const int MaxFailingFrames = 120;
+    readonly HostOptions options;
+    readonly RaylibDevices devices = new();
+    bool open;
+
+    RaylibHost(HostOptions options, GameFont font, IAudioDevice audio)
+    {
+        this.options = options;
+        Renderer = new RaylibRenderer(font);
+        Audio = audio;
+        open = true;
+    }
+
+    public RaylibRenderer Renderer { get; }
+    public IAudioDevice Audio { get; }
+    public FrameCapture? LastFrame { get; private set; }
+
+    /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
+    public static RaylibHost Open(HostOptions options, GameLog? log = null)
+    {
+        if (DisplayCheck.Problem() is { } problem) throw new DisplayUnavailableException(problem);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new DisplayUnavailableException("The window could not be opened: the display refused it or has no OpenGL 3.3.");
+        Raylib.SetWindowMinSize(320, 180);
+        // Esc belongs to the game (pause); only closing the window ends it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+
+        var font = GameFont.Load(Path.Combine(options.ContentFolder, "fonts", "game.ttf"), GameTexts(options.ContentFolder), log);
+        IAudioDevice audio = options.Audio ? RaylibAudio.Open(Path.Combine(options.ContentFolder, "sounds"), log) : SilentAudio.Instance;
+        return new RaylibHost(options, font, audio);
+    }
+
+    /// <summary>Texts the game's code writes at run time, kept beside the font so its atlas has them.</summary>
+    static IEnumerable<string> GameTexts(string contentFolder)
+    {
+        var path = Path.Combine(contentFolder, "fonts", "glyphs.txt");
+        return File.Exists(path) ? File.ReadAllLines(path) : [];
+    }
+
+    /// <summary>Hands the runtime the window's devices and sound, and keeps it alive through faults.</summary>
+    public PlayerInput Attach(Runtime runtime)
+    {
+        var input = new PlayerInput(runtime, devices);
+        runtime.InputSource = input;
+        runtime.Audio = Audio;
+        runtime.OnBehaviourException ??= (b, e) => runtime.Log.Error($"{b.GetType().Name} on '{(b.IsLive ? b.GameObject.Name : "?")}' failed: {e}");
+        Renderer.Input = input;
+        return input;
+    }
+
+    /// <summary>Runs the loop; returns the number of frames drawn. The runtime is shut down at the end.</summary>
+    public int Run(Runtime runtime, RunLimits? limits = null)
+    {
+        limits ??= new RunLimits();
+        if (Renderer.Input == null || !ReferenceEquals(runtime.InputSource, Renderer.Input)) Attach(runtime);
+        LastFrame = null;
+        int frames = 0;
+        int failing = 0;
+        double gameTime = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            {
+                float dt = limits.FixedFrameTime ?? Math.Min(Raylib.GetFrameTime(), options.MaxFrameTime);
+                try
+                {
+                    runtime.Frame(dt);
+                    failing = 0;
+                }
+                catch (Exception e)
+                {
+                    runtime.Log.Error($"The frame failed: {e}");
+                    if (++failing >= MaxFailingFrames) throw new InvalidOperationException("The game failed in every frame for two seconds; it stops.", e);
+                }
+                gameTime += dt;
+                frames++;
+                bool last = (limits.Frames is int n && frames >= n) || (limits.Seconds is float s && gameTime >= s - 1e-6);
+
+                Raylib.BeginDrawing();
+                Renderer.Draw(runtime);
+                if (last && (limits.ScreenshotPath != null || limits.CaptureLastFrame)) Capture(limits);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            runtime.Shutdown();
+        }
+        return frames;
+    }
+
+    void Capture(RunLimits limits)
+    {
+        // Batched draws are only in the frame buffer once the batch is flushed.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (limits.CaptureLastFrame) LastFrame = ToCapture(image);
+            if (limits.ScreenshotPath != null) Save(image, limits.ScreenshotPath);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    static unsafe FrameCapture ToCapture(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var bytes = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+        return new FrameCapture(image.Width, image.Height, bytes);
+    }
+
+    static void Save(Image image, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // Written beside the target first, so a failed write never leaves half a picture behind.
+        var temp = Path.Combine(folder ?? ".", $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.tmp.png");
+        if (!Raylib.ExportImage(image, temp)) throw new IOException($"The screenshot could not be written to '{full}'.");
+        File.Move(temp, full, overwrite: true);
+    }
+
+    /// <summary>Where the scene camera puts a game world point in the window (for checks and tools).</summary>
+    public static Vector2 WorldToScreen(Rendering.Camera camera, Vector3 world) =>
+        RaylibRenderer.WorldToScreen(world, RaylibRenderer.ToRaylib(camera, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        Renderer.Font.Dispose();
+        (Audio as IDisposable)?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Rendering;
+using Dropbrawl.Engine.Scene;
+using Raylib_cs;
+using Camera = Dropbrawl.Engine.Rendering.Camera;
+using GameColor = Dropbrawl.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Dropbrawl.Engine.Platform;
+
+/// <summary>
+/// Draws a running scene with plain primitives: the world through the first active camera
+/// (meshes, floor sprites, trails, then labels over the world), then every canvas on top.
+/// The scene's renderers and widgets are the whole description: the renderer keeps no state
+/// of the game except the trails' recent points.
+/// </summary>
+public sealed partial class RaylibRenderer
+{
+    static readonly GameColor NoCameraBackground = new(0.10f, 0.11f, 0.14f);
+    // One list per kind, drawn in this order: meshes, floor sprites, trails.
+    readonly List<DrawItem>[] kinds = [new(256), new(64), new(16)];
+    readonly List<TextMesh> labels = new(32);
+    readonly List<TextLine> lines = new(8);
+
+    public RaylibRenderer(GameFont font) => Font = font;
+
+    public GameFont Font { get; }
+
+    /// <summary>The input seam, for the stick and the buttons' hover and press tints.</summary>
+    public PlayerInput? Input { get; set; }
+
+    readonly record struct DrawItem(int Order, int Kind, long Sequence, Component Part);
+
+    const int KindMesh = 0, KindSprite = 1, KindTrail = 2;
+
+    // By sorting order, creation order on ties. Items arrive in creation order and most orders are
+    // equal, so an insertion sort is nearly linear here, and unlike List.Sort with a comparer it
+    // allocates nothing.
+    static void SortItems(List<DrawItem> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && Before(item, list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    static bool Before(in DrawItem a, in DrawItem b)
+    {
+        if (a.Order != b.Order) return a.Order < b.Order;
+        return a.Sequence < b.Sequence;
+    }
+
+    /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Runtime runtime)
+    {
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        PrepareFont(runtime);
+        var camera = runtime.FindComponent<Camera>();
+        Raylib.ClearBackground(RlSpace.Color(camera?.Background ?? NoCameraBackground, 1f) with { A = 255 });
+        if (camera != null)
+        {
+            var view = ToRaylib(camera, window);
+            Collect(runtime);
+            Raylib.BeginMode3D(view);
+            // Culling is GL state but drawing is batched: flush on both sides of the switch, or the
+            // batch is drawn with whatever the state is at the end. The mirrored floor shapes and
+            // boxes have their winding turned, so they are drawn without culling.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            DrawWorld(runtime);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndMode3D();
+            DrawLabels(view, window);
+        }
+        DrawCanvases(runtime, window);
+        DrawStick();
+    }
+
+    /// <summary>raylib's camera for a scene camera: its place and facing, the size of its view.</summary>
+    public static Camera3D ToRaylib(Camera camera, Vector2 window)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        var forward = t.Forward;
+        if (forward.LengthSquared() < 1e-8f) forward = -Vector3.UnitY;
+        var up = t.Up;
+        if (MathF.Abs(Vector3.Dot(Vector3.Normalize(up), Vector3.Normalize(forward))) > 0.999f) up = Vector3.UnitZ;
+        return new Camera3D
+        {
+            Position = RlSpace.Point(position),
+            Target = RlSpace.Point(position + forward),
+            Up = RlSpace.Point(up),
+            // raylib's orthographic "fovy" is the full visible height.
+            FovY = camera.Orthographic ? Math.Max(0.01f, camera.OrthographicSize * 2f) : Math.Clamp(camera.FieldOfView, 1f, 179f),
+            Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    /// <summary>Where a game world point lands in the window.</summary>
+    public static Vector2 WorldToScreen(Vector3 world, Camera3D view) => Raylib.GetWorldToScreen(RlSpace.Point(world), view);
+
+    void PrepareFont(Runtime runtime)
+    {
+        bool grow = false;
+        var all = runtime.Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var parts = all[i].Components;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                switch (parts[p])
+                {
+                    case Ui.UiText t: grow |= Font.Require(t.Text); break;
+                    case TextMesh m: grow |= Font.Require(m.Text); break;
+                    case Ui.UiInputField f: grow |= Font.Require(f.Text); break;
+                }
+            }
+        }
+        if (grow) Font.Rebuild();
+    }
+
+    void Collect(Runtime runtime)
+    {
+        foreach (var list in kinds) list.Clear();
+        labels.Clear();
+        double now = runtime.Time.Elapsed;
+        var all = runtime.Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (!o.IsLive) continue;
+            var parts = o.Components;
+            bool? active = null;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                if (part is TrailRenderer trail)
+                {
+                    // Trails keep aging while their object is hidden, so they never freeze on screen.
+                    active ??= o.ActiveInHierarchy;
+                    UpdateTrail(trail, active.Value && trail.Enabled, now);
+                    if (trail.Points.Count > 1) kinds[KindTrail].Add(new DrawItem(0, KindTrail, i, trail));
+                    continue;
+                }
+                if (part is not (MeshRenderer or SpriteRenderer or TextMesh) || !part.IsLive || !part.Enabled) continue;
+                active ??= o.ActiveInHierarchy;
+                if (!active.Value) continue;
+                switch (part)
+                {
+                    case MeshRenderer m when m.Color.A > 0: kinds[KindMesh].Add(new DrawItem(m.SortingOrder, KindMesh, i, m)); break;
+                    case SpriteRenderer s when s.Color.A > 0: kinds[KindSprite].Add(new DrawItem(s.SortingOrder, KindSprite, i, s)); break;
+                    case TextMesh t when t.Color.A > 0 && t.Text.Length > 0: labels.Add(t); break;
+                }
+            }
+        }
+        foreach (var list in kinds) SortItems(list);
+    }
+
+    const int MaxTrailPoints = 64;
+
+    static void UpdateTrail(TrailRenderer trail, bool emitting, double now)
+    {
+        var points = trail.Points;
+        float life = trail.Lifetime > 0 ? trail.Lifetime : 0f;
+        int expired = 0;
+        while (expired < points.Count && now - points[expired].time > life) expired++;
+        if (expired > 0) points.RemoveRange(0, expired);
+        if (!emitting || !trail.Emitting || !trail.IsLive) return;
+        var at = trail.Transform.Position;
+        if (points.Count > 0 && Vector3.DistanceSquared(points[^1].point, at) < 0.0025f) return;
+        if (points.Count >= MaxTrailPoints) points.RemoveAt(0);
+        points.Add((at, now));
+    }
+
+    void DrawWorld(Runtime runtime)
+    {
+        double now = runtime.Time.Elapsed;
+        foreach (var list in kinds)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                switch (list[i].Part)
+                {
+                    case MeshRenderer m: DrawMesh(m, now); break;
+                    case SpriteRenderer s: DrawSprite(s); break;
+                    case TrailRenderer t: DrawTrail(t, now); break;
+                }
+            }
+        }
+    }
+}

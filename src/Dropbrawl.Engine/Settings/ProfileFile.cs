@@ -1,0 +1,146 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Dropbrawl.Engine.Settings;
+
+internal enum ProfileReadStatus { Good, Damaged, NewerFormat }
+
+/// <summary>What reading one profile file found. <see cref="Entries"/> is set only when it is good.</summary>
+internal sealed record ProfileRead(ProfileReadStatus Status, string Problem, int Format = 0, long Generation = 0,
+    IReadOnlyDictionary<string, object>? Entries = null)
+{
+    public bool IsGood => Status == ProfileReadStatus.Good;
+}
+
+/// <summary>
+/// The profile file: one JSON envelope
+/// <c>{"format":1,"generation":N,"sha256":"…","entries":{"Gold":{"int":300},"Nickname":{"text":"…"}}}</c>.
+/// The checksum covers the exact bytes of the "entries" value, so a zero-filled, half-written or hand-edited
+/// file is caught even when it still parses. Entries are written in ordinal key order, one type tag each.
+/// </summary>
+internal static class ProfileFile
+{
+    public const int CurrentFormat = 1;
+
+    /// <summary>A profile is a few hundred bytes; anything this big is not one of ours.</summary>
+    public const int MaxBytes = 8 << 20;
+
+    static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = 8 };
+
+    public static byte[] Encode(long generation, IReadOnlyDictionary<string, object> entries)
+    {
+        var payload = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(payload, WriterOptions))
+        {
+            w.WriteStartObject();
+            foreach (var key in entries.Keys.Order(StringComparer.Ordinal))
+            {
+                w.WriteStartObject(key);
+                switch (entries[key])
+                {
+                    case int i: w.WriteNumber("int", i); break;
+                    case string s: w.WriteString("text", s); break;
+                    default: throw new ArgumentException($"The entry '{key}' is neither an integer nor a text.", nameof(entries));
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+
+        var file = new ArrayBufferWriter<byte>(payload.WrittenCount + 160);
+        using (var w = new Utf8JsonWriter(file, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", CurrentFormat);
+            w.WriteNumber("generation", generation);
+            w.WriteString("sha256", Convert.ToHexStringLower(SHA256.HashData(payload.WrittenSpan)));
+            w.WritePropertyName("entries");
+            w.WriteRawValue(payload.WrittenSpan, skipInputValidation: true);
+            w.WriteEndObject();
+        }
+        file.Write("\n"u8);
+        return file.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Reads and verifies a file's bytes. Never throws on bad content: every flaw is a
+    /// <see cref="ProfileReadStatus.Damaged"/> result with a reason a player can read.</summary>
+    public static ProfileRead Decode(ReadOnlyMemory<byte> bytes)
+    {
+        if (bytes.Length == 0) return Damaged("the file is empty");
+        if (bytes.Length > MaxBytes) return Damaged("the file is far too large to be a profile");
+        if (!bytes.Span.ContainsAnyExcept((byte)0)) return Damaged("the file holds only zero bytes");
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, ReaderOptions);
+            return Verify(doc.RootElement);
+        }
+        catch (JsonException)
+        {
+            return Damaged("the file is cut short or is not a profile");
+        }
+        catch (InvalidOperationException e)
+        {
+            return Damaged($"the file holds malformed text ({e.Message})");
+        }
+    }
+
+    static ProfileRead Verify(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return Damaged("the file is not a profile");
+        JsonElement? format = null, generation = null, sha = null, entries = null;
+        string? problem = null;
+        foreach (var p in root.EnumerateObject())
+        {
+            ref JsonElement? slot = ref format;
+            switch (p.Name)
+            {
+                case "format": slot = ref format; break;
+                case "generation": slot = ref generation; break;
+                case "sha256": slot = ref sha; break;
+                case "entries": slot = ref entries; break;
+                default: problem ??= $"the file has an unknown field \"{p.Name}\""; continue;
+            }
+            if (slot != null) problem ??= $"the field \"{p.Name}\" appears twice";
+            slot = p.Value;
+        }
+
+        if (format is not { ValueKind: JsonValueKind.Number } f || !f.TryGetInt32(out int version))
+            return Damaged("the file has no format number");
+        // A newer game may lay its file out differently: only the format number is read from it.
+        if (version > CurrentFormat) return new ProfileRead(ProfileReadStatus.NewerFormat, $"the file has format {version}", version);
+        if (version < 1) return Damaged($"the file has an unknown format {version}");
+        if (problem != null) return Damaged(problem);
+        if (generation is not { ValueKind: JsonValueKind.Number } g || !g.TryGetInt64(out long gen) || gen < 0)
+            return Damaged("the file has no valid generation");
+        if (sha is not { ValueKind: JsonValueKind.String } s || entries is not { ValueKind: JsonValueKind.Object } e)
+            return Damaged("the file lacks its checksum or its entries");
+
+        var actual = Convert.ToHexStringLower(SHA256.HashData(JsonMarshal.GetRawUtf8Value(e)));
+        if (!string.Equals(actual, s.GetString(), StringComparison.OrdinalIgnoreCase))
+            return Damaged("its checksum does not match: it was changed outside the game or only partly written");
+
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var entry in e.EnumerateObject())
+        {
+            string key = entry.Name;
+            if (values.ContainsKey(key)) return Damaged($"the key \"{key}\" appears twice");
+            if (entry.Value.ValueKind != JsonValueKind.Object) return WrongType(key);
+            using var members = entry.Value.EnumerateObject();
+            if (!members.MoveNext()) return WrongType(key);
+            var tagged = members.Current;
+            if (members.MoveNext()) return WrongType(key);
+            if (tagged.Name == "int" && tagged.Value.ValueKind == JsonValueKind.Number && tagged.Value.TryGetInt32(out int i)) values[key] = i;
+            else if (tagged.Name == "text" && tagged.Value.ValueKind == JsonValueKind.String) values[key] = tagged.Value.GetString()!;
+            else return WrongType(key);
+        }
+        return new ProfileRead(ProfileReadStatus.Good, "", version, gen, values);
+    }
+
+    static ProfileRead WrongType(string key) => Damaged($"the entry \"{key}\" is neither a 32-bit integer nor a text");
+
+    static ProfileRead Damaged(string problem) => new(ProfileReadStatus.Damaged, problem);
+}

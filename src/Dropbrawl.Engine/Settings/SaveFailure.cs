@@ -1,0 +1,45 @@
+namespace Dropbrawl.Engine.Settings;
+
+public enum SaveFailureKind { DiskFull, ReadOnly, AccessDenied, Other }
+
+/// <summary>Why a save did not reach the disk. Nothing on disk changed and the values stay in memory.</summary>
+public sealed record SaveFailure(SaveFailureKind Kind, string Message, Exception Exception)
+{
+    internal static SaveFailure From(Exception e, string folder)
+    {
+        var kind = Classify(e);
+        string message = kind switch
+        {
+            SaveFailureKind.DiskFull => $"Your progress could not be saved: the disk holding {folder} is full. The game keeps it and tries again; free some space.",
+            SaveFailureKind.ReadOnly => $"Your progress could not be saved: {folder} is read-only. The game keeps it and tries again.",
+            SaveFailureKind.AccessDenied => $"Your progress could not be saved: access to {folder} was denied. The game keeps it and tries again.",
+            _ => $"Your progress could not be saved to {folder}: {e.Message} The game keeps it and tries again.",
+        };
+        return new SaveFailure(kind, message, e);
+    }
+
+    // Unix reports the raw errno as the HResult; Windows reports 0x8007xxxx codes.
+    static SaveFailureKind Classify(Exception e)
+    {
+        if (e is UnauthorizedAccessException) return SaveFailureKind.AccessDenied;
+        if (e is not IOException) return SaveFailureKind.Other;
+        int h = e.HResult;
+        if (OperatingSystem.IsWindows())
+        {
+            return h switch
+            {
+                unchecked((int)0x80070070) or unchecked((int)0x80070027) => SaveFailureKind.DiskFull,
+                unchecked((int)0x80070013) => SaveFailureKind.ReadOnly,
+                unchecked((int)0x80070005) => SaveFailureKind.AccessDenied,
+                _ => SaveFailureKind.Other,
+            };
+        }
+        bool apple = OperatingSystem.IsMacOS() || OperatingSystem.IsIOS();
+        const int ENOSPC = 28, EROFS = 30, EACCES = 13, EPERM = 1;
+        int edquot = apple ? 69 : 122;
+        if (h == ENOSPC || h == edquot) return SaveFailureKind.DiskFull;
+        if (h == EROFS) return SaveFailureKind.ReadOnly;
+        if (h == EACCES || h == EPERM) return SaveFailureKind.AccessDenied;
+        return SaveFailureKind.Other;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Rendering;
+using Dropbrawl.Engine.Scene;
+
+namespace Dropbrawl.Engine.Ui;
+
+/// <summary>
+/// The pointer's and keyboard's share of the user interface, run once per frame before the game's
+/// steps: a press and a release over the same button is a click; a press on a text field gives it
+/// the keyboard; typed text goes into the focused field; Enter or a press elsewhere ends the edit.
+/// The topmost widget under the pointer takes the press: buttons, text fields, and visible images,
+/// which only block what lies under them. Texts never take the pointer.
+/// </summary>
+public sealed class UiSystem
+{
+    readonly Runtime runtime;
+
+    public UiSystem(Runtime runtime) => this.runtime = runtime;
+
+    public UiTree Tree { get; } = new();
+
+    /// <summary>The button under the pointer (for the hover tint), if it can be clicked.</summary>
+    public UiButton? Hovered { get; private set; }
+
+    /// <summary>The button the current press began on, until the pointer is released.</summary>
+    public UiButton? Pressed { get; private set; }
+
+    /// <summary>The text field that has the keyboard.</summary>
+    public UiInputField? Focused { get; private set; }
+
+    /// <summary>Runs this frame's pointer and text. Returns true when a press landed on the interface
+    /// (so it must not start the on-screen stick).</summary>
+    public bool Process(in DeviceFrame frame)
+    {
+        Tree.Refresh(runtime);
+        if (Focused != null && (!Focused.IsActiveAndEnabled || !Focused.Focused))
+        {
+            Focused.Focused = false;
+            Focused = null;
+        }
+        if (Pressed != null && !frame.PointerDown && !frame.PointerPressed && !frame.PointerReleased) Pressed = null;
+
+        var hit = HitTest(frame.Pointer, frame.WindowSize);
+        Hovered = hit is UiButton { Interactable: true } hb ? hb : null;
+
+        if (Focused != null)
+        {
+            var field = Focused;
+            if (frame.Text.Length > 0) field.Text = TextEditing.Append(field.Text, frame.Text, field.CharacterLimit);
+            if (frame.Backspace) field.Text = TextEditing.Backspace(field.Text);
+            if (frame.Submit) EndEdit(field);
+        }
+
+        bool pressOnUi = false;
+        if (frame.PointerPressed)
+        {
+            pressOnUi = hit != null;
+            if (Focused != null && !ReferenceEquals(hit, Focused)) EndEdit(Focused);
+            Pressed = hit as UiButton is { Interactable: true } pb ? pb : null;
+            if (hit is UiInputField field && !ReferenceEquals(field, Focused))
+            {
+                Focused = field;
+                field.Focused = true;
+            }
+        }
+        if (frame.PointerReleased)
+        {
+            var pressed = Pressed;
+            Pressed = null;
+            if (pressed != null && ReferenceEquals(hit, pressed) && pressed.Interactable && pressed.IsActiveAndEnabled) Click(pressed);
+        }
+        return pressOnUi;
+    }
+
+    /// <summary>The topmost widget under a window pixel: a <see cref="UiButton"/>, a
+    /// <see cref="UiInputField"/>, a blocking <see cref="UiImage"/>, or null.</summary>
+    public Component? HitTest(Vector2 screen, Vector2 windowSize)
+    {
+        Component? top = null;
+        for (int c = 0; c < Tree.CanvasCount; c++)
+        {
+            var canvas = Tree.CanvasAt(c);
+            var point = new CanvasScaler(canvas.ReferenceResolution, windowSize).ToCanvas(screen);
+            var (start, end) = Tree.RangeOf(c);
+            for (int i = start; i < end; i++)
+            {
+                var obj = Tree.ObjectAt(i);
+                var target = Target(obj);
+                if (target == null) continue;
+                var m = UiLayout.ToCanvas(obj.Transform, canvas.Transform);
+                var size = target switch
+                {
+                    UiButton b => b.Size,
+                    UiInputField f => f.Size,
+                    UiImage img => img.Size,
+                    _ => Vector2.Zero,
+                };
+                if (UiLayout.Contains(m, size, point)) top = target;
+            }
+        }
+        return top;
+    }
+
+    static Component? Target(GameObject obj)
+    {
+        var list = obj.Components;
+        Component? image = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var part = list[i];
+            if (!part.IsLive || !part.Enabled) continue;
+            if (part is UiButton or UiInputField) return part;
+            if (part is UiImage img && img.Color.A > 0 && img.Fill > 0) image ??= img;
+        }
+        return image;
+    }
+
+    void Click(UiButton button) => Guard(button.GameObject, button.Click);
+
+    void EndEdit(UiInputField field)
+    {
+        if (ReferenceEquals(Focused, field)) Focused = null;
+        field.Focused = false;
+        if (field.IsLive) Guard(field.GameObject, field.EndEdit);
+    }
+
+    // A faulty handler must not take the whole game down in the window; tests want the throw.
+    void Guard(GameObject widget, Action action)
+    {
+        if (runtime.OnBehaviourException == null)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"The handler of '{widget.Name}' failed: {e}");
+        }
+    }
+}

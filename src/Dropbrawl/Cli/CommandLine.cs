@@ -1,0 +1,80 @@
+namespace Dropbrawl.Cli;
+
+/// <summary>
+/// The command line: the default (the game in a window) and the subcommands. Each subcommand is
+/// one small class in <see cref="Commands"/>; --data and --seed belong to all of them.
+/// Exit codes: 0 done, 1 the game could not run as asked, 2 the command line is wrong.
+/// </summary>
+public static class CommandLine
+{
+    public static readonly IReadOnlyList<ICommand> Commands =
+    [
+        new PlayCommand(),
+        new ScreenshotCommand(),
+        new ProfileCommand(),
+        new CheckContentCliCommand(),
+    ];
+
+    public static int Run(string[] argv, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            var args = new ArgReader(argv);
+            var first = FirstWord(argv);
+            if (args.Flag("--help", "-h") || first == "help")
+            {
+                output.Write(Help());
+                return 0;
+            }
+            var command = Commands.FirstOrDefault(c => c.Name.Length > 0 && c.Name == first);
+            if (command != null) args.Positional();
+            else if (first != null) throw new UsageException($"Unknown subcommand '{first}'.");
+            else command = Commands.First(c => c.Name.Length == 0);
+
+            var options = GameOptions.Take(args);
+            return command.Run(args, options, output);
+        }
+        catch (UsageException e)
+        {
+            errors.WriteLine($"Dropbrawl: {e.Message}");
+            errors.WriteLine("Run 'Dropbrawl --help' for the subcommands and their options.");
+            return 2;
+        }
+        catch (RunFailedException e)
+        {
+            errors.WriteLine($"Dropbrawl: {e.Message}");
+            return 1;
+        }
+    }
+
+    // Options that take the next word as their value, so that word is never read as a subcommand.
+    static readonly HashSet<string> ValueOptions = ["--data", "--seed", "--scene", "--seconds", "--out", "--content"];
+
+    /// <summary>The subcommand: the first word that is neither an option nor an option's value.</summary>
+    static string? FirstWord(string[] argv)
+    {
+        for (int i = 0; i < argv.Length; i++)
+        {
+            var w = argv[i];
+            if (!w.StartsWith('-')) return w;
+            if (ValueOptions.Contains(w)) i++;
+        }
+        return null;
+    }
+
+    public static string Help()
+    {
+        var w = new StringWriter();
+        w.WriteLine("Dropbrawl: an arena brawler.");
+        w.WriteLine();
+        w.WriteLine("Usage:");
+        int width = Commands.Max(c => c.Usage.Length) + 2;
+        foreach (var c in Commands) w.WriteLine($"  Dropbrawl {c.Usage.PadRight(width)}{c.Summary}");
+        w.WriteLine();
+        w.WriteLine("Options of every subcommand:");
+        w.WriteLine($"  --data DIR   the folder of the profile and settings (also ${GameOptions.DataVariable})");
+        w.WriteLine("  --seed S     the random seed (a whole number), to repeat a run exactly");
+        w.WriteLine("  --help       this text");
+        return w.ToString();
+    }
+}

@@ -1,0 +1,48 @@
+using Dropbrawl.Engine.Platform;
+
+namespace Dropbrawl.Cli;
+
+/// <summary>Runs the game in a real window for a stretch of game time and saves the last frame.</summary>
+public sealed class ScreenshotCommand : ICommand
+{
+    const float MaxSeconds = 3600f;
+
+    public string Name => "screenshot";
+    public string Usage => "screenshot [--scene NAME] --seconds T --out FILE.png";
+    public string Summary => "run T seconds of game time in a window and save the last frame";
+
+    public int Run(ArgReader args, GameOptions options, TextWriter output)
+    {
+        var scene = args.Option("--scene");
+        var secondsText = args.Option("--seconds") ?? throw new UsageException("screenshot needs --seconds T.");
+        var outPath = args.Option("--out") ?? throw new UsageException("screenshot needs --out FILE.png.");
+        args.EnsureEmpty();
+        float seconds = ArgReader.PositiveSeconds("--seconds", secondsText, MaxSeconds);
+        if (!outPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--out must name a .png file, not '{outPath}'.");
+        string full;
+        try
+        {
+            full = Path.GetFullPath(outPath);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"--out '{outPath}' is not a usable file name.");
+        }
+
+        var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null);
+        // A fixed frame time and no frame cap: the same picture every time, as fast as the machine draws.
+        var host = new HostOptions { ContentFolder = GameSetup.ContentFolder, TargetFps = 0, Audio = false };
+        var limits = new RunLimits { Seconds = seconds, FixedFrameTime = HeadlessHost.DefaultFrameTime, ScreenshotPath = full };
+        try
+        {
+            int frames = WindowRun.Run(runtime, host, limits);
+            if (!File.Exists(full)) throw new RunFailedException("The window was closed before the screenshot was taken.");
+            output.WriteLine($"Saved {full} after {frames} frames ({seconds} s of game time).");
+        }
+        catch (IOException e)
+        {
+            throw new RunFailedException(e.Message);
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Text.Json;
+using Dropbrawl.Cli;
+
+namespace Dropbrawl.Engine.Tests.Cli;
+
+public class CommandLineTests
+{
+    static (int code, string output, string errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = CommandLine.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("frob")]
+    [InlineData("--frob")]
+    [InlineData("--seed", "minus")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--scene")]
+    [InlineData("--scene", "no-such-scene")]
+    [InlineData("--data", "")]
+    [InlineData("profile")]
+    [InlineData("profile", "wipe")]
+    [InlineData("profile", "show", "extra")]
+    [InlineData("screenshot", "--out", "a.png")]
+    [InlineData("screenshot", "--seconds", "1")]
+    [InlineData("screenshot", "--seconds", "0", "--out", "a.png")]
+    [InlineData("screenshot", "--seconds", "NaN", "--out", "a.png")]
+    [InlineData("screenshot", "--seconds", "1e9", "--out", "a.png")]
+    [InlineData("screenshot", "--seconds", "1", "--out", "a.bmp")]
+    [InlineData("screenshot", "--seconds", "1", "--out", "a.png", "--scene", "no-such-scene")]
+    public void A_wrong_command_line_says_why_and_exits_2(params string[] args)
+    {
+        var (code, output, errors) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("Dropbrawl: ", errors);
+        Assert.Contains("--help", errors);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("help")]
+    [InlineData("profile", "--help")]
+    public void Help_lists_every_subcommand(params string[] args)
+    {
+        var (code, output, _) = Run(args);
+        Assert.Equal(0, code);
+        foreach (var c in CommandLine.Commands) Assert.Contains($"Dropbrawl {c.Usage}", output);
+        Assert.Contains("--data DIR", output);
+        Assert.Contains("--seed S", output);
+    }
+
+    [Theory]
+    [InlineData("profile", "show")]
+    [InlineData("profile", "show", "--seed", "7", "--data", "/tmp/somewhere")]
+    [InlineData("--data=/tmp/x", "profile", "show")]
+    public void Profile_show_prints_one_json_object(params string[] args)
+    {
+        var (code, output, errors) = Run(args);
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        using var doc = JsonDocument.Parse(output);
+        Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+    }
+
+    [Fact]
+    public void The_profile_json_keeps_numbers_as_numbers_and_texts_readable()
+    {
+        var json = ProfileCommand.ToJson(new Dictionary<string, object> { ["Gold"] = 1200, ["Name"] = "你赢了 \"x\"", ["Level"] = -3 });
+        Assert.Equal("{\"Gold\":1200,\"Level\":-3,\"Name\":\"你赢了 \\\"x\\\"\"}", json);
+    }
+
+    [Fact]
+    public void The_game_needs_a_display_and_says_so()
+    {
+        if (HasDisplay()) return;
+        var (code, _, errors) = Run("--scene", Demo.DemoScene.Name);
+        Assert.Equal(1, code);
+        Assert.Contains("display", errors);
+    }
+
+    static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}

@@ -1,0 +1,51 @@
+using Dropbrawl.Engine.Platform;
+
+namespace Dropbrawl.Engine.Tests.Platform;
+
+/// <summary>Sound through raylib on whatever this machine has: with no device every call must be a
+/// harmless no-op (aliasing an invalid sound would crash the process); with one, clips load and play.</summary>
+[Collection("Raylib")]
+public class AudioTests
+{
+    [Theory]
+    [InlineData("s_kill")]
+    [InlineData("../../etc/passwd")]
+    [InlineData("")]
+    public void Every_call_is_safe_with_or_without_a_device(string clip)
+    {
+        var folder = Directory.CreateTempSubdirectory("dropbrawl-sounds").FullName;
+        using var audio = RaylibAudio.Open(folder);
+        int a = audio.Load(clip);
+        int b = audio.Load(clip);
+        if (!audio.IsReady)
+        {
+            Assert.Equal(-1, a);
+            Assert.Equal(-1, b);
+        }
+        else
+        {
+            Assert.True(a >= 0 && b >= 0 && a != b, "each load is a voice of its own");
+        }
+        audio.Play(a, 1f);
+        audio.Play(b, float.NaN);
+        Assert.Equal(audio.IsReady, audio.IsPlaying(a));
+        audio.Stop(a);
+        audio.Stop(12345);
+        audio.Play(-7, 1f);
+        Assert.False(audio.IsPlaying(a));
+        Assert.False(audio.IsPlaying(-1));
+    }
+
+    [Theory]
+    [InlineData("s_click", true)]
+    [InlineData("boom.v2", true)]
+    [InlineData("../x", false)]
+    [InlineData("a/b", false)]
+    [InlineData("a\\b", false)]
+    [InlineData(".hidden", false)]
+    [InlineData("", false)]
+    public void A_sound_name_never_reaches_outside_the_sounds_folder(string clip, bool plain)
+    {
+        Assert.Equal(plain, RaylibAudio.IsSafeName(clip));
+    }
+}

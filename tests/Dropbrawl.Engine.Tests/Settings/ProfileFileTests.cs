@@ -1,0 +1,87 @@
+using CsCheck;
+using Dropbrawl.Engine.Settings;
+
+namespace Dropbrawl.Engine.Tests.Settings;
+
+/// <summary>The file reader meets whatever a crash, a disk or a player leaves behind: it answers good,
+/// damaged or newer, and never throws.</summary>
+public class ProfileFileTests
+{
+    static readonly byte[] Sample = ProfileFile.Encode(12, new Dictionary<string, object>
+    {
+        ["Gold"] = 300, ["Level"] = -4, ["Nickname"] = "Player 玩家 \"q\"", ["Skin0"] = 1, ["Empty"] = "",
+    });
+
+    static void AssertReadsWithoutThrowing(byte[] bytes)
+    {
+        var read = ProfileFile.Decode(bytes);
+        Assert.True(Enum.IsDefined(read.Status));
+        if (!read.IsGood) Assert.False(string.IsNullOrEmpty(read.Problem));
+        else Assert.NotNull(read.Entries);
+    }
+
+    [Fact]
+    public void Random_bytes_are_never_more_than_damaged()
+    {
+        Gen.Byte.Array[0, 600].Sample(AssertReadsWithoutThrowing, iter: 20_000);
+    }
+
+    [Fact]
+    public void A_mutated_profile_is_damaged_or_still_holds_the_same_entries()
+    {
+        var original = ProfileFile.Decode(Sample).Entries!;
+        Gen.Select(Gen.Int[0, Sample.Length - 1], Gen.Byte, Gen.Int[0, 2]).Sample((at, b, how) =>
+        {
+            byte[] bytes = how switch
+            {
+                0 => Sample.ToArray(),
+                1 => Sample[..at],
+                _ => [.. Sample[..at], b, .. Sample[at..]],
+            };
+            if (how == 0) bytes[at] = b;
+            var read = ProfileFile.Decode(bytes);
+            // A change the checksum cannot see (a space outside the entries, a hex digit's case) must
+            // leave every entry as it was; any other change must be caught.
+            if (read.IsGood) Assert.Equal(original, read.Entries!);
+        }, iter: 20_000);
+    }
+
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("null")]
+    [InlineData("{\"format\":\"1\"}")]
+    [InlineData("{\"format\":1.5}")]
+    [InlineData("{\"format\":0,\"generation\":1}")]
+    [InlineData("{\"format\":1,\"generation\":-1,\"sha256\":\"00\",\"entries\":{}}")]
+    [InlineData("{\"format\":1,\"format\":1,\"generation\":1,\"sha256\":\"00\",\"entries\":{}}")]
+    [InlineData("{\"format\":1,\"generation\":1,\"sha256\":\"00\",\"entries\":{},\"extra\":1}")]
+    [InlineData("{\"format\":1,\"generation\":1,\"sha256\":\"00\",\"entries\":{\"a\":{\"text\":\"\\ud800\"}}}")]
+    [InlineData("\uFEFF{}")]
+    public void Malformed_envelopes_are_damaged(string text)
+    {
+        Assert.Equal(ProfileReadStatus.Damaged, ProfileFile.Decode(System.Text.Encoding.UTF8.GetBytes(text)).Status);
+    }
+
+    [Theory]
+    [InlineData("{\"Gold\":{\"int\":2147483648}}")]
+    [InlineData("{\"Gold\":{\"int\":1.0}}")]
+    [InlineData("{\"Gold\":{\"int\":300,\"text\":\"x\"}}")]
+    [InlineData("{\"Gold\":{}}")]
+    [InlineData("{\"Gold\":300}")]
+    [InlineData("{\"Gold\":{\"bool\":true}}")]
+    [InlineData("{\"Gold\":{\"text\":5}}")]
+    [InlineData("{\"Gold\":{\"int\":1},\"Gold\":{\"int\":2}}")]
+    [InlineData("{\"Bad\":{\"text\":\"\\udc00\"}}")]
+    public void Entries_of_the_wrong_shape_are_damaged_even_with_a_matching_checksum(string entries)
+    {
+        var read = ProfileFile.Decode(Profiles.Envelope(1, entries));
+        Assert.Equal(ProfileReadStatus.Damaged, read.Status);
+    }
+
+    [Fact]
+    public void A_newer_format_is_recognised_whatever_its_layout()
+    {
+        var read = ProfileFile.Decode("{\"format\":3,\"profiles\":[1,2]}"u8.ToArray());
+        Assert.Equal((ProfileReadStatus.NewerFormat, 3), (read.Status, read.Format));
+    }
+}
