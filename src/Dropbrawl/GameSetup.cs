@@ -68,6 +68,7 @@ public static class GameSetup
             throw new RunFailedException($"The content has no first-start scene '{scene}' yet; start a scene by name with --scene NAME (for example --scene {DemoScene.Name}).");
         }
         var runtime = new Runtime(scenes, CreateSettings(options), options.Seed);
+        runtime.SystemLanguage = Engine.Platform.SystemLanguage.Detect();
         KitAdapter.Of(runtime);
         try
         {

@@ -11,7 +11,7 @@ namespace Dropbrawl.Testing;
 /// <summary>
 /// A small scene for fighter tests, loaded in a runtime: the object "GameManager" with its match
 /// controller (its template lists filled from <see cref="FighterFixture"/>), a few wander points and,
-/// on request, a main camera. Fighters are then added with <see cref="Spawn"/>, the way the match
+/// on request, spawn points and a main camera. Fighters are then added with <see cref="Spawn"/>, the way the match
 /// brings them in: instantiated from the template, <c>Bot</c> set before their start step.
 /// </summary>
 public sealed class ArenaFixture
@@ -37,6 +37,10 @@ public sealed class ArenaFixture
         public bool InMenu { get; init; } = true;
         public int HatCount { get; init; } = 3;
         public int PivotCount { get; init; } = 3;
+        /// <summary>Spawn points (tag "Respawn"). Outside the menu a scene without any is the tutorial,
+        /// whose set-up takes the first bot brought in for its opponent and puts it aside; a level
+        /// places its own human fighter at one of them when it loads.</summary>
+        public Vector3[] SpawnPoints { get; init; } = [];
         public ulong Seed { get; init; } = 1;
         public ISettingsStore? Profile { get; init; }
         /// <summary>Changes the fighter template's <see cref="Controll"/> before the scene loads.</summary>
@@ -76,6 +80,12 @@ public sealed class ArenaFixture
                 var pivot = new GameObject("pivot" + i) { Tag = "Pivot" };
                 pivot.Transform.Position = new Vector3(4 * i - 4, 0, 3);
                 rt.AddLoaded(pivot);
+            }
+            foreach (var at in options.SpawnPoints)
+            {
+                var spawn = new GameObject("spawn") { Tag = GameManager.SpawnPointTag };
+                spawn.Transform.Position = at;
+                rt.AddLoaded(spawn);
             }
             options.ExtraObjects?.Invoke(rt);
         });

@@ -51,12 +51,16 @@ public sealed class OneShotAnimation : Component
 
     public bool PlayOnStart { get; set; }
 
+    /// <summary>Removes the whole object once a playback has run its length (effects that play once and go).</summary>
+    public bool RemoveWhenDone { get; set; }
+
     /// <summary>When the current playback began (game seconds), or null when idle.</summary>
     public double? StartedAt { get; private set; }
 
     public void Play()
     {
         StartedAt = Runtime?.Time.Elapsed ?? 0;
+        if (RemoveWhenDone && Runtime != null) Runtime.Destroy(GameObject, Length);
     }
 
     public bool IsPlaying => StartedAt.HasValue && Runtime != null && Runtime.Time.Elapsed - StartedAt.Value < Length;
@@ -73,6 +77,6 @@ public sealed class OneShotAnimation : Component
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {
         var s = (OneShotAnimation)source;
-        Clip = s.Clip; Length = s.Length; PlayOnStart = s.PlayOnStart;
+        Clip = s.Clip; Length = s.Length; PlayOnStart = s.PlayOnStart; RemoveWhenDone = s.RemoveWhenDone;
     }
 }

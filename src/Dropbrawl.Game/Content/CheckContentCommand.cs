@@ -56,7 +56,7 @@ public static partial class CheckContentCommand
         var templates = loaded.Templates.Select(t => new TemplateContent(t.Name, t.Root, t.File));
         var report = new ContentContract(findClass).Check(scenes, templates);
         errors.AddRange(report.Errors.Select(Describe));
-        waiting.AddRange(report.Waiting.Where(f => !readerWaits.Contains((f.File ?? "", f.Path, f.Message))).Select(Describe));
+        waiting.AddRange(GroupWaits(report.Waiting.Where(f => !readerWaits.Contains((f.File ?? "", f.Path, f.Message)))));
 
         foreach (var line in errors) output.WriteLine(line);
         if (waiting.Count > 0)
@@ -86,6 +86,23 @@ public static partial class CheckContentCommand
     {
         var file = f.File == null ? "" : Show(f.File) + ": ";
         return $"{file}{f.Where}: {Object(f.Path)}{f.Message}";
+    }
+
+    /// <summary>One line per file and message: the same missing class is met in every hat of a file.</summary>
+    static IEnumerable<string> GroupWaits(IEnumerable<ContentFinding> waits)
+    {
+        foreach (var group in waits.GroupBy(f => (f.File, f.Message)))
+        {
+            var list = group.ToList();
+            if (list.Count == 1)
+            {
+                yield return Describe(list[0]);
+                continue;
+            }
+            var file = group.Key.File == null ? "" : Show(group.Key.File) + ": ";
+            var places = string.Join(", ", list.Select(f => f.Path.Length == 0 || f.Where.EndsWith($"'{f.Path}'", StringComparison.Ordinal) ? f.Where : $"{f.Where} {f.Path}"));
+            yield return $"{file}{group.Key.Message} (in {places})";
+        }
     }
 
     static string Object(string path) => path.Length == 0 ? "" : path + ": ";

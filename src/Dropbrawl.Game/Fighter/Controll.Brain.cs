@@ -154,7 +154,9 @@ public sealed partial class Controll
     bool WallToward(GameObject goal)
     {
         var from = Transform.Position;
-        return Engine.Physics.Raycast(from, goal.Transform.Position - from, WallRayLength, WallLayer, out _);
+        // The ray also reports a face lying exactly at its end; a wall 2 units away is not in the way.
+        return Engine.Physics.Raycast(from, goal.Transform.Position - from, WallRayLength, WallLayer, out var hit)
+            && hit.Distance < WallRayLength;
     }
 
     float DistanceTo(GameObject other) => Vector3.Distance(Transform.Position, other.Transform.Position);

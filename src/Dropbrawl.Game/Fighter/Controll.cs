@@ -230,7 +230,6 @@ public sealed partial class Controll : Behaviour
     }
 
     /// <summary>The bot's thinking: goals, steering and its dash timer.</summary>
-    // waits for the bot brain: Controll.Brain.cs implements this.
     partial void BrainStep();
 
     void RunTimers(float dt)

@@ -94,7 +94,6 @@ public sealed partial class GameManager
     }
 
     /// <summary>The tutorial's last lesson after a death: the kill hint goes, the closing hint comes.</summary>
-    // waits for the tutorial: GameManager.Tutorial.cs implements this.
     partial void TutorialKillStep();
 
     /// <summary>

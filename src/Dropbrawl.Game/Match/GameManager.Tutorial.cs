@@ -37,6 +37,12 @@ public sealed partial class GameManager
     /// <summary>Where the closing hint is shown, on its canvas.</summary>
     public static readonly Vector3 TutorClosingHintInView = new(0f, 85f, 0f);
 
+    // Kept for a knife that runs out before the kill (see RedropSpentKnife).
+    Vector3 tutorCratePoint;
+    int tutorKnifeItem;
+    GameObject? tutorKnifeCrate;
+    readonly List<GameObject> tutorItems = new();
+
     partial void SetUpTutorial()
     {
         // No countdown: the clock starts the match, and releases the human fighter, in its first frame step.
@@ -44,22 +50,38 @@ public sealed partial class GameManager
         startTimer = -0.01f;
 
         // The crate, the opponent and the pointer wait out of play until their lesson comes.
-        boxAir = PutAside("Box_air");
-        EnemyTutor = PutAside("Enemy");
-        arrowWeapon = PutAside("arrowWeapon");
+        boxAir = PutAside(Engine.Find("Box_air"), "Box_air");
+        if (boxAir != null)
+        {
+            var p = boxAir.Transform.Position;
+            tutorCratePoint = new Vector3(p.X, 0f, p.Z);
+            tutorKnifeItem = boxAir.GetComponent<BoxAir>()?.item ?? 0;
+        }
+        // The opponent's name label has already given it a generated nickname in the creation step, so
+        // by now the scene's name "Enemy" is usually gone: the opponent is then the scene's bot fighter.
+        EnemyTutor = PutAside(Engine.Find("Enemy") ?? SceneOpponent(), "Enemy");
+        arrowWeapon = PutAside(Engine.Find("arrowWeapon"), "arrowWeapon");
     }
 
-    /// <summary>Finds a tutorial object (it must be active at load to be found) and switches it off.</summary>
-    GameObject? PutAside(string objectName)
+    /// <summary>Switches a tutorial object off until its lesson; one the scene lacks (or holds switched
+    /// off, so that it cannot be found) is reported by its scene name.</summary>
+    GameObject? PutAside(GameObject? found, string sceneName)
     {
-        var found = Engine.Find(objectName);
         if (found == null)
         {
-            Engine.Log.Error($"GameManager: the tutorial scene has no active object '{objectName}'; its lesson cannot run.");
+            Engine.Log.Error($"GameManager: the tutorial scene has no active object '{sceneName}'; its lesson cannot run.");
             return null;
         }
         found.SetActive(false);
         return found;
+    }
+
+    /// <summary>The tutorial's bot fighter: tagged "Player" like the human fighter, with <c>Bot</c> set.</summary>
+    GameObject? SceneOpponent()
+    {
+        foreach (var fighter in Engine.FindAllWithTag("Player"))
+            if (fighter != PlayerCharacter && fighter.GetComponent<Controll>() is { Bot: true }) return fighter;
+        return null;
     }
 
     partial void AdvanceTutorial()
@@ -93,6 +115,27 @@ public sealed partial class GameManager
         {
             LetTheEnemyIn();
         }
+        else if (tutorStage == TutorWaitingForDeath)
+        {
+            RedropSpentKnife();
+        }
+    }
+
+    /// <summary>
+    /// The knife lasts eight seconds; a player who has not reached the opponent by then is unarmed
+    /// again, and the tutorial scene has no drop zone for the usual new weapon crate, so the last lesson
+    /// could never end. A fresh knife crate then falls where the first one landed.
+    /// </summary>
+    void RedropSpentKnife()
+    {
+        var human = PlayerCharacter != null && PlayerCharacter.IsLive ? PlayerCharacter.GetComponent<Controll>() : null;
+        if (human == null || human.iAttack > 0 || BoxAir == null) return;
+        if (tutorKnifeCrate != null && tutorKnifeCrate.IsLive) return;
+        Engine.FindAllWithTag("Item", tutorItems);
+        foreach (var item in tutorItems)
+            if (item.Name == "Knife") return;
+        tutorKnifeCrate = Engine.Instantiate(BoxAir, tutorCratePoint, Transform.Rotation);
+        tutorKnifeCrate.GetComponent<BoxAir>()?.SetItem(tutorKnifeItem);
     }
 
     /// <summary>The knife is taken: the pointer and its hint go, the opponent comes in with the kill hint.</summary>

@@ -123,7 +123,6 @@ public sealed partial class GameManager : Behaviour
             LevelVisualUI(level);
             CountMatchStart();
         }
-        // waits for the tutorial set-up: SetUpTutorial is to be written in GameManager.Tutorial.cs
         if (tutorial) SetUpTutorial();
     }
 

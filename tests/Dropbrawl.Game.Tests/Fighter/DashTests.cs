@@ -18,6 +18,9 @@ public class DashTests
     {
         var arena = PlayArena.Create(Dt, t => t.attackMoveMax = attackMoveMax);
         var c = arena.Fighter(bot);
+        // A bot's brain would steer it toward a goal of its own and dash on its own timer; the dashes
+        // here are the ones the tests ask for, along the facing they set.
+        if (bot) BrainArena.Calm(c);
         // Facing +x, so that a dash shows as a gain in x.
         c.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
         arena.Step(idleSteps);

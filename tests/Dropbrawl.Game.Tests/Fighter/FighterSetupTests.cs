@@ -13,6 +13,10 @@ public class FighterSetupTests
 {
     static GameObject? Child(Controll c, string name) => c.Transform.Find(name)?.GameObject;
 
+    /// <summary>A level's one spawn point, where its own human fighter stands out of the way. Without
+    /// one the scene would be the tutorial, which puts the first bot brought in aside as its opponent.</summary>
+    static readonly Vector3[] LevelSpawn = [new(-30f, 0f, -30f)];
+
     static Color CircleColour(Controll c) => Child(c, "downCircle")!.GetComponent<SpriteRenderer>()!.Color;
 
     [Fact]
@@ -190,6 +194,7 @@ public class FighterSetupTests
         var arena = ArenaFixture.Create(new ArenaFixture.Options
         {
             InMenu = false,
+            SpawnPoints = LevelSpawn,
             ExtraObjects = rt =>
             {
                 var map = new GameObject("map");
@@ -219,7 +224,7 @@ public class FighterSetupTests
     [InlineData(true)]
     public void The_label_and_bars_hang_at_the_scene_root_in_a_level_and_stay_on_the_fighter_in_the_menu(bool inMenu)
     {
-        var arena = ArenaFixture.Create(new ArenaFixture.Options { InMenu = inMenu });
+        var arena = ArenaFixture.Create(new ArenaFixture.Options { InMenu = inMenu, SpawnPoints = inMenu ? [] : LevelSpawn });
         var human = arena.Spawn(bot: false, at: new Vector3(2, 0, 7));
         var bot = arena.Spawn(bot: true, at: new Vector3(-6, 0, 1));
         var before = new Dictionary<GameObject, Vector3>();

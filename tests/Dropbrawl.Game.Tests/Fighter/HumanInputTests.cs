@@ -103,6 +103,8 @@ public class HumanInputTests
     {
         var arena = PlayArena.Create(0.25f);
         var c = arena.Fighter(bot: true);
+        // With no goal and no dash due the brain keeps still, so any run or dash would be the input's.
+        BrainArena.Calm(c);
         arena.Input.Hold(1f, 0f);
         arena.Step(2);
         arena.Input.Release();

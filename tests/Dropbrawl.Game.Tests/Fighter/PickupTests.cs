@@ -141,6 +141,10 @@ public class PickupTests
     public void A_knife_in_the_tutorial_moves_it_to_its_second_stage(bool tutorial, bool bot, int stage)
     {
         var arena = PlayArena.Create(Dt);
+        // The controller's start step runs first, so its tutorial set-up, which puts the scene's bot
+        // aside as the opponent, does not take the fighter under test; that fighter still copies the
+        // flag in its own start step.
+        arena.Step();
         arena.Arena.Manager.tutorial = tutorial;
         var c = arena.Fighter(bot);
 

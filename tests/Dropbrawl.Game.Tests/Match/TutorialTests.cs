@@ -6,6 +6,7 @@ using Dropbrawl.Engine.Settings;
 using Dropbrawl.Engine.Ui;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Presentation;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Testing;
 
@@ -29,7 +30,7 @@ public class TutorialTests
 
     /// <summary>
     /// A tutorial scene built in code: no spawn points and no drop zones; the human fighter and the
-    /// opponent "Enemy" (a bot at (0, 0, 8)) from <see cref="LevelFixture"/>, the knife crate "Box_air"
+    /// opponent "Enemy" (a bot at (0, 0, 8)) from <see cref="LevelFixture"/>, with their name labels, the knife crate "Box_air"
     /// (item 0) above the origin, the pointer "arrowWeapon", the hints "tutor1" to "tutor3" resting out
     /// of view, the movement hint and the clock's sounds; and a menu scene to go back to.
     /// </summary>
@@ -58,10 +59,14 @@ public class TutorialTests
             // Fast enough to cross the small arena within the knife's time.
             F.Manager.playerSpeed = 40f;
             Human.Transform.Position = humanAt ?? HumanAside;
+            Enemy = F.Runtime.Objects.Single(o => o.GetComponent<Controll>() is { Bot: true });
         }
 
         static void AddLessons(Runtime rt, float crateHeight, string? leaveOut)
         {
+            // The fighters wear their name labels, which rename them in the creation step, "Enemy" too.
+            foreach (var fighter in rt.Objects.Where(o => o.GetComponent<Controll>() != null).ToList())
+                fighter.Transform.Find("playerName")!.GameObject.AddComponent(new NameMoveToHero());
             var crate = DropFixture.Crate("Box_air");
             crate.Transform.Position = new Vector3(0, crateHeight, 0);
             crate.GetComponent<BoxAir>()!.item = 0;
@@ -85,7 +90,8 @@ public class TutorialTests
         }
 
         public GameObject Human => F.Manager.PlayerCharacter!;
-        public GameObject Enemy => F.Runtime.Objects.Single(o => o.Name == "Enemy");
+        /// <summary>The scene's "Enemy", whatever its name label has renamed it to.</summary>
+        public readonly GameObject Enemy;
         public GameObject Crate => F.Runtime.Objects.Single(o => o.Name == "Box_air");
         public GameObject Arrow => F.Runtime.Objects.Single(o => o.Name == "arrowWeapon");
         public int Stage => F.Manager.tutorStage;
@@ -144,6 +150,7 @@ public class TutorialTests
 
         // Before any touch: the fighters are out at once, the movement lesson is all there is.
         t.Step(30);
+        Assert.NotEqual("Enemy", t.Enemy.Name);
         Assert.True(human.Enabled && human.startPlay);
         Assert.Equal(GameManager.TutorWaitingForTouch, t.Stage);
         Assert.False(t.Crate.ActiveSelf);
@@ -302,5 +309,25 @@ public class TutorialTests
         t.Step(PointerFrames + 1);
         Assert.Equal(GameManager.TutorWaitingForKnife, t.Stage);
         Assert.Equal(GameManager.TutorHintInView, t.Hint(1));
+    }
+
+    [Fact]
+    public void A_knife_that_runs_out_before_the_kill_is_dropped_again_so_the_last_lesson_can_end()
+    {
+        // The human stands on the crate's landing point, 8 units from the standing opponent, and waits.
+        var t = new Tutorial(crateHeight: 6f, humanAt: Vector3.Zero);
+        t.TakeTheKnifeStandingStill();
+        var human = t.Human.GetComponent<Controll>()!;
+        Assert.True(human.iAttack > 0);
+
+        // The knife's eight seconds pass without a kill: the human is unarmed, and a new knife falls onto it.
+        int frames = 0;
+        while (human.iAttack > 0 && frames++ < 20 * 64) t.Step();
+        Assert.True(human.iAttack <= 0);
+        for (frames = 0; frames < 10 * 64 && human.iAttack <= 0; frames++) t.Step();
+
+        Assert.True(human.iAttack > 0, "no knife came back within 10 s of the first one running out");
+        Assert.Equal(0, human.attackType);
+        Assert.Equal(GameManager.TutorWaitingForDeath, t.Stage);
     }
 }

@@ -12,15 +12,19 @@ public class BarTests
     static readonly Vector3 Parked = new(999f, 999f, 999f);
     static readonly Vector3 FighterPlace = new(2f, 0f, 7f);
 
+    /// <summary>The level's own human fighter takes this spawn point, well away from the fighter under test.</summary>
+    static readonly Vector3 SpawnPoint = new(-30f, 0f, -30f);
+
     static (ArenaFixture arena, Controll c) Fighter(bool bot = false)
     {
-        var arena = ArenaFixture.Create(new ArenaFixture.Options { InMenu = false });
+        // A level, not the tutorial: the tutorial would take the bot for its opponent and put it aside.
+        var arena = ArenaFixture.Create(new ArenaFixture.Options { InMenu = false, SpawnPoints = [SpawnPoint] });
         FighterFixture.AddBars(arena.FighterTemplate);
         var c = arena.Spawn(bot, FighterPlace);
         arena.Step();
-        // An arena without spawn points releases its fighters at once; the bars read what the tests
-        // set, so the fighter's own timers are kept still.
-        c.Enabled = false;
+        // The countdown keeps every fighter switched off, so its own timers stay still and the bars
+        // read only what the tests set.
+        Assert.False(c.Enabled);
         return (arena, c);
     }
 

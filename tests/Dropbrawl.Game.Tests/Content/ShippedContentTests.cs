@@ -1,0 +1,146 @@
+using System.Numerics;
+using Dropbrawl.Engine.Content;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Physics;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Match;
+
+namespace Dropbrawl.Game.Tests.Content;
+
+/// <summary>
+/// The repository's content folder as the game ships it: it passes the content check, and every scene
+/// builds and runs headless on a fresh profile without a fault.
+/// </summary>
+public class ShippedContentTests
+{
+    public static TheoryData<string> Scenes => new(ContentContract.RequiredScenes.Select(s => s.Name));
+
+    public static TheoryData<string> Levels => new(ContentContract.RequiredScenes.Where(s => s.Kind == SceneKind.Level).Select(s => s.Name));
+
+    [Fact]
+    public void The_content_folder_passes_the_check()
+    {
+        var output = new StringWriter();
+
+        int code = CheckContentCommand.Run(ShippedContent.Folder(), output);
+
+        Assert.True(code == 0, output.ToString());
+        Assert.Contains("check-content: content OK", output.ToString());
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Each_scene_runs_120_frames_on_a_fresh_profile(string scene)
+    {
+        var (runtime, complaints) = Start(scene);
+
+        for (int frame = 0; frame < 120; frame++) runtime.Frame(0.02f);
+
+        Assert.True(complaints.Count == 0, string.Join("\n", complaints));
+        // The first-start scene hands over to the menu; every other scene stays.
+        Assert.Equal(scene == "Start" ? "MainMenu" : scene, runtime.CurrentScene);
+        if (ContentContract.KindOf(scene) is SceneKind.Level or SceneKind.Tutorial)
+            Assert.NotNull(GameManager.Find(runtime)?.PlayerCharacter);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_holds_8_to_16_fighters_and_fills_up_before_the_start(string level)
+    {
+        int spawnPoints = SpawnPoints(level);
+        var (runtime, complaints) = Start(level);
+
+        // The countdown is 7 s; the bots arrive every 0.05 to 0.31 s, well before it ends.
+        for (int frame = 0; frame < 300; frame++) runtime.Frame(0.02f);
+
+        Assert.InRange(spawnPoints, 8, 16);
+        Assert.Equal(spawnPoints, runtime.FindAllWithTag("Player").Length);
+        Assert.Empty(runtime.FindAllWithTag(GameManager.SpawnPointTag));
+        Assert.True(complaints.Count == 0, string.Join("\n", complaints));
+    }
+
+    [Fact]
+    public void One_level_holds_twelve_fighters_and_one_more_than_twelve()
+    {
+        var counts = ContentContract.RequiredScenes.Where(s => s.Kind == SceneKind.Level).Select(s => SpawnPoints(s.Name)).ToList();
+
+        Assert.Contains(12, counts);
+        Assert.Contains(counts, n => n > 12);
+    }
+
+    public static TheoryData<string> Arenas => new(ContentContract.RequiredScenes.Where(s => s.Kind is SceneKind.Level or SceneKind.Tutorial).Select(s => s.Name));
+
+    /// <summary>What the fighters and the crates need around the marked points: a fighter's body
+    /// (radius 0.5) must fit at its spawn point and reach a wander point; an item landing anywhere in a
+    /// drop zone must lie clear of the walls by its pick-up reach (0.75), or nobody could take it.</summary>
+    [Theory]
+    [MemberData(nameof(Arenas))]
+    public void Spawn_points_wander_points_and_drop_zones_lie_clear_of_the_walls(string scene)
+    {
+        var all = ContentLibrary.Load(ShippedContent.Folder(), typeof(GameManager).Assembly).BuildScene(scene)
+            .SelectMany(Tree).ToList();
+        var walls = all.Where(o => o.Layer == "Wall" && o.GetComponent<BoxCollider>() is { IsTrigger: false }).ToList();
+        var faults = new List<string>();
+
+        void Check(GameObject marker, Vector3 at, float clearance)
+        {
+            foreach (var wall in walls)
+                if (Within(wall, at, clearance)) faults.Add($"{marker.Name} at {at} is within {clearance} of the wall {wall.Name}");
+        }
+
+        foreach (var point in all.Where(o => o.Tag is GameManager.SpawnPointTag or "Pivot")) Check(point, point.Transform.Position, 0.55f);
+        foreach (var zone in all.Where(o => o.Tag == "ItemRespawn"))
+        {
+            var centre = zone.Transform.Position;
+            var extent = zone.Transform.LocalScale;
+            for (int i = 0; i <= 4; i++)
+                for (int j = 0; j <= 4; j++)
+                    Check(zone, centre + new Vector3(extent.X * (i / 4f - 0.5f), 0f, extent.Z * (j / 4f - 0.5f)), 0.75f);
+        }
+        var spawns = all.Where(o => o.Tag == GameManager.SpawnPointTag).ToList();
+        for (int a = 0; a < spawns.Count; a++)
+            for (int b = a + 1; b < spawns.Count; b++)
+                if (Vector3.Distance(spawns[a].Transform.Position, spawns[b].Transform.Position) < 1.2f)
+                    faults.Add($"{spawns[a].Name} and {spawns[b].Name} are too close for two fighters");
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>Whether a point on the floor is inside the wall's box grown by <paramref name="clearance"/>.</summary>
+    static bool Within(GameObject wall, Vector3 point, float clearance)
+    {
+        var box = wall.GetComponent<BoxCollider>()!;
+        var t = wall.Transform;
+        var local = Vector3.Transform(point - t.Position, Quaternion.Inverse(t.Rotation)) - box.Center * t.LossyScale;
+        var half = box.Size * t.LossyScale / 2f;
+        return MathF.Abs(local.X) < half.X + clearance && MathF.Abs(local.Z) < half.Z + clearance;
+    }
+
+    static IEnumerable<GameObject> Tree(GameObject obj) => obj.Transform.Children.SelectMany(c => Tree(c.GameObject)).Prepend(obj);
+
+    static int SpawnPoints(string scene)
+    {
+        var roots = ContentLibrary.Load(ShippedContent.Folder(), typeof(GameManager).Assembly).BuildScene(scene);
+        return roots.Sum(CountSpawnPoints);
+    }
+
+    static int CountSpawnPoints(GameObject obj) =>
+        (obj.Tag == GameManager.SpawnPointTag ? 1 : 0) + obj.Transform.Children.Sum(c => CountSpawnPoints(c.GameObject));
+
+    /// <summary>A runtime on the shipped content with a fresh profile, in the scene (its creation steps
+    /// run), and the warnings and errors it logs from then on.</summary>
+    static (Runtime Runtime, List<string> Complaints) Start(string scene)
+    {
+        var library = ContentLibrary.Load(ShippedContent.Folder(), typeof(GameManager).Assembly);
+        var runtime = new Runtime(new ContentSceneSource(library), new MemorySettingsStore(), seed: 7);
+        var complaints = new List<string>();
+        runtime.Log.Sink = (level, line) =>
+        {
+            if (level != LogLevel.Info) complaints.Add($"{level}: {line}");
+        };
+        runtime.LoadSceneNow(scene);
+        return (runtime, complaints);
+    }
+}

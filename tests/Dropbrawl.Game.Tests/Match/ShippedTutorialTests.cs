@@ -1,0 +1,78 @@
+using System.Numerics;
+using Dropbrawl.Engine.Content;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Fighter;
+using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Profile;
+using Dropbrawl.Game.Tests.Content;
+using Dropbrawl.Testing;
+
+namespace Dropbrawl.Game.Tests.Match;
+
+/// <summary>The tutorial scene the game ships, played through by a player who does what the hints say.</summary>
+public class ShippedTutorialTests
+{
+    const float Dt = 1f / 60;
+
+    /// <summary>The shipped scenes, with a bare stand-in for the menu the tutorial returns to: only the
+    /// way back is under test here.</summary>
+    sealed class WithMenu(ISceneSource shipped) : ISceneSource
+    {
+        public bool HasScene(string name) => name == GameManager.MenuScene || shipped.HasScene(name);
+
+        public Action<Runtime> Prepare(string name) => name == GameManager.MenuScene ? _ => { } : shipped.Prepare(name);
+    }
+
+    [Fact]
+    public void A_player_who_follows_the_hints_finishes_the_shipped_tutorial_and_returns_to_the_menu()
+    {
+        var profile = new MemorySettingsStore();
+        profile.SetInt(ProfileKeys.Gold, 50);
+        profile.SetInt(ProfileKeys.Level, 1);
+        var pointer = new ScriptedStick();
+        var runtime = new Runtime(new WithMenu(new ContentSceneSource(ShippedContent.Library)), profile, seed: 7) { InputSource = pointer };
+        runtime.Log.Sink = null;
+        runtime.LoadSceneNow("tutorial");
+        var match = GameManager.Find(runtime)!;
+        runtime.Frame(Dt);
+        Assert.DoesNotContain(runtime.Log.Lines, l => l.StartsWith("GameManager:"));
+        Assert.True(match.tutorial);
+        var human = match.PlayerCharacter!.GetComponent<Controll>()!;
+        Assert.False(human.Bot);
+
+        // A look at the screen before the first touch, then the hints: to the knife, then to the enemy.
+        for (int i = 0; i < 30; i++) runtime.Frame(Dt);
+        // The name label has renamed the opponent; it is the scene's one bot fighter.
+        var enemy = runtime.Objects.Single(o => o.GetComponent<Controll>() is { Bot: true });
+        Vector3? enemyCameIn = null;
+        float seconds = 0;
+        while (runtime.CurrentScene == "tutorial")
+        {
+            // Let in with the knife, the opponent stands where the scene put it until it is reached.
+            if (match.tutorStage == GameManager.TutorWaitingForDeath)
+            {
+                enemyCameIn ??= enemy.Transform.Position;
+                if (Vector3.Distance(enemy.Transform.Position, human.Transform.Position) > 2f)
+                    Assert.Equal(enemyCameIn, enemy.Transform.Position);
+            }
+
+            var goal = match.tutorStage == GameManager.TutorWaitingForDeath ? enemy.Transform.Position : Vector3.Zero;
+            var to = goal - human.Transform.Position;
+            var offset = new Vector2(to.X, to.Z);
+            if (offset.Length() < 0.3f || match.tutorStage == GameManager.TutorEnding) pointer.Hold();
+            else pointer.Hold(offset.X / offset.Length(), offset.Y / offset.Length());
+            runtime.Frame(Dt);
+            seconds += Dt;
+            Assert.True(seconds < 20f, $"The tutorial is still at stage {match.tutorStage} after {seconds} s.");
+        }
+
+        Assert.Equal(GameManager.MenuScene, runtime.CurrentScene);
+        Assert.NotNull(enemyCameIn);
+        Assert.Equal(1, human.killCount);
+        Assert.Equal(50, profile.GetInt(ProfileKeys.Gold));
+        Assert.Equal(1, profile.GetInt(ProfileKeys.Level));
+        Assert.Equal(1, profile.GetInt(ProfileKeys.NotReward));
+    }
+}
