@@ -55,6 +55,8 @@ public sealed class Simulator
 
     public SimulationSummary Summary { get; } = new();
 
+    const ulong MaxJsonExact = (1UL << 53) - 1;
+
     /// <summary>The seed of match <paramref name="match"/> (from 1) of a run with <paramref name="runSeed"/>.</summary>
     public static ulong MatchSeed(ulong runSeed, int match)
     {
@@ -62,7 +64,8 @@ public sealed class Simulator
         ulong z = runSeed + (ulong)match * 0x9E3779B97F4A7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
+        // Below 2^53, so that every JSON reader holds the seed of a match line exactly.
+        return (z ^ (z >> 31)) & MaxJsonExact;
     }
 
     /// <summary>Plays the matches, one line of <paramref name="output"/> each, then the summary line.

@@ -60,6 +60,26 @@ public class SimulateTests
     }
 
     [Fact]
+    public void The_command_plays_the_shipped_content_the_same_way_twice()
+    {
+        static (int Code, string Output) Cli()
+        {
+            var output = new StringWriter();
+            int code = CommandLine.Run(["simulate", "--matches", "2", "--seed", "1"], output, new StringWriter());
+            return (code, output.ToString());
+        }
+
+        var first = Cli();
+        var second = Cli();
+
+        Assert.Equal(0, first.Code);
+        Assert.Equal(first.Output, second.Output);
+        var lines = first.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(["tutorial", "1"], lines.Take(2).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("scene").GetString()));
+    }
+
+    [Fact]
     public void Every_match_line_has_every_field_and_the_summary_follows()
     {
         var run = Simulate(matches: 2, seed: 3);
@@ -71,10 +91,13 @@ public class SimulateTests
             Assert.Equal(MatchFields, line.EnumerateObject().Select(p => p.Name));
             Assert.Equal(i + 1, line.GetProperty("match").GetInt32());
             Assert.Equal(Simulator.MatchSeed(3, i + 1), line.GetProperty("seed").GetUInt64());
+            // Exact in every JSON reader, which may hold numbers as doubles.
+            Assert.True(line.GetProperty("seed").GetUInt64() < 1UL << 53);
             Assert.Equal(Weapons, line.GetProperty("killsByWeapon").EnumerateObject().Select(p => p.Name));
             Assert.True(line.GetProperty("seconds").GetDouble() > 0);
             Assert.True(line.GetProperty("frames").GetInt32() > 0);
         }
+        Assert.NotEqual(run.Lines[0].GetProperty("seed").GetUInt64(), run.Lines[1].GetProperty("seed").GetUInt64());
         var summary = run.Lines[2];
         Assert.Equal(SummaryFields, summary.EnumerateObject().Select(p => p.Name));
         Assert.Equal(2, summary.GetProperty("matches").GetInt32());
