@@ -6,6 +6,7 @@ using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Services;
 
 namespace Dropbrawl.Game.Tests.Content;
 
@@ -43,6 +44,19 @@ public class ShippedContentTests
         Assert.Equal(scene == "Start" ? "MainMenu" : scene, runtime.CurrentScene);
         if (ContentContract.KindOf(scene) is SceneKind.Level or SceneKind.Tutorial)
             Assert.NotNull(GameManager.Find(runtime)?.PlayerCharacter);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Each_scene_has_an_advert_object_that_writes_what_it_is_sent_to_the_log(string scene)
+    {
+        var (runtime, _) = Start(scene);
+
+        var ads = runtime.Find(AdvertObject.ObjectName);
+
+        Assert.NotNull(ads?.GetComponent<ADS>());
+        Assert.True(AdvertObject.Send(runtime, AdvertObject.ShowRewarded, "claim_x3"));
+        Assert.Contains("ADS ShowRewarded claim_x3", runtime.Log.Lines);
     }
 
     [Theory]
