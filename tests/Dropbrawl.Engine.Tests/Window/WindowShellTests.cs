@@ -171,6 +171,33 @@ public class WindowShellTests(WindowFixture window)
         }
     }
 
+    static GameObject FloorSquare(string name, Vector3 at, Color color, int order, bool on = true)
+    {
+        var o = new GameObject(name);
+        o.Transform.Position = at;
+        o.AddComponent(new SpriteRenderer { Sprite = "square", Size = new Vector2(4, 4), Color = color, SortingOrder = order, Enabled = on });
+        return o;
+    }
+
+    [WindowTheory]
+    [InlineData(5, 0, true)]  // made first, drawn last by its higher order
+    [InlineData(0, 5, false)]
+    [InlineData(2, 2, false)] // equal orders: the one made later is on top
+    public void Overlapping_floor_pictures_are_drawn_by_their_sorting_order_and_a_switched_off_one_not_at_all(int redOrder, int greenOrder, bool redOnTop)
+    {
+        var f = Draw(Scene(r =>
+        {
+            r.AddLoaded(FloorSquare("red", Vector3.Zero, new Color(1, 0, 0), redOrder));
+            r.AddLoaded(FloorSquare("green", Vector3.Zero, new Color(0, 1, 0), greenOrder));
+            r.AddLoaded(FloorSquare("off", new Vector3(6, 0, 0), new Color(0, 0, 1), 9, on: false));
+        }));
+
+        var (red, _) = Pixels(f, 255, 0, 0);
+        var (green, _) = Pixels(f, 0, 255, 0);
+        Assert.True(redOnTop ? red > 1000 && green == 0 : green > 1000 && red == 0, $"red {red}, green {green} pixels");
+        Assert.Equal(0, Pixels(f, 0, 0, 255).Count);
+    }
+
     sealed class EachFrame : Behaviour
     {
         public Action? Act;
