@@ -4,6 +4,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using System.Reflection;
 using Dropbrawl.Engine.Content;
+using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Services;
@@ -44,12 +45,17 @@ public static class GameSetup
     }
 
     /// <summary>The player's profile in the data folder (--data, DROPBRAWL_DATA, or the user's data folder).
-    /// A second game on the same folder, or a profile from a newer game, stops here with the reason.</summary>
-    public static FileSettingsStore CreateSettings(GameOptions options, bool readOnly = false)
+    /// A second game on the same folder, or a profile from a newer game, stops here with the reason.
+    /// News about the saved progress goes to stderr and, for a window, to its <paramref name="notices"/>.</summary>
+    public static FileSettingsStore CreateSettings(GameOptions options, bool readOnly = false, NoticeBar? notices = null)
     {
         try
         {
-            return FileSettingsStore.Open(DataFolder.Resolve(options.DataFolder), onNotice: n => Console.Error.WriteLine(n.Message), readOnly: readOnly);
+            return FileSettingsStore.Open(DataFolder.Resolve(options.DataFolder), onNotice: n =>
+            {
+                Console.Error.WriteLine(n.Message);
+                notices?.Post(n);
+            }, readOnly: readOnly);
         }
         catch (SettingsStoreException e)
         {
@@ -58,8 +64,9 @@ public static class GameSetup
     }
 
     /// <summary>A runtime with the scene loaded. <paramref name="sceneGiven"/> tells whether the
-    /// player named the scene (a wrong name is then a wrong argument, not broken content).</summary>
-    public static Runtime CreateRuntime(GameOptions options, string scene, bool sceneGiven)
+    /// player named the scene (a wrong name is then a wrong argument, not broken content).
+    /// <paramref name="notices"/> is the window's bar for news about the saved progress.</summary>
+    public static Runtime CreateRuntime(GameOptions options, string scene, bool sceneGiven, NoticeBar? notices = null)
     {
         var scenes = CreateScenes();
         if (!scenes.HasScene(scene))
@@ -67,7 +74,7 @@ public static class GameSetup
             if (sceneGiven) throw new UsageException($"There is no scene named '{scene}'.");
             throw new RunFailedException($"The content has no first-start scene '{scene}' yet; start a scene by name with --scene NAME (for example --scene {DemoScene.Name}).");
         }
-        var runtime = new Runtime(scenes, CreateSettings(options), options.Seed);
+        var runtime = new Runtime(scenes, CreateSettings(options, notices: notices), options.Seed);
         runtime.SystemLanguage = Engine.Platform.SystemLanguage.Detect();
         KitAdapter.Of(runtime);
         try

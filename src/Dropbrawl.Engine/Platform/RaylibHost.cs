@@ -22,6 +22,10 @@ public sealed record HostOptions
     public float MaxFrameTime { get; init; } = 0.1f;
 
     public bool Audio { get; init; } = true;
+
+    /// <summary>Messages for the player (about their saved progress) drawn over the game; may be filled
+    /// before the window opens.</summary>
+    public NoticeBar? Notices { get; init; }
 }
 
 /// <summary>How long <see cref="RaylibHost.Run"/> goes on and what it keeps of the last frame.</summary>
@@ -62,7 +66,7 @@ public sealed class RaylibHost : IDisposable
     RaylibHost(HostOptions options, GameFont font, IAudioDevice audio)
     {
         this.options = options;
-        Renderer = new RaylibRenderer(font);
+        Renderer = new RaylibRenderer(font) { Notices = options.Notices };
         Audio = audio;
         open = true;
     }
@@ -149,6 +153,7 @@ public sealed class RaylibHost : IDisposable
                 }
                 gameTime += dt;
                 frames++;
+                Renderer.Notices?.Advance(dt);
                 bool last = (limits.Frames is int n && frames >= n) || (limits.Seconds is float s && gameTime >= s - 1e-6);
 
                 Raylib.BeginDrawing();

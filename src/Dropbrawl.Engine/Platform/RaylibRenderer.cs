@@ -83,6 +83,7 @@ public sealed partial class RaylibRenderer
         }
         DrawCanvases(runtime, window);
         DrawStick();
+        DrawNotices(window);
     }
 
     /// <summary>raylib's camera for a scene camera: its place and facing, the size of its view.</summary>
@@ -125,6 +126,7 @@ public sealed partial class RaylibRenderer
                 }
             }
         }
+        PrepareNoticeFont(ref grow);
         if (grow) Font.Rebuild();
     }
 

@@ -20,17 +20,19 @@ public static class CommandLine
     {
         try
         {
-            var args = new ArgReader(argv);
-            var first = FirstWord(argv);
+            // The subcommand word is taken out by its place, so that an option's value before it
+            // ("--data DIR profile show") is never mistaken for it.
+            int at = FirstWord(argv);
+            var first = at < 0 ? null : argv[at];
+            var args = new ArgReader(argv.Where((_, i) => i != at));
             if (args.Flag("--help", "-h") || first == "help")
             {
                 output.Write(Help());
                 return 0;
             }
             var command = Commands.FirstOrDefault(c => c.Name.Length > 0 && c.Name == first);
-            if (command != null) args.Positional();
-            else if (first != null) throw new UsageException($"Unknown subcommand '{first}'.");
-            else command = Commands.First(c => c.Name.Length == 0);
+            if (command == null && first != null) throw new UsageException($"Unknown subcommand '{first}'.");
+            command ??= Commands.First(c => c.Name.Length == 0);
 
             var options = GameOptions.Take(args);
             return command.Run(args, options, output);
@@ -51,16 +53,16 @@ public static class CommandLine
     // Options that take the next word as their value, so that word is never read as a subcommand.
     static readonly HashSet<string> ValueOptions = ["--data", "--seed", "--scene", "--seconds", "--out", "--content", "--matches", "--time-cap"];
 
-    /// <summary>The subcommand: the first word that is neither an option nor an option's value.</summary>
-    static string? FirstWord(string[] argv)
+    /// <summary>Where the subcommand is: the first word that is neither an option nor an option's value; −1 for none.</summary>
+    static int FirstWord(string[] argv)
     {
         for (int i = 0; i < argv.Length; i++)
         {
             var w = argv[i];
-            if (!w.StartsWith('-')) return w;
+            if (!w.StartsWith('-')) return i;
             if (ValueOptions.Contains(w)) i++;
         }
-        return null;
+        return -1;
     }
 
     public static string Help()

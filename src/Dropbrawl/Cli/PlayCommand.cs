@@ -13,8 +13,9 @@ public sealed class PlayCommand : ICommand
     {
         var scene = args.Option("--scene");
         args.EnsureEmpty();
-        var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null);
-        WindowRun.Run(runtime, new HostOptions { ContentFolder = GameSetup.ContentFolder }, new RunLimits());
+        var notices = new NoticeBar();
+        var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
+        WindowRun.Run(runtime, new HostOptions { ContentFolder = GameSetup.ContentFolder, Notices = notices }, new RunLimits());
         return 0;
     }
 }

@@ -30,9 +30,10 @@ public sealed class ScreenshotCommand : ICommand
             throw new UsageException($"--out '{outPath}' is not a usable file name.");
         }
 
-        var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null);
+        var notices = new NoticeBar();
+        var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
         // A fixed frame time and no frame cap: the same picture every time, as fast as the machine draws.
-        var host = new HostOptions { ContentFolder = GameSetup.ContentFolder, TargetFps = 0, Audio = false };
+        var host = new HostOptions { ContentFolder = GameSetup.ContentFolder, TargetFps = 0, Audio = false, Notices = notices };
         var limits = new RunLimits { Seconds = seconds, FixedFrameTime = HeadlessHost.DefaultFrameTime, ScreenshotPath = full };
         try
         {

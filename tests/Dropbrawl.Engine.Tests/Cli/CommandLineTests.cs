@@ -88,7 +88,9 @@ public class CommandLineTests
     public void The_game_needs_a_display_and_says_so()
     {
         if (HasDisplay()) return;
-        var (code, _, errors) = Run("--scene", Demo.DemoScene.Name);
+        // A folder of its own: the player's real profile may be in use by a running game.
+        using var data = new Settings.TempFolder();
+        var (code, _, errors) = Run("--scene", Demo.DemoScene.Name, "--data", data.Path);
         Assert.Equal(1, code);
         Assert.Contains("display", errors);
     }

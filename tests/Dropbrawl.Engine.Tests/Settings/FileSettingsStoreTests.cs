@@ -172,4 +172,46 @@ public class FileSettingsStoreTests
         runtime.Shutdown();
         Assert.Equal(12, ProfileFile.Decode(File.ReadAllBytes(store.ProfilePath)).Entries!["Gold"]);
     }
+
+    sealed class OnCreate : Dropbrawl.Engine.Scene.Behaviour
+    {
+        public Action? Act;
+        protected internal override void Awake() => Act?.Invoke();
+    }
+
+    [Fact]
+    public void Leaving_a_scene_waits_until_its_writes_are_on_disk()
+    {
+        using var folder = new TempFolder();
+        // A slow disk: the save of the last frame is still being written when the next scene loads.
+        var files = new FaultyFiles();
+        using var store = FileSettingsStore.Open(folder.Path, null, null, readOnly: false, files);
+        int savesSeenByTheNextScene = -1;
+        var scenes = new Dropbrawl.Engine.Scene.CodeSceneSource()
+            .Add("match", _ => { })
+            .Add("menu", rt => rt.AddLoaded(new Dropbrawl.Engine.Scene.GameObject("menu")).AddComponent(new OnCreate
+            {
+                Act = () => savesSeenByTheNextScene = files.Saves,
+            }));
+        var runtime = new Dropbrawl.Engine.Loop.Runtime(scenes, store);
+        runtime.LoadSceneNow("match");
+        runtime.Frame(0.02f);
+        int saves = files.Saves;
+
+        files.WriteGate = new ManualResetEventSlim();
+        var disk = Task.Run(() =>
+        {
+            files.WriteStarted.Wait();
+            Thread.Sleep(100);
+            files.WriteGate.Set();
+        });
+        store.SetInt("Gold", 450);
+        runtime.LoadScene("menu");
+        runtime.Frame(0.02f);
+        disk.Wait();
+
+        Assert.Equal("menu", runtime.CurrentScene);
+        Assert.Equal(saves + 1, savesSeenByTheNextScene);
+        Assert.Equal(450, ProfileFile.Decode(File.ReadAllBytes(store.ProfilePath)).Entries!["Gold"]);
+    }
 }

@@ -6,6 +6,7 @@ using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Services;
 
 namespace Dropbrawl.Game.Tests.Content;
 
@@ -46,6 +47,19 @@ public class ShippedContentTests
     }
 
     [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Each_scene_has_an_advert_object_that_writes_what_it_is_sent_to_the_log(string scene)
+    {
+        var (runtime, _) = Start(scene);
+
+        var ads = runtime.Find(AdvertObject.ObjectName);
+
+        Assert.NotNull(ads?.GetComponent<ADS>());
+        Assert.True(AdvertObject.Send(runtime, AdvertObject.ShowRewarded, "claim_x3"));
+        Assert.Contains("ADS ShowRewarded claim_x3", runtime.Log.Lines);
+    }
+
+    [Theory]
     [MemberData(nameof(Levels))]
     public void A_level_holds_8_to_16_fighters_and_fills_up_before_the_start(string level)
     {
@@ -68,6 +82,44 @@ public class ShippedContentTests
 
         Assert.Contains(12, counts);
         Assert.Contains(counts, n => n > 12);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_is_a_walled_arena_20_to_30_units_across_with_8_wander_points_and_2_drop_zones(string level)
+    {
+        var all = ContentLibrary.Load(ShippedContent.Folder(), typeof(GameManager).Assembly).BuildScene(level).SelectMany(Tree).ToList();
+
+        Assert.True(all.Count(o => o.Tag == "Pivot") >= 8, "fewer than 8 wander points");
+        Assert.True(all.Count(o => o.Tag == "ItemRespawn") >= 2, "fewer than 2 drop zones");
+        var corners = Walls(all).SelectMany(WallCorners).ToList();
+        float across = corners.Max(c => c.X) - corners.Min(c => c.X), deep = corners.Max(c => c.Z) - corners.Min(c => c.Z);
+        Assert.InRange(across, 18f, 32f);
+        Assert.InRange(deep, 18f, 32f);
+    }
+
+    [Fact]
+    public void The_four_levels_are_four_different_arenas()
+    {
+        var library = ContentLibrary.Load(ShippedContent.Folder(), typeof(GameManager).Assembly);
+        var layouts = ContentContract.RequiredScenes.Where(s => s.Kind == SceneKind.Level)
+            .Select(s => string.Join(";", Walls(library.BuildScene(s.Name).SelectMany(Tree)).SelectMany(WallCorners).Select(c => $"{c.X:0.##},{c.Z:0.##}").Order()))
+            .ToList();
+
+        Assert.Equal(4, layouts.Count);
+        Assert.Equal(4, layouts.Distinct().Count());
+    }
+
+    static IEnumerable<GameObject> Walls(IEnumerable<GameObject> all) =>
+        all.Where(o => o.Layer == "Wall" && o.GetComponent<BoxCollider>() is { IsTrigger: false });
+
+    /// <summary>The four floor corners of a wall's box, in the world.</summary>
+    static IEnumerable<Vector3> WallCorners(GameObject wall)
+    {
+        var box = wall.GetComponent<BoxCollider>()!;
+        var world = wall.Transform.WorldMatrix;
+        foreach (var (x, z) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+            yield return Vector3.Transform(box.Center + new Vector3(x * box.Size.X, 0, z * box.Size.Z) / 2f, world);
     }
 
     public static TheoryData<string> Arenas => new(ContentContract.RequiredScenes.Where(s => s.Kind is SceneKind.Level or SceneKind.Tutorial).Select(s => s.Name));

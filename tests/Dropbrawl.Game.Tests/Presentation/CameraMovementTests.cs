@@ -64,6 +64,43 @@ public class CameraMovementTests
         if (share == 1f) Assert.Equal(goal, rig.CameraAt);
     }
 
+    /// <summary>Moves its object in the frame step, as the fighters do.</summary>
+    sealed class Walker : Behaviour
+    {
+        public Vector3 StepBy;
+        protected override void Update() => Transform.Position += StepBy;
+    }
+
+    [Fact]
+    public void The_camera_follows_where_the_hero_got_to_in_the_frame_steps_of_the_same_frame()
+    {
+        // The camera is loaded before the hero, so its own frame step would come first and see the
+        // hero's old place; only a late step sees where the hero went in this frame.
+        Camera camera = null!;
+        GameObject hero = null!;
+        var scenes = new CodeSceneSource().Add("arena", rt =>
+        {
+            var cam = new GameObject("Main Camera");
+            camera = cam.AddComponent<Camera>();
+            var follow = cam.AddComponent<CameraMovement>();
+            follow.speed = 100f;
+            rt.AddLoaded(cam);
+            hero = new GameObject("hero");
+            hero.AddComponent(new Walker { StepBy = new Vector3(1, 0, 2) });
+            follow.hero = hero;
+            rt.AddLoaded(hero);
+        });
+        var runtime = new Runtime(scenes) { Log = { Sink = null } };
+        runtime.LoadSceneNow("arena");
+
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            runtime.Frame(0.02f);
+            Assert.Equal(new Vector3(frame, 0, 2 * frame), hero.Transform.Position);
+            Assert.Equal(hero.Transform.Position + Offset, camera.Transform.Position);
+        }
+    }
+
     [Fact]
     public void The_camera_trails_a_moving_hero_and_closes_in_when_it_stops()
     {
