@@ -64,13 +64,15 @@ public class CommandLineTests
         Assert.Contains("--seed S", output);
     }
 
+    // "{data}" stands for a fresh folder of the test's own, so no case reads or creates a player's profile.
     [Theory]
-    [InlineData("profile", "show")]
-    [InlineData("profile", "show", "--seed", "7", "--data", "/tmp/somewhere")]
-    [InlineData("--data=/tmp/x", "profile", "show")]
+    [InlineData("profile", "show", "--data", "{data}")]
+    [InlineData("profile", "show", "--seed", "7", "--data", "{data}")]
+    [InlineData("--data={data}", "profile", "show")]
     public void Profile_show_prints_one_json_object(params string[] args)
     {
-        var (code, output, errors) = Run(args);
+        using var data = new Settings.TempFolder();
+        var (code, output, errors) = Run(args.Select(a => a.Replace("{data}", data.Path)).ToArray());
         Assert.Equal(0, code);
         Assert.Equal("", errors);
         using var doc = JsonDocument.Parse(output);
