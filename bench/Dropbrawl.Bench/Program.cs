@@ -1,4 +1,6 @@
 using Dropbrawl.Bench;
 
-var result = EngineBench.Run(Console.Out);
-return result.TotalBytes == 0 ? 0 : 1;
+var engine = EngineBench.Run(Console.Out);
+Console.WriteLine();
+var matches = MatchBench.Run(Console.Out);
+return engine.TotalBytes == 0 && matches.All(m => m.QuietBytes == 0) ? 0 : 1;
