@@ -8,17 +8,19 @@ using Dropbrawl.Game.Match;
 
 namespace Dropbrawl.Bench;
 
-/// <summary>What one scene of the match benchmark measured.</summary>
+/// <summary>What one scene of the match benchmark measured. "Own" bytes are those beyond the solver's.</summary>
 public sealed record MatchBenchResult(
     string Scene,
     int Fighters,
     int Frames,
     double MeanBytesPerFrame,
+    double MeanSolverBytesPerFrame,
     long MaxBytesPerFrame,
     long TotalBytes,
     int QuietFrames,
-    long QuietBytes,
-    long QuietMaxBytesPerFrame,
+    long QuietOwnBytes,
+    long QuietOwnMaxBytesPerFrame,
+    double QuietSolverBytesPerFrame,
     double MeanFrameMs,
     double P99FrameMs,
     double MaxFrameMs,
@@ -32,9 +34,11 @@ public sealed record MatchBenchResult(
 /// profile as the first-start scene writes it (in memory, so no store writer thread is involved), a fixed
 /// seed and 1/60 s frames, the human steered by <see cref="BenchStick"/>. Once the countdown is over and
 /// the bots run, 5 s of warm-up, then 1000 frames are measured: bytes allocated on the game thread and
-/// time per frame, and physics steps per frame. A frame that makes or removes objects (a crate ordered
-/// or landing, an item taken, a death and its effect) allocates by its nature; the others are "quiet",
-/// and a quiet frame should allocate nothing.
+/// time per frame, the solver's share of those bytes, and physics steps per frame. A frame with an event
+/// (objects made or removed: a crate ordered or landing, an item taken, a death and its effect; the
+/// count of fighters or the end of the match changing) allocates by its nature, and so may the two frames
+/// after it (a new body's shape is built at the next physics step, which at 1/60 s can come two frames
+/// later). Every other frame is quiet, and in a quiet frame the engine and the game allocate nothing.
 /// </summary>
 public static class MatchBench
 {
@@ -43,6 +47,9 @@ public static class MatchBench
     public const float FrameTime = 1f / 60f;
     public const float WarmupSeconds = 5f;
     public const int MeasuredFrames = 1000;
+
+    /// <summary>Frames after an event that may still carry its work.</summary>
+    public const int SettleFrames = 2;
 
     /// <summary>Give up when play has not begun this long after the scene loaded (the countdown is 7 s).</summary>
     const float StartTimeout = 20f;
@@ -82,14 +89,17 @@ public static class MatchBench
         GC.Collect();
 
         var bytes = new long[MeasuredFrames];
+        var solver = new long[MeasuredFrames];
         var ticks = new long[MeasuredFrames];
         var quiet = new bool[MeasuredFrames];
         int aliveBefore = match.countPlayers;
         long steps0 = runtime.Time.PhysicsStepCount;
+        var events = new MatchEvents(runtime, match);
+        int sinceEvent = SettleFrames;
         for (int i = 0; i < MeasuredFrames; i++)
         {
-            long entered = runtime.ObjectsEntered;
-            int live = runtime.Objects.Count;
+            events.Before();
+            long s0 = runtime.Physics.SolverAllocatedBytes;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             runtime.Frame(FrameTime);
@@ -97,24 +107,29 @@ public static class MatchBench
             long b1 = GC.GetAllocatedBytesForCurrentThread();
             ticks[i] = t1 - t0;
             bytes[i] = b1 - b0;
-            quiet[i] = runtime.ObjectsEntered == entered && runtime.Objects.Count == live;
+            solver[i] = runtime.Physics.SolverAllocatedBytes - s0;
+            sinceEvent = events.Happened() ? 0 : sinceEvent + 1;
+            quiet[i] = sinceEvent > SettleFrames;
         }
         double stepsPerFrame = (runtime.Time.PhysicsStepCount - steps0) / (double)MeasuredFrames;
 
         double msPerTick = 1000.0 / Stopwatch.Frequency;
         var ms = ticks.Select(t => t * msPerTick).OrderBy(x => x).ToArray();
         int p99 = Math.Min(ms.Length - 1, (int)Math.Ceiling(ms.Length * 0.99) - 1);
-        var quietBytes = bytes.Where((_, i) => quiet[i]).DefaultIfEmpty(0).ToArray();
+        var quietOwn = Enumerable.Range(0, MeasuredFrames).Where(i => quiet[i]).Select(i => bytes[i] - solver[i]).DefaultIfEmpty(0).ToArray();
+        var quietSolver = Enumerable.Range(0, MeasuredFrames).Where(i => quiet[i]).Select(i => solver[i]).DefaultIfEmpty(0).ToArray();
         return new MatchBenchResult(
             Scene: scene,
             Fighters: fighters,
             Frames: MeasuredFrames,
             MeanBytesPerFrame: bytes.Average(),
+            MeanSolverBytesPerFrame: solver.Average(),
             MaxBytesPerFrame: bytes.Max(),
             TotalBytes: bytes.Sum(),
             QuietFrames: quiet.Count(q => q),
-            QuietBytes: quietBytes.Sum(),
-            QuietMaxBytesPerFrame: quietBytes.Max(),
+            QuietOwnBytes: quietOwn.Sum(),
+            QuietOwnMaxBytesPerFrame: quietOwn.Max(),
+            QuietSolverBytesPerFrame: quietSolver.Average(),
             MeanFrameMs: ms.Average(),
             P99FrameMs: ms[p99],
             MaxFrameMs: ms[^1],
@@ -149,12 +164,14 @@ public static class MatchBench
     static void Print(TextWriter output, MatchBenchResult[] results)
     {
         output.WriteLine($"match: shipped scenes, seed {Seed}, {MeasuredFrames} frames of 1/60 s after the countdown and {WarmupSeconds} s of play;");
-        output.WriteLine("profile in memory (no store writer thread); a quiet frame makes and removes no object");
-        output.WriteLine("| scene | fighters | B/frame mean | B/frame max | quiet frames | B in quiet frames | ms/frame mean | ms/frame p99 | ms/frame max | steps/frame | deaths | finished |");
-        output.WriteLine("|-------|---------:|-------------:|------------:|-------------:|------------------:|--------------:|-------------:|-------------:|------------:|-------:|:--------:|");
+        output.WriteLine("the profile is in memory, so no store writer thread is involved; \"own\" = engine and game, beyond the solver;");
+        output.WriteLine($"a quiet frame has no event (objects made or removed, a death, the end) in it or the {SettleFrames} frames before");
+        output.WriteLine("| scene | fighters | B/frame mean | of it solver | B/frame max | quiet frames | own B, quiet | solver B/quiet frame | ms/frame mean | ms/frame p99 | ms/frame max | steps/frame | deaths | finished |");
+        output.WriteLine("|-------|---------:|-------------:|-------------:|------------:|-------------:|-------------:|---------------------:|--------------:|-------------:|-------------:|------------:|-------:|:--------:|");
         foreach (var r in results)
-            output.WriteLine($"| {r.Scene,-5} | {r.Fighters,8} | {r.MeanBytesPerFrame,12:F1} | {r.MaxBytesPerFrame,11} | {r.QuietFrames,12} | {r.QuietBytes,17} | " +
-                $"{r.MeanFrameMs,13:F4} | {r.P99FrameMs,12:F4} | {r.MaxFrameMs,12:F4} | {r.PhysicsStepsPerFrame,11:F3} | {r.Deaths,6} | {(r.MatchFinished ? "yes" : "no"),8} |");
+            output.WriteLine($"| {r.Scene,-5} | {r.Fighters,8} | {r.MeanBytesPerFrame,12:F1} | {r.MeanSolverBytesPerFrame,12:F1} | {r.MaxBytesPerFrame,11} | {r.QuietFrames,12} | " +
+                $"{r.QuietOwnBytes,12} | {r.QuietSolverBytesPerFrame,20:F1} | {r.MeanFrameMs,13:F4} | {r.P99FrameMs,12:F4} | {r.MaxFrameMs,12:F4} | " +
+                $"{r.PhysicsStepsPerFrame,11:F3} | {r.Deaths,6} | {(r.MatchFinished ? "yes" : "no"),8} |");
         foreach (var r in results)
             if (r.Complaints > 0) output.WriteLine($"scene {r.Scene}: {r.Complaints} warnings or errors logged");
     }

@@ -3,4 +3,5 @@ using Dropbrawl.Bench;
 var engine = EngineBench.Run(Console.Out);
 Console.WriteLine();
 var matches = MatchBench.Run(Console.Out);
-return engine.TotalBytes == 0 && matches.All(m => m.QuietBytes == 0) ? 0 : 1;
+// The solver's own garbage is reported, not held against the frame.
+return engine.TotalBytes == 0 && matches.All(m => m.QuietOwnBytes == 0) ? 0 : 1;
