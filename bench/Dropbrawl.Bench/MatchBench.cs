@@ -17,6 +17,7 @@ public sealed record MatchBenchResult(
     double MeanSolverBytesPerFrame,
     long MaxBytesPerFrame,
     long TotalBytes,
+    long CountdownQuietOwnBytes,
     int QuietFrames,
     long QuietOwnBytes,
     long QuietOwnMaxBytesPerFrame,
@@ -76,11 +77,22 @@ public static class MatchBench
         runtime.InputSource = new BenchStick();
         var match = GameManager.Find(runtime) ?? throw new InvalidOperationException($"Scene '{scene}' has no match controller.");
 
+        // The countdown is not timed, but its quiet frames should not allocate either: the arrivals go on
+        // asking for a spawn point every 0.05 to 0.31 s long after the last one is taken.
         int startFrames = (int)(StartTimeout / FrameTime);
+        var events = new MatchEvents(runtime, match);
+        int sinceEvent = 0;
+        long countdownOwn = 0;
         for (int i = 0; !PlayHasBegun(runtime, match); i++)
         {
             if (i == startFrames) throw new InvalidOperationException($"Play did not begin in scene '{scene}' within {StartTimeout} s.");
+            events.Before();
+            long s0 = runtime.Physics.SolverAllocatedBytes;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             runtime.Frame(FrameTime);
+            long own = GC.GetAllocatedBytesForCurrentThread() - b0 - (runtime.Physics.SolverAllocatedBytes - s0);
+            sinceEvent = events.Happened() ? 0 : sinceEvent + 1;
+            if (sinceEvent > SettleFrames) countdownOwn += own;
         }
         int fighters = match.countPlayers;
         for (int i = 0; i < (int)(WarmupSeconds / FrameTime); i++) runtime.Frame(FrameTime);
@@ -94,8 +106,7 @@ public static class MatchBench
         var quiet = new bool[MeasuredFrames];
         int aliveBefore = match.countPlayers;
         long steps0 = runtime.Time.PhysicsStepCount;
-        var events = new MatchEvents(runtime, match);
-        int sinceEvent = SettleFrames;
+        sinceEvent = SettleFrames;
         for (int i = 0; i < MeasuredFrames; i++)
         {
             events.Before();
@@ -126,6 +137,7 @@ public static class MatchBench
             MeanSolverBytesPerFrame: solver.Average(),
             MaxBytesPerFrame: bytes.Max(),
             TotalBytes: bytes.Sum(),
+            CountdownQuietOwnBytes: countdownOwn,
             QuietFrames: quiet.Count(q => q),
             QuietOwnBytes: quietOwn.Sum(),
             QuietOwnMaxBytesPerFrame: quietOwn.Max(),
@@ -174,5 +186,7 @@ public static class MatchBench
                 $"{r.PhysicsStepsPerFrame,11:F3} | {r.Deaths,6} | {(r.MatchFinished ? "yes" : "no"),8} |");
         foreach (var r in results)
             if (r.Complaints > 0) output.WriteLine($"scene {r.Scene}: {r.Complaints} warnings or errors logged");
+        foreach (var r in results)
+            output.WriteLine($"scene {r.Scene}, countdown: {r.CountdownQuietOwnBytes} own B in its quiet frames");
     }
 }
