@@ -57,6 +57,10 @@ public sealed partial class Runtime
     /// <summary>Every live object in creation order (children included).</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
+    /// <summary>How many objects have entered this runtime so far, removed ones included. With the count of
+    /// <see cref="Objects"/> it tells a frame that made or removed objects from one that did neither.</summary>
+    public long ObjectsEntered => nextCreationIndex;
+
     // ---------------------------------------------------------------- scenes
 
     /// <summary>Asks for a scene change at the end of the current frame.</summary>

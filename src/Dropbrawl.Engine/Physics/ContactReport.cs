@@ -15,9 +15,11 @@ internal sealed class ContactReport
 
     readonly List<Pair> enters = new(64);
     readonly List<Pair> stays = new(256);
-    // Trigger overlaps of the previous step and of this one, by volume pair, to tell a new overlap.
-    HashSet<long> overlapping = new(256);
-    HashSet<long> overlappingNow = new(256);
+    // Trigger overlaps of the previous step and of this one, by volume pair, to tell a new overlap. Naming
+    // the comparer has the runtime make it now; otherwise it is made (and allocates) at the first overlap
+    // that lasts into a second step, in the middle of play.
+    HashSet<long> overlapping = new(256, EqualityComparer<long>.Default);
+    HashSet<long> overlappingNow = new(256, EqualityComparer<long>.Default);
 
     public int EnterCount => enters.Count;
     public int StayCount => stays.Count;

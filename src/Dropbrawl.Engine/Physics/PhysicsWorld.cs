@@ -34,19 +34,26 @@ public sealed partial class PhysicsWorld
     internal int BodyCount => hosts.Count;
     internal ContactReport Contacts => contacts;
 
+    /// <summary>Bytes the solver itself allocated on the game thread in the physics steps so far: its pair
+    /// search and its solve (it makes fresh vertex arrays for sensor overlaps and for time-of-impact
+    /// checks against walls, and a new contact whenever more pairs touch than ever before). The engine's
+    /// and the game's own share of a frame is what it allocates beyond this.</summary>
+    public long SolverAllocatedBytes { get; private set; }
+
     internal void Step(float dt)
     {
         if (!(dt > 0)) return;
-        WriteIn();
+        var search = WriteMoves();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SearchNewPairs(search);
         world.Step(dt);
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         WriteBack();
         contacts.Deliver(runtime);
     }
 
-    /// <summary>Before the solve: every moved object, trigger or body, is written into the solver.</summary>
-    internal void WriteIn() => SearchNewPairs(WriteMoves());
-
-    /// <summary>Writes the moves; returns a body to run the pair search from, or null when nothing moved.</summary>
+    /// <summary>Before the solve: every moved object, trigger or body, is written into the solver. Returns a
+    /// body to run the pair search from, or null when nothing moved.</summary>
     internal BodyHost? WriteMoves()
     {
         var search = PairSearchDue;

@@ -165,7 +165,8 @@ public sealed partial class Controll
 
     List<GameObject> Tagged(string tag)
     {
-        var list = tagged ??= new List<GameObject>();
+        // Room for every fighter and item of a full arena, so the list never grows in the middle of play.
+        var list = tagged ??= new List<GameObject>(64);
         Engine.FindAllWithTag(tag, list);
         return list;
     }

@@ -178,14 +178,14 @@ public sealed partial class GameManager
     /// </summary>
     public void NewItem(int num)
     {
-        var zones = Engine.FindAllWithTag(DropZoneTag);
-        if (zones.Length == 0) return;
+        Engine.FindAllWithTag(DropZoneTag, found);
+        if (found.Count == 0) return;
         if (BoxAir == null)
         {
             Engine.Log.Error("GameManager: no crate template (BoxAir) is set; no crate can fall.");
             return;
         }
-        var zone = zones[Random.Range(0, zones.Length)];
+        var zone = found[Random.Range(0, found.Count)];
 
         var crate = DropCrate(zone);
         var profile = Engine.Settings;

@@ -11,6 +11,10 @@ public sealed partial class GameManager
 {
     public const string SpawnPointTag = "Respawn";
 
+    // Scratch list for the lookups of the countdown and the crate orders, which run every few frames;
+    // each use takes what it needs from it before anything else can look up again.
+    readonly List<GameObject> found = new(32);
+
     /// <summary>Brings in one bot at a free spawn point; does nothing once every spawn point is taken.</summary>
     public void CreatePlayer()
     {
@@ -24,7 +28,8 @@ public sealed partial class GameManager
         if (controll != null) controll.Bot = true;
         totalPlayers++;
 
-        countPlayers = Engine.FindAllWithTag("Player").Length;
+        Engine.FindAllWithTag("Player", found);
+        countPlayers = found.Count;
         var text = t_countPlayers?.GetComponent<UiText>();
         if (text != null)
             text.Text = countPlayers.ToString(CultureInfo.InvariantCulture) + "/" + countPlayersMax.ToString(CultureInfo.InvariantCulture);
@@ -33,8 +38,9 @@ public sealed partial class GameManager
     /// <summary>A free spawn point drawn uniformly, or null when none is left.</summary>
     GameObject? DrawSpawnPoint()
     {
-        var points = Engine.FindAllWithTag(SpawnPointTag);
-        return points.Length == 0 ? null : points[Random.Range(0, points.Length)];
+        // Asked every 0.05 to 0.31 s of the countdown, long after the last spawn point is taken.
+        Engine.FindAllWithTag(SpawnPointTag, found);
+        return found.Count == 0 ? null : found[Random.Range(0, found.Count)];
     }
 
     /// <summary>Places a fighter from <paramref name="template"/> just below the spawn point, turned as this

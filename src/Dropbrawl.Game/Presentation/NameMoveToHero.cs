@@ -71,9 +71,10 @@ public sealed class NameMoveToHero : Behaviour
 
     void Apply(string name)
     {
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var text = child.GameObject.GetComponent<TextMesh>();
+            var text = t.GetChild(i).GameObject.GetComponent<TextMesh>();
             if (text != null) text.Text = name;
         }
         if (hero != null) hero.Name = name;

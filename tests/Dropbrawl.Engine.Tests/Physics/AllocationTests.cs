@@ -106,13 +106,15 @@ public class AllocationTests(ITestOutputHelper output)
             contacts += physics.Contacts.StayCount;
         }
 
-        long frames = 0;
+        long frames = 0, framesSolver = 0;
         for (int s = 0; s < Measured; s++)
         {
             Drive(bodies, spinners, s);
+            long solver0 = physics.SolverAllocatedBytes;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             runtime.Frame(Step);
             frames += GC.GetAllocatedBytesForCurrentThread() - a0;
+            framesSolver += physics.SolverAllocatedBytes - solver0;
         }
 
         long bare = BareWorldBytesPerStep();
@@ -120,9 +122,12 @@ public class AllocationTests(ITestOutputHelper output)
         output.WriteLine($"engine's physics code: {ours / (double)Measured:F1} B per step");
         output.WriteLine($"solver inside it:      {solver / (double)Measured:F1} B per step");
         output.WriteLine($"whole frame (1 step):  {frames / (double)Measured:F1} B per frame");
+        output.WriteLine($"solver's own count:    {framesSolver / (double)Measured:F1} B per frame");
         output.WriteLine($"bare solver world:     {bare / (double)Measured:F1} B per step");
         Assert.True(contacts > Measured, "the crowd should be touching");
         Assert.Equal(0, ours);
+        // Whatever a whole frame allocates is the solver's, and the world's count of it misses none.
+        Assert.Equal(frames, framesSolver);
     }
 
     /// <summary>The same crowd in the solver alone: circles, four walls and three turning sensors.</summary>
