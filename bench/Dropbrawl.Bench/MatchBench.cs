@@ -76,6 +76,11 @@ public static class MatchBench
         runtime.LoadSceneNow(scene);
         runtime.InputSource = new BenchStick();
         var match = GameManager.Find(runtime) ?? throw new InvalidOperationException($"Scene '{scene}' has no match controller.");
+        // Loading leaves garbage; a background collection of it running during the frames would shift the
+        // thread's byte count.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
 
         // The countdown is not timed, but its quiet frames should not allocate either: the arrivals go on
         // asking for a spawn point every 0.05 to 0.31 s long after the last one is taken.

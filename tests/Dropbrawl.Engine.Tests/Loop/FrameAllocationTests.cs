@@ -1,5 +1,6 @@
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Testing;
 using static Dropbrawl.Engine.Tests.Scene.TestScenes;
 
 namespace Dropbrawl.Engine.Tests.Loop;
@@ -41,6 +42,7 @@ public sealed class Idle : Behaviour
     protected internal override void LateUpdate() => T *= 0.5f;
 }
 
+[Collection(AllocationMeasure.Collection)]
 public class FrameAllocationTests
 {
     [Fact]
@@ -69,6 +71,7 @@ public class FrameAllocationTests
             }
         });
         for (int i = 0; i < Warmup; i++) rt.Frame(1f / 60f);
+        AllocationMeasure.Settle();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Measured; i++) rt.Frame(i % 2 == 0 ? 1f / 60f : 0.05f);

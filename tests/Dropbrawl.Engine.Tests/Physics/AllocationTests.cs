@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Testing;
 using nkast.Aether.Physics2D.Dynamics;
 using Xunit.Abstractions;
 using static Dropbrawl.Engine.Tests.Physics.PhysicsScene;
@@ -13,6 +14,7 @@ namespace Dropbrawl.Engine.Tests.Physics;
 /// The engine's share of a steady physics step allocates nothing: 20 bodies crowd the middle of a
 /// walled arena, driven every step, while three held triggers sweep through them.
 /// </summary>
+[Collection(AllocationMeasure.Collection)]
 public class AllocationTests(ITestOutputHelper output)
 {
     const int Bodies = 20, Warmup = 300, Measured = 500;
@@ -85,6 +87,7 @@ public class AllocationTests(ITestOutputHelper output)
             Drive(bodies, spinners, s);
             physics.Step(Step);
         }
+        AllocationMeasure.Settle();
 
         long ours = 0, solver = 0;
         int contacts = 0;

@@ -4,6 +4,7 @@ using static Dropbrawl.Engine.Tests.Ui.UiFixture;
 
 namespace Dropbrawl.Engine.Tests.Platform;
 
+[Collection(AllocationMeasure.Collection)]
 public class InputAllocationTests
 {
     [Fact]
@@ -19,6 +20,7 @@ public class InputAllocationTests
         for (int i = 0; i < 200; i++) s.Devices.Add(new ScriptStep(Pointer: Screen(-500, 200), Down: false));
         for (int i = 0; i < 200; i++) s.Devices.Hold(new Vector2(300 + i % 50, 500));
         s.Frames(50);
+        AllocationMeasure.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) s.Input.Poll(s.GameInput, 1f / 60f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
