@@ -1,5 +1,4 @@
-using System.Text.Encodings.Web;
-using System.Text.Json;
+using Dropbrawl.Engine.Settings;
 
 namespace Dropbrawl.Cli;
 
@@ -20,24 +19,6 @@ public sealed class ProfileCommand : ICommand
         return 0;
     }
 
-    /// <summary>Keys in ordinal order; integers as numbers, texts as strings.</summary>
-    public static string ToJson(IReadOnlyDictionary<string, object> values)
-    {
-        using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            json.WriteStartObject();
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
-            {
-                switch (values[key])
-                {
-                    case int i: json.WriteNumber(key, i); break;
-                    case string s: json.WriteString(key, s); break;
-                    case var other: json.WriteString(key, other?.ToString() ?? ""); break;
-                }
-            }
-            json.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
-    }
+    /// <summary>One line: keys in ordinal order, integers as numbers, texts as strings (the store's own format).</summary>
+    public static string ToJson(IReadOnlyDictionary<string, object> values) => ProfileJson.Format(values, indented: false);
 }
