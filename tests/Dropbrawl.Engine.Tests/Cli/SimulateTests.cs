@@ -110,7 +110,7 @@ public class SimulateTests
     [Fact]
     public void A_fresh_profile_plays_the_tutorial_then_the_four_levels_then_a_drawn_one()
     {
-        using var data = new TempFolder();
+        using var data = new Settings.TempFolder();
         var run = Simulate(matches: 6, seed: 2, data: data.Path);
 
         var scenes = run.Lines.Take(6).Select(l => l.GetProperty("scene").GetString()).ToList();
@@ -141,7 +141,7 @@ public class SimulateTests
     [Fact]
     public void A_named_scene_is_played_every_time_and_no_start_is_counted()
     {
-        using var data = new TempFolder();
+        using var data = new Settings.TempFolder();
         var run = Simulate(matches: 2, seed: 4, scene: "3", data: data.Path);
 
         Assert.All(run.Lines.Take(2), l => Assert.Equal("3", l.GetProperty("scene").GetString()));
@@ -240,15 +240,5 @@ public class SimulateTests
             new SimulationOptions { Matches = 1 }, new StringWriter(), errors));
         Assert.Contains("no scene 'MainMenu'", errors.ToString());
         Assert.DoesNotContain("rerun", errors.ToString());
-    }
-
-    sealed class TempFolder : IDisposable
-    {
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dropbrawl-simtest-" + Guid.NewGuid().ToString("N"));
-
-        public void Dispose()
-        {
-            if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
-        }
     }
 }
