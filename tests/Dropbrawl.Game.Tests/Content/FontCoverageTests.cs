@@ -15,17 +15,10 @@ public class FontCoverageTests
         (0x2010, 0x2027), (0x2030, 0x203A), (0x20AB, 0x20AB), (0x20AC, 0x20AC), (0x3000, 0x3011), (0xFF01, 0xFF5E),
     ];
 
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Dropbrawl.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root (Dropbrawl.slnx) was not found above the test folder.");
-    }
-
     [Fact]
     public void Every_character_the_game_can_show_is_in_the_font_subset()
     {
-        var root = RepoRoot();
+        var root = Directory.GetParent(ShippedContent.Folder())!.FullName;
         var listed = new HashSet<Rune>(File.ReadAllText(Path.Combine(root, "content", "fonts", "glyphs.txt")).EnumerateRunes());
         var sources = Directory.EnumerateFiles(Path.Combine(root, "content"), "*.yaml", SearchOption.AllDirectories)
             .Concat(Directory.EnumerateFiles(Path.Combine(root, "src", "Dropbrawl.Game"), "*.cs", SearchOption.AllDirectories));
