@@ -1,0 +1,41 @@
+using System.Runtime.CompilerServices;
+using Dropbrawl.Engine.Loop;
+
+namespace Dropbrawl.Game.Options;
+
+/// <summary>
+/// The game's settings that are not progress: they live beside the profile, not in it, and a player
+/// or a tester may change them without touching their saved game. One set per running game; the
+/// host hands it in at start-up (<see cref="Use"/>), and every behaviour reads it through
+/// <see cref="Of"/> at the moment of use. A game whose host set nothing runs on the defaults.
+/// </summary>
+public sealed class GameSettings
+{
+    static readonly ConditionalWeakTable<Runtime, GameSettings> perRuntime = new();
+
+    /// <summary>The nickname that, typed into the menu's name field, turns on the tester's progress
+    /// (level 45 and a pile of gold). Kept here rather than in the code so that it can be changed or
+    /// cleared without a new build; empty turns the shortcut off.</summary>
+    public string TesterNickname { get; init; } = "31864238";
+
+    /// <summary>The page the connectivity probe asks for; only http and https addresses are used.</summary>
+    public string ProbeAddress { get; init; } = "http://example.com/";
+
+    /// <summary>False: the game runs without its services kit (no reward cards, no dialogs, exit quits at once).</summary>
+    public bool KitEnabled { get; init; } = true;
+
+    /// <summary>How long a reward card counts down before it pays, in seconds.</summary>
+    public float RewardSeconds { get; init; } = 5f;
+
+    /// <summary>Shortest time between two interstitial cards, in seconds.</summary>
+    public float InterstitialGapSeconds { get; init; } = 180f;
+
+    /// <summary>What the contact dialog says.</summary>
+    public string ContactText { get; init; } = "Questions, ideas or a bug to report? Write to the Dropbrawl team: support@dropbrawl.invalid";
+
+    /// <summary>The settings of <paramref name="runtime"/>: what the host handed in, else the defaults.</summary>
+    public static GameSettings Of(Runtime runtime) => perRuntime.GetValue(runtime, _ => new GameSettings());
+
+    /// <summary>Hands the game its settings; called by the host before the first scene loads.</summary>
+    public static void Use(Runtime runtime, GameSettings settings) => perRuntime.AddOrUpdate(runtime, settings);
+}
