@@ -1,10 +1,10 @@
 using System.Text;
 using Dropbrawl.Engine.Settings;
 
-namespace Dropbrawl.Engine.Tests.Settings;
+namespace Dropbrawl.Testing;
 
 /// <summary>Profile files as the store writes them, and damaged ones.</summary>
-static class Profiles
+public static class Profiles
 {
     public static readonly Dictionary<string, object> Current = new() { ["Gold"] = 300, ["Level"] = 4, ["Nickname"] = "Player4242" };
     public static readonly Dictionary<string, object> Previous = new() { ["Gold"] = 250, ["Level"] = 3, ["Nickname"] = "Player4242" };
