@@ -20,9 +20,13 @@ public static class Profiles
     /// <summary>A well-formed envelope with a matching checksum whose entry has the wrong type.</summary>
     public static byte[] WrongType() => Envelope(1, "{\"Gold\":{\"int\":\"lots\"}}");
 
-    public static byte[] NewerFormat() => Envelope(2, "{\"Gold\":{\"int\":5000},\"Stars\":{\"float\":1.5}}");
+    /// <summary>A file of a later game: <paramref name="format"/> is its format number as written, which
+    /// may be too large for any integer type.</summary>
+    public static byte[] NewerFormat(string format = "2") => Envelope(format, "{\"Gold\":{\"int\":5000},\"Stars\":{\"float\":1.5}}");
 
-    public static byte[] Envelope(int format, string entries)
+    public static byte[] Envelope(int format, string entries) => Envelope(format.ToString(System.Globalization.CultureInfo.InvariantCulture), entries);
+
+    public static byte[] Envelope(string format, string entries)
     {
         var sha = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(entries)));
         return Encoding.UTF8.GetBytes($"{{\"format\":{format},\"generation\":9,\"sha256\":\"{sha}\",\"entries\":{entries}}}\n");
