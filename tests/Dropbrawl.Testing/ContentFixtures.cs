@@ -282,7 +282,7 @@ public sealed class ContentFixtures
     GameObject Hat(string name)
     {
         var hat = FighterFixture.Hat(name);
-        Attach(hat, "OnHatIcon", ("icon", name + "_icon"));
+        Attach(hat, "OnHatIcon", ("icon", FighterFixture.Picture(name + "_icon")));
         return hat;
     }
 
