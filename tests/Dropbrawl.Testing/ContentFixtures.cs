@@ -328,7 +328,7 @@ public sealed class ContentFixtures
     {
         var cell = new GameObject(name);
         cell.AddComponent(new UiImage());
-        cell.AddComponent(new UiButton { Method = pick });
+        cell.AddComponent(new UiButton { Method = pick, ObjectArgument = cell });
         Child(cell, "skin_ico").AddComponent(new UiImage());
         var padlock = Child(cell, "lock");
         padlock.AddComponent(new UiImage { Sprite = "lock" });
