@@ -282,7 +282,7 @@ public sealed class ContentFixtures
     GameObject Hat(string name)
     {
         var hat = FighterFixture.Hat(name);
-        Attach(hat, "OnHatIcon", ("icon", name + "_icon"));
+        Attach(hat, "OnHatIcon", ("icon", FighterFixture.Picture(name + "_icon")));
         return hat;
     }
 
@@ -328,7 +328,7 @@ public sealed class ContentFixtures
     {
         var cell = new GameObject(name);
         cell.AddComponent(new UiImage());
-        cell.AddComponent(new UiButton { Method = pick });
+        cell.AddComponent(new UiButton { Method = pick, ObjectArgument = cell });
         Child(cell, "skin_ico").AddComponent(new UiImage());
         var padlock = Child(cell, "lock");
         padlock.AddComponent(new UiImage { Sprite = "lock" });

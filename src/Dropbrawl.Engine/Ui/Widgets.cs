@@ -72,6 +72,10 @@ public sealed class UiButton : Component
     public string Method { get; set; } = "";
     public string? Argument { get; set; }
 
+    /// <summary>An object handed to <see cref="Method"/> in place of <see cref="Argument"/>. A copy of
+    /// the button's tree hands its own copy of the object, so a cell that names itself passes itself.</summary>
+    public GameObject? ObjectArgument { get; set; }
+
     public event Action? OnClick;
 
     /// <summary>Runs the click as if the player had pressed the button.</summary>
@@ -79,7 +83,9 @@ public sealed class UiButton : Component
     {
         if (!Interactable || !IsActiveAndEnabled) return;
         OnClick?.Invoke();
-        if (Target != null && Target.IsLive && Method.Length > 0) Target.SendMessage(Method, Argument);
+        if (Target == null || !Target.IsLive || Method.Length == 0) return;
+        if (ObjectArgument != null) Target.SendMessage(Method, ObjectArgument);
+        else Target.SendMessage(Method, Argument);
     }
 
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
@@ -87,6 +93,7 @@ public sealed class UiButton : Component
         var s = (UiButton)source;
         Interactable = s.Interactable; Size = s.Size; Method = s.Method; Argument = s.Argument;
         Target = cloner.Remap(s.Target);
+        ObjectArgument = cloner.Remap(s.ObjectArgument);
     }
 }
 

@@ -75,7 +75,7 @@ internal static class ContractTables
             F("Bot", new IsBool(bot)),
             F("attackDelay", AboveZero),
             F("attackMoveMax", AboveZero),
-            F("Icon", Set),
+            F("Icon", new TemplateRef(TemplateKind.Picture)),
             F("weapon", new AttachedKnife(new HasPart(typeof(OneShotAnimation), "one-shot kill animation"))),
             F("jetpackPlayer", Set)),
         new Child("skin", new HasPart(typeof(Animator), "animation state machine"), new AnimatorBools("Run", "Attack", "Stun")),
@@ -101,6 +101,7 @@ internal static class ContractTables
     static Need[] GridCell(string pick, string lockFlag) =>
     [
         new Calls("SkinPlace", pick),
+        new HandsItself("SkinPlace." + pick),
         new Child("skin_ico", Image),
         new Child("lock", Behaviour("LockSkin", F(lockFlag, new IsBool(true)))),
     ];
@@ -108,7 +109,7 @@ internal static class ContractTables
     static readonly Dictionary<TemplateKind, Need[]> templates = new()
     {
         [TemplateKind.Fighter] = Fighter(bot: false),
-        [TemplateKind.Hat] = [Behaviour("OnHatIcon", F("icon", Set))],
+        [TemplateKind.Hat] = [Behaviour("OnHatIcon", F("icon", new TemplateRef(TemplateKind.Picture)))],
         [TemplateKind.Crate] = [Behaviour("BoxAir", CrateFields())],
         [TemplateKind.Item] = [new Tagged("Item"), new HasVolume(trigger: true)],
         [TemplateKind.WeaponModel] = [new HasVolume(trigger: true)],
@@ -116,6 +117,7 @@ internal static class ContractTables
         [TemplateKind.MapMarker] = [Behaviour("miniMapPic")],
         [TemplateKind.SkinCell] = GridCell("RefreshSkin", "skin"),
         [TemplateKind.HatCell] = GridCell("RefreshSkinHat", "hat"),
+        [TemplateKind.Picture] = [new HoldsImage()],
     };
 
     public static Need[] TemplateNeeds(TemplateKind kind) => templates[kind];

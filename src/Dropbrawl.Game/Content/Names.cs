@@ -28,5 +28,10 @@ public static class Names
         /// <summary>Direct children of a collection cell.</summary>
         public const string CellIcon = "skin_ico";
         public const string CellLock = "lock";
+
+        /// <summary>The match-only children of a fighter that the stand takes off its copy: the down
+        /// circle, the way circle, the two bar holders, the death visual and the name label.</summary>
+        public static readonly string[] StandRemoves =
+            ["downCircle", "wayCircle", "RefreshSlash", "RefreshKiller", "deadAnim", "playerName"];
     }
 }

@@ -210,3 +210,33 @@ internal sealed class HoldsButton(string className, string method) : Need
         return null;
     }
 }
+
+/// <summary>The cell's button hands the cell itself to its handler, so that each copy of the cell
+/// picks its own item.</summary>
+internal sealed class HandsItself(string handler) : Need
+{
+    public override void Check(GameObject obj, CheckScope scope)
+    {
+        var button = obj.GetComponent<UiButton>();
+        if (button == null || button.ObjectArgument == obj) return;
+        var now = button.ObjectArgument == null ? "hands nothing" : $"hands '{button.ObjectArgument.Name}'";
+        scope.Error(obj, $"its button {now} to {handler}; it must hand the cell itself (ObjectArgument: the cell)");
+    }
+}
+
+/// <summary>Somewhere in the object's tree a shape to draw: a picture with none shows nothing.</summary>
+internal sealed class HoldsImage : Need
+{
+    public override void Check(GameObject obj, CheckScope scope)
+    {
+        if (!Holds(obj)) scope.Error(obj, "holds no image (UiImage) to draw");
+    }
+
+    static bool Holds(GameObject obj)
+    {
+        if (obj.GetComponent<UiImage>() is { IsLive: true }) return true;
+        foreach (var t in obj.Transform.Children)
+            if (t.GameObject.IsLive && Holds(t.GameObject)) return true;
+        return false;
+    }
+}

@@ -20,8 +20,8 @@ public sealed partial class Controll : Behaviour
     // pick-up, contact), and slashTemp is kept for the template layout though nothing reads it.
 #pragma warning disable CS0169, CS0414, CS0649
     bool tutorial;
-    /// <summary>Name of the skin's picture in the menu's skin grid.</summary>
-    public string Icon = "";
+    /// <summary>The skin's picture in the menu's skin grid (a picture template); fighters never read it.</summary>
+    public GameObject? Icon;
     public bool Bot;
     public bool Shield;
     public GameObject? botTarget;

@@ -65,6 +65,18 @@ internal static class CheckFixtureFiles
         ---
         name: JetpackModel
         ---
+        name: icon0
+        components: { UiImage: {} }
+        ---
+        name: icon1
+        components: { UiImage: {} }
+        ---
+        name: hat0
+        components: { UiImage: {} }
+        ---
+        name: hat1
+        components: { UiImage: {} }
+        ---
         name: Hat0
         components: { OnHatIcon: { icon: hat0 } }
         ---

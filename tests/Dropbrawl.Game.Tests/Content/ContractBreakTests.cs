@@ -131,7 +131,7 @@ public class ContractBreakTests
         d["dash cooldown negative"] = new(f => Set(f.InTemplate("Fighter1"), "Controll", "attackDelay", -1f), "template 'Fighter1'", "Controll.attackDelay is -1; it must be above 0");
         d["dash length zero"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "attackMoveMax", 0f), "template 'Fighter0'", "Controll.attackMoveMax is 0; it must be above 0");
         d["skin template a bot"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "Bot", true), "template 'Fighter0'", "Controll.Bot must be false");
-        d["skin icon"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "Icon", ""), "template 'Fighter0'", "Controll.Icon is not set");
+        d["skin icon"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "Icon", null), "template 'Fighter0'", "Controll.Icon is not set");
         d["jetpack template"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "jetpackPlayer", null), "template 'Fighter0'", "Controll.jetpackPlayer is not set");
         d["knife"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "weapon", null), "template 'Fighter0'", "Controll.weapon is not set");
         d["knife outside the fighter"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "weapon", new GameObject("loose knife")),
@@ -208,7 +208,7 @@ public class ContractBreakTests
         d["tutorial crate misses the moved knife"] = new(f => Set(f.Object("tutorial", "GameManager"), "GameManager", "Items", Swap(f.Items, 0, 2)),
             "scene 'tutorial'", "BoxAir.item is 0; it must be 2, the knife's index in GameManager.Items", "Box_air");
         d["tutorial crate box"] = new(f => Set(f.Object("tutorial", "Box_air"), "BoxAir", "box", null), "scene 'tutorial'", "BoxAir.box is not set");
-        d["hat icon"] = new(f => Set(f.InTemplate("Hat1"), "OnHatIcon", "icon", ""), "template 'Hat1'", "OnHatIcon.icon is not set");
+        d["hat icon"] = new(f => Set(f.InTemplate("Hat1"), "OnHatIcon", "icon", null), "template 'Hat1'", "OnHatIcon.icon is not set");
         d["hat behaviour"] = new(f => F.RemoveBehaviour(f.InTemplate("Hat0"), "OnHatIcon"), "template 'Hat0'", "carries no OnHatIcon");
         d["fighter marker behaviour"] = new(f => F.RemoveBehaviour(f.InTemplate("FighterMarker"), "miniMapPic"), "template 'FighterMarker'", "carries no miniMapPic");
         d["map marker unset"] = new(f => Set(f.Object("1", "map"), "miniMap", "itm", null), "scene '1'", "miniMap.itm is not set", "Canvas/map");
@@ -268,6 +268,13 @@ public class ContractBreakTests
             "template 'SkinCell'", "its button calls 'RefreshSkinHat'; it must call SkinPlace.RefreshSkin");
         d["hat cell without target"] = new(f => f.InTemplate("HatCell").GetComponent<UiButton>()!.Target = null,
             "template 'HatCell'", "its button has no target; it must call SkinPlace.RefreshSkinHat");
+
+        d["skin cell hands nothing"] = new(f => f.InTemplate("SkinCell").GetComponent<UiButton>()!.ObjectArgument = null,
+            "template 'SkinCell'", "its button hands nothing to SkinPlace.RefreshSkin; it must hand the cell itself (ObjectArgument: the cell)");
+        d["hat cell hands another cell"] = new(f => f.InTemplate("HatCell").GetComponent<UiButton>()!.ObjectArgument = f.InTemplate("SkinCell"),
+            "template 'HatCell'", "its button hands 'SkinCell' to SkinPlace.RefreshSkinHat; it must hand the cell itself (ObjectArgument: the cell)");
+        d["hat picture draws nothing"] = new(f => Set(f.InTemplate("Hat1"), "OnHatIcon", "icon", new GameObject("blank")),
+            "template 'Hat1', OnHatIcon.icon", "holds no image (UiImage) to draw");
 
         return d;
     }
