@@ -166,6 +166,26 @@ public class MenuPlayTests
         Assert.Equal("2", run.Runtime.CurrentScene);
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 1 }, new[] { ProfileKeys.Gold, ProfileKeys.WeaponStart })]
+    [InlineData(new[] { 1, 0 }, new[] { ProfileKeys.WeaponStart, ProfileKeys.Gold })]
+    public void Completed_videos_pay_in_the_order_the_kit_reported_them(int[] completionOrder, string[] writes)
+    {
+        var store = new RecordingSettingsStore();
+        store.SetInt(ProfileKeys.StartGameCount, 7);
+        var run = new MenuRun(store: store);
+        run.Menu.ButtonReward200();
+        run.Menu.ButtonRewardKiller();
+        foreach (int video in completionOrder) run.Kit.Videos[video].Completed();
+        store.Writes.Clear();
+
+        run.Frame();
+
+        var rewardWrites = store.Writes.Select(w => w.Key).Where(k => k is ProfileKeys.Gold or ProfileKeys.WeaponStart);
+        Assert.Equal(writes, rewardWrites);
+        Assert.Equal(200, run.Gold);
+    }
+
     [Fact]
     public void A_video_that_completes_after_the_menu_is_gone_pays_nothing()
     {
