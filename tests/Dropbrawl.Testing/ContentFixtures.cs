@@ -217,9 +217,17 @@ public sealed class ContentFixtures
         var canvas = new GameObject("Canvas");
         canvas.AddComponent(new Canvas());
         var controller = new GameObject("MenuController");
+        // Each offer window leads on to play: a reward whose completion starts it, or straight on.
         var rw1 = Ui(canvas, "rw1", new UiImage());
+        Ui(rw1, "b_speedAd", new UiButton { Target = controller, Method = "ButtonRewardSpeed" });
+        Ui(rw1, "b_playOn1", new UiButton { Target = controller, Method = "ButtonNoThx" });
         var rw2 = Ui(canvas, "rw2", new UiImage());
+        Ui(rw2, "b_weaponAd", new UiButton { Target = controller, Method = "ButtonRewardKiller" });
+        Ui(rw2, "b_playOn2", new UiButton { Target = controller, Method = "ButtonNoThx" });
         var contact = Ui(canvas, "contact", new UiButton { Target = controller, Method = "COntactInfo" });
+        Ui(canvas, "b_prevStage", new UiButton { Target = controller, Method = "ChangeLevel", Argument = "-1" });
+        Ui(canvas, "b_nextStage", new UiButton { Target = controller, Method = "ChangeLevel", Argument = "1" });
+        Ui(canvas, "b_reward200", new UiButton { Target = controller, Method = "ButtonReward200" });
         Attach(controller, "Menu", ("Levels", new[] { "stage1" }), ("LevelHeader", new[] { "The first arena" }),
             ("rw1", rw1), ("rw2", rw2), ("contact", contact));
         roots.Add(controller);
@@ -228,7 +236,8 @@ public sealed class ContentFixtures
         Ui(canvas, "t_stage", new UiText());
         Ui(canvas, "t_description", new UiText());
         Ui(canvas, "b_Play", new UiButton { Target = controller, Method = "ButtonPlay" });
-        Ui(canvas, "Loading", new UiImage());
+        // Out of view until play starts, which moves it to its local origin.
+        Ui(canvas, "Loading", new UiImage()).Transform.LocalPosition = new Vector3(0, 9999, 0);
         Ui(canvas, "mainScreen", new UiImage());
         var skinScreen = Ui(canvas, "skinScreen", new UiImage());
         Attach(skinScreen, "skinFiller", ("gridElement", SkinCell), ("gridX", 3));

@@ -66,6 +66,9 @@ internal static class ContractTables
     static readonly FieldCheck Set = new IsSet();
     static readonly FieldCheck AboveZero = new Positive();
 
+    /// <summary>The menu only shows an offer window; the window itself must lead on to play.</summary>
+    static readonly FieldCheck OfferWindow = new SceneObject(new HoldsButton("Menu", "ButtonNoThx", "ButtonRewardSpeed", "ButtonRewardKiller"));
+
     static Need[] Fighter(bool bot) =>
     [
         new Tagged("Player"),
@@ -202,17 +205,17 @@ internal static class ContractTables
         yield return new OneCarrier(m, Behaviour("Menu",
             F("Levels", new ListOf { Min = 1 }),
             F("LevelHeader", new ListOf { Min = 1, SameCountAs = "Levels" }),
-            F("rw1", Set),
-            F("rw2", Set),
-            F("contact", Set)));
+            F("rw1", OfferWindow),
+            F("rw2", OfferWindow),
+            F("contact", new SceneObject(new HoldsButton("Menu", "COntactInfo")))));
         yield return Named("InputField", m, new Calls("Menu", "ChangedNickname", inputField: true));
         yield return Named("t_gold", m, Text);
         yield return Named("level_bg", m, Sprite);
         yield return Named("level_lock", m, Sprite);
         yield return Named("t_stage", m, Text);
         yield return Named("t_description", m, Text);
-        yield return Named("b_Play", m);
-        yield return Named("Loading", m);
+        yield return Named("b_Play", m, new HoldsButton("Menu", "ButtonPlay"));
+        yield return Named("Loading", m, new AwayFromOrigin("the loading panel waits out of view until play starts"));
         yield return Named("mainScreen", m);
         yield return Named("skinScreen", m, Behaviour("skinFiller",
             F("gridElement", new TemplateRef(TemplateKind.SkinCell)), F("gridX", AboveZero)));
@@ -224,6 +227,7 @@ internal static class ContractTables
         yield return Named("s_click", m, Sound);
         yield return new MainCameraRule(m);
         yield return Optional("ADS", m);
+        yield return new WholeNumberArgument(m, "Menu", "ChangeLevel", "a whole number of stages to step (1 or -1)");
     }
 
     public static readonly SceneRule[] SceneRules =

@@ -152,3 +152,20 @@ internal sealed class TutorialHuman(Need[] fighterNeeds) : SceneRule(SceneKind.T
             scope.Error(camera, $"CameraMovement.hero is {FieldValues.Show(hero)}; it must be the human fighter '{human.Name}'");
     }
 }
+
+/// <summary>
+/// Buttons that pass a number: the engine sends a button's argument as text, and the handler reads it
+/// as a whole number, so a button bound to <paramref name="method"/> must carry one.
+/// </summary>
+internal sealed class WholeNumberArgument(SceneKind kinds, string className, string method, string what) : SceneRule(kinds)
+{
+    public override void Check(SceneIndex scene, CheckScope scope)
+    {
+        foreach (var obj in scene.All)
+        {
+            if (obj.GetComponent<Dropbrawl.Engine.Ui.UiButton>() is not { } button || button.Method != method) continue;
+            if (!int.TryParse(button.Argument, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
+                scope.Error(obj, $"its button passes {(button.Argument == null ? "nothing" : $"'{button.Argument}'")} to {className}.{method}; it must pass {what}");
+        }
+    }
+}

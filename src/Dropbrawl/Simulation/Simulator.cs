@@ -2,7 +2,7 @@ using System.Globalization;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Game.Match;
-using Dropbrawl.Game.Menu;
+using Dropbrawl.Game.Autopilot;
 using Pilot = Dropbrawl.Game.Autopilot.Autopilot;
 
 namespace Dropbrawl.Simulation;
@@ -27,8 +27,8 @@ public sealed record SimulationOptions
 /// <summary>
 /// Plays whole matches without a window, the human fighter steered by the autopilot, one after another
 /// in one running game, as a player would: from the first-start scene to the menu, then for each match
-/// the menu's play start (or the scene asked for), the match to its results, and the way out back to
-/// the menu. Each match reseeds the game's random source from its own seed, derived from the run's, so
+/// the menu's play button and the offer window's way on (or straight into the scene asked for), the
+/// match to its results, and the way out back to the menu. Each match reseeds the game's random source from its own seed, derived from the run's, so
 /// a run repeats exactly and every match line names the seed it was played with.
 /// </summary>
 public sealed class Simulator
@@ -115,10 +115,11 @@ public sealed class Simulator
             runtime.Random.Reseed(seed);
             pilot.Reseed(seed);
             if (runtime.CurrentScene != GameManager.MenuScene) runtime.LoadSceneNow(GameManager.MenuScene);
-            // The menu's start steps run as when a player comes back to it; then play is pressed.
+            // The menu's start steps run as when a player comes back to it.
             host.RunFrames(1);
-            scene = options.Scene ?? PlayStart.Run(runtime).Scene;
-            runtime.LoadSceneNow(scene);
+            if (options.Scene != null) runtime.LoadSceneNow(options.Scene);
+            else PlayThroughTheMenu();
+            scene = runtime.CurrentScene;
 
             observer = new MatchObserver(runtime, scene);
             int cap = HeadlessHost.FramesFor(options.TimeCap, options.FrameTime);
@@ -143,6 +144,20 @@ public sealed class Simulator
             string what = e is SimulationFailure ? e.Message : $"{e.GetType().Name}: {e.Message}";
             throw new SimulationFailure($"Match {match.ToString(CultureInfo.InvariantCulture)} (seed {seed.ToString(CultureInfo.InvariantCulture)}, scene '{scene}'{at}): {what}", e, match);
         }
+    }
+
+    /// <summary>Play, then the offer window's way on without a reward, a frame each, as a player clicks
+    /// them; the play start's scene change comes at the end of the second frame.</summary>
+    void PlayThroughTheMenu()
+    {
+        if (!MenuPilot.PressPlay(runtime))
+            throw new SimulationFailure($"The menu '{GameManager.MenuScene}' shows no play button that can be clicked.");
+        host.RunFrames(1);
+        if (!MenuPilot.PressPlayOn(runtime))
+            throw new SimulationFailure($"The play button brought up no offer window with a button that calls {MenuPilot.PlayOnMethod}.");
+        host.RunFrames(1);
+        if (runtime.CurrentScene == GameManager.MenuScene)
+            throw new SimulationFailure("The offer window's way on did not lead out of the menu.");
     }
 
     /// <summary>Runs on behind the results until the autopilot's way out has led back to the menu; the

@@ -249,6 +249,30 @@ public class ContractBreakTests
         d["offer window"] = new(f => Set(f.Object("MainMenu", "MenuController"), "Menu", "rw1", null), "scene 'MainMenu'", "Menu.rw1 is not set");
         d["contact control"] = new(f => Set(f.Object("MainMenu", "MenuController"), "Menu", "contact", null), "scene 'MainMenu'", "Menu.contact is not set");
         d["two menus"] = new(f => f.Attach(f.Object("MainMenu", "SkinPlace"), "Menu"), "scene 'MainMenu'", "needs exactly one object carrying Menu; found 2");
+        d["play button unbound"] = new(f => f.Object("MainMenu", "b_Play").GetComponent<UiButton>()!.Method = "",
+            "scene 'MainMenu'", "holds no button that calls Menu.ButtonPlay", "Canvas/b_Play");
+        d["play button without a button"] = new(f => F.RemovePart(f.Object("MainMenu", "b_Play"), typeof(UiButton)),
+            "scene 'MainMenu'", "holds no button that calls Menu.ButtonPlay");
+        d["offer window with no way to play"] = new(f =>
+            {
+                f.Remove("MainMenu", "b_speedAd");
+                f.Remove("MainMenu", "b_playOn1");
+            }, "scene 'MainMenu'", "holds no button that calls Menu.ButtonNoThx, Menu.ButtonRewardSpeed or Menu.ButtonRewardKiller", "Canvas/rw1");
+        d["offer window's way on bound elsewhere"] = new(f =>
+            {
+                f.Remove("MainMenu", "b_weaponAd");
+                f.Object("MainMenu", "b_playOn2").GetComponent<UiButton>()!.Target = f.Object("MainMenu", "Main Camera");
+            }, "scene 'MainMenu'", "its button targets 'Main Camera', which carries no Menu", "Canvas/rw2/b_playOn2");
+        d["offer window outside the scene"] = new(f => Set(f.Object("MainMenu", "MenuController"), "Menu", "rw2", new GameObject("loose window")),
+            "scene 'MainMenu'", "Menu.rw2 points to 'loose window', which is not an object of this scene");
+        d["contact control calls something else"] = new(f => f.Object("MainMenu", "contact").GetComponent<UiButton>()!.Method = "PrivacyPolicy",
+            "scene 'MainMenu'", "holds no button that calls Menu.COntactInfo", "Canvas/contact");
+        d["loading panel in view at load"] = new(f => f.Object("MainMenu", "Loading").Transform.LocalPosition = Vector3.Zero,
+            "scene 'MainMenu'", "is at (0, 0, 0) at load, its place in view; the loading panel waits out of view until play starts", "Canvas/Loading");
+        d["stage arrow passes a word"] = new(f => f.Object("MainMenu", "b_nextStage").GetComponent<UiButton>()!.Argument = "next",
+            "scene 'MainMenu'", "its button passes 'next' to Menu.ChangeLevel; it must pass a whole number of stages to step (1 or -1)", "Canvas/b_nextStage");
+        d["stage arrow passes nothing"] = new(f => f.Object("MainMenu", "b_prevStage").GetComponent<UiButton>()!.Argument = null,
+            "scene 'MainMenu'", "its button passes nothing to Menu.ChangeLevel");
         d["nickname field unbound"] = new(f => f.Object("MainMenu", "InputField").GetComponent<UiInputField>()!.EndEditMethod = "",
             "scene 'MainMenu'", "its text field calls nothing; it must call Menu.ChangedNickname", "Canvas/InputField");
         d["nickname field missing"] = new(f => F.RemovePart(f.Object("MainMenu", "InputField"), typeof(UiInputField)), "scene 'MainMenu'", "has no text input field (UiInputField)");

@@ -229,6 +229,22 @@ public class SimulateTests
         Assert.Contains("rerun with: simulate --matches 3 --seed 8", errors.ToString());
     }
 
+    [Theory]
+    [InlineData("b_Play", "shows no play button that can be clicked")]
+    [InlineData("b_playOn1+b_playOn2", "no offer window with a button that calls ButtonNoThx")]
+    public void Without_a_scene_play_goes_through_the_menu_s_own_controls(string removed, string message)
+    {
+        var content = Content();
+        foreach (var name in removed.Split('+')) content.Remove(GameManager.MenuScene, name);
+
+        var errors = new StringWriter();
+        Assert.Throws<RunFailedException>(() => SimulateCommand.Simulate(new FixtureScenes(content), new GameOptions(null, 1, true),
+            new SimulationOptions { Matches = 1 }, new StringWriter(), errors));
+        Assert.Contains(message, errors.ToString());
+        // A named scene needs no menu controls.
+        Assert.Equal(0, Simulate(matches: 1, scene: "1", content: content).Code);
+    }
+
     [Fact]
     public void Content_without_the_menu_cannot_be_simulated()
     {
