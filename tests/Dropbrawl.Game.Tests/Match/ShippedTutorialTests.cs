@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Fighter;
@@ -95,6 +96,13 @@ public class ShippedTutorialTests
         Assert.Equal(match.playerSpeed, opponent.speed);
         var marker = Assert.Single(runtime.Objects, o => o.IsLive && o.GetComponent<miniMapPic>() is { activate: true } pic && pic.target == enemy);
         Assert.True(marker.GetComponent<miniMapPic>()!.Impostor);
+        // Put aside, the opponent shows neither on the map nor by its floating name.
+        Assert.True(marker.Transform.LocalPosition.Y > miniMapPic.VisibleHalfSpan);
+        var label = runtime.Objects.Single(o => o.IsLive && o.GetComponent<NameMoveToHero>() is { } n && n.Hero == enemy);
+        var texts = new List<TextMesh>();
+        label.GetComponentsInChildren(texts);
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.False(t.Enabled));
 
         match.tutorStage = GameManager.TutorKnifeTaken;
         for (int i = 0; i < 5; i++) runtime.Frame(Dt);
@@ -103,5 +111,7 @@ public class ShippedTutorialTests
         Assert.Equal(GameManager.TutorEnemySpeed, opponent.speed);
         Assert.Equal(5f, opponent.speed);
         Assert.True(marker.IsLive);
+        Assert.InRange(marker.Transform.LocalPosition.Y, -miniMapPic.VisibleHalfSpan, miniMapPic.VisibleHalfSpan);
+        Assert.All(texts, t => Assert.True(t.Enabled));
     }
 }
