@@ -1,6 +1,7 @@
+extern alias Aether;
 using Dropbrawl.Engine.Scene;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Dynamics;
+using Aether::nkast.Aether.Physics2D.Collision.Shapes;
+using Aether::nkast.Aether.Physics2D.Dynamics;
 
 namespace Dropbrawl.Engine.Physics;
 

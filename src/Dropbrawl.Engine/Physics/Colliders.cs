@@ -1,6 +1,7 @@
+extern alias Aether;
 using System.Numerics;
 using Dropbrawl.Engine.Scene;
-using nkast.Aether.Physics2D.Collision.Shapes;
+using Aether::nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Dropbrawl.Engine.Physics;
 

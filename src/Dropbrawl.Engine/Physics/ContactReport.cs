@@ -1,6 +1,7 @@
+extern alias Aether;
 using Dropbrawl.Engine.Loop;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Aether::nkast.Aether.Physics2D.Dynamics;
+using Aether::nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace Dropbrawl.Engine.Physics;
 

@@ -1,4 +1,5 @@
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+extern alias Aether;
+using AVector2 = Aether::nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Dropbrawl.Engine.Physics;
 

@@ -1,4 +1,5 @@
-using nkast.Aether.Physics2D.Dynamics;
+extern alias Aether;
+using Aether::nkast.Aether.Physics2D.Dynamics;
 
 namespace Dropbrawl.Engine.Physics;
 

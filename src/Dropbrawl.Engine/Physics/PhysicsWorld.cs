@@ -1,7 +1,8 @@
+extern alias Aether;
 using System.Numerics;
 using Dropbrawl.Engine.Loop;
-using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Aether::nkast.Aether.Physics2D.Dynamics;
+using AVector2 = Aether::nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Dropbrawl.Engine.Physics;
 

@@ -1,5 +1,6 @@
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
+extern alias Aether;
+using Aether::nkast.Aether.Physics2D.Collision.Shapes;
+using Aether::nkast.Aether.Physics2D.Common;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Dropbrawl.Engine.Physics;

@@ -23,8 +23,16 @@ public sealed class NoticeBar
     /// <summary>Newest first.</summary>
     public IReadOnlyList<Notice> Shown => shown;
 
-    /// <summary>Set when a text was posted that the window has not drawn yet (its font may lack glyphs).</summary>
-    internal bool HasNewText { get; set; }
+    bool hasNewText;
+
+    /// <summary>True once after a text was posted that the window has not prepared yet (its font may
+    /// lack the glyphs); asking clears it.</summary>
+    public bool TakeNewText()
+    {
+        bool news = hasNewText;
+        hasNewText = false;
+        return news;
+    }
 
     /// <summary>Shows <paramref name="text"/>. A notice of the same <paramref name="topic"/> is replaced (a save
     /// that works again takes the place of the failure), and the same text again only starts its time anew.</summary>
@@ -35,7 +43,7 @@ public sealed class NoticeBar
             if (shown[i].Text == text || (topic != null && shown[i].Topic == topic)) shown.RemoveAt(i);
         shown.Insert(0, new Notice(text, level, topic, ShowSeconds));
         if (shown.Count > MaxShown) shown.RemoveAt(shown.Count - 1);
-        HasNewText = true;
+        hasNewText = true;
     }
 
     /// <summary>Shows a notice of the settings store when it is news for the player; routine ones

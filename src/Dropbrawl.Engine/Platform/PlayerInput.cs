@@ -33,7 +33,7 @@ public sealed class PlayerInput : IInputSource
     /// <summary>Pixels per canvas unit of the interface this frame (for the stick's size).</summary>
     public float PixelsPerUnit { get; private set; } = 1f;
 
-    public void Poll(Loop.Input input, float frameTime)
+    public void Poll(Input input, float frameTime)
     {
         frame.BeginFrame(frame.WindowSize);
         devices.Read(ref frame, frameTime);

@@ -42,5 +42,5 @@ public abstract class Behaviour : Component
     protected Runtime Engine => Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' runs outside a runtime.");
     protected GameTime Time => Engine.Time;
     protected GameRandom Random => Engine.Random;
-    protected Input Input => Engine.Input;
+    protected Platform.Input Input => Engine.Input;
 }

@@ -8,8 +8,10 @@ namespace Dropbrawl.Engine.Settings;
 
 internal enum ProfileReadStatus { Good, Damaged, NewerFormat }
 
-/// <summary>What reading one profile file found. <see cref="Entries"/> is set only when it is good.</summary>
-internal sealed record ProfileRead(ProfileReadStatus Status, string Problem, int Format = 0, long Generation = 0,
+/// <summary>What reading one profile file found. <see cref="Entries"/> is set only when it is good;
+/// <see cref="Format"/> is the format number as the file writes it, which a later game may make larger
+/// than any integer type.</summary>
+internal sealed record ProfileRead(ProfileReadStatus Status, string Problem, string Format = "", long Generation = 0,
     IReadOnlyDictionary<string, object>? Entries = null)
 {
     public bool IsGood => Status == ProfileReadStatus.Good;
@@ -108,11 +110,14 @@ internal static class ProfileFile
             slot = p.Value;
         }
 
-        if (format is not { ValueKind: JsonValueKind.Number } f || !f.TryGetInt32(out int version))
-            return Damaged("the file has no format number");
-        // A newer game may lay its file out differently: only the format number is read from it.
-        if (version > CurrentFormat) return new ProfileRead(ProfileReadStatus.NewerFormat, $"the file has format {version}", version);
-        if (version < 1) return Damaged($"the file has an unknown format {version}");
+        if (format is not { ValueKind: JsonValueKind.Number } f) return Damaged("the file has no format number");
+        string written = f.GetRawText();
+        // A newer game may lay its file out differently: only the format number is read from it, and a
+        // whole number too large for an integer is a later format all the same, never damage.
+        bool fits = f.TryGetInt32(out int version);
+        if (fits ? version > CurrentFormat : IsWholeNumber(written))
+            return new ProfileRead(ProfileReadStatus.NewerFormat, $"the file has format {written}", written);
+        if (!fits || version < 1) return Damaged($"the file has an unknown format {written}");
         if (problem != null) return Damaged(problem);
         if (generation is not { ValueKind: JsonValueKind.Number } g || !g.TryGetInt64(out long gen) || gen < 0)
             return Damaged("the file has no valid generation");
@@ -137,8 +142,12 @@ internal static class ProfileFile
             else if (tagged.Name == "text" && tagged.Value.ValueKind == JsonValueKind.String) values[key] = tagged.Value.GetString()!;
             else return WrongType(key);
         }
-        return new ProfileRead(ProfileReadStatus.Good, "", version, gen, values);
+        return new ProfileRead(ProfileReadStatus.Good, "", written, gen, values);
     }
+
+    /// <summary>Digits only: a JSON number without sign, fraction or exponent (its grammar rules out
+    /// leading zeros), so one that does not fit an integer lies above every integer format.</summary>
+    static bool IsWholeNumber(string number) => number.Length > 0 && number.All(char.IsAsciiDigit);
 
     static ProfileRead WrongType(string key) => Damaged($"the entry \"{key}\" is neither a 32-bit integer nor a text");
 

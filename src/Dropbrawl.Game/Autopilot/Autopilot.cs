@@ -1,3 +1,4 @@
+using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;

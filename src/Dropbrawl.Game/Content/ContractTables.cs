@@ -28,8 +28,15 @@ internal static class ContractTables
         ("4", SceneKind.Level),
     ];
 
-    /// <summary>The items by their index in GameManager.Items: four weapons, then the power-ups.</summary>
+    /// <summary>The item names: the four weapons, then the power-ups. GameManager.Items holds the weapons
+    /// in its first <see cref="WeaponCount"/> entries and the power-ups after them, each group in any order.</summary>
     public static readonly string[] ItemNames = ["Knife", "Shotgun", "Flamegun", "Sawchain", "Speed", "Cam", "Shield", "Jetpack"];
+
+    /// <summary>How many of <see cref="ItemNames"/> (and of the first entries of GameManager.Items) are weapons.</summary>
+    public const int WeaponCount = 4;
+
+    /// <summary>The item the tutorial's crate "Box_air" must release.</summary>
+    public const string KnifeName = "Knife";
 
     /// <summary>Sound objects a match plays by name.</summary>
     public static readonly string[] ArenaSounds =
@@ -127,7 +134,7 @@ internal static class ContractTables
                 F("Skins", new ListOf { Min = 1, Kind = TemplateKind.Fighter }),
                 F("Hats", new ListOf { Min = 1, Kind = TemplateKind.Hat }),
                 F("BoxAir", new TemplateRef(TemplateKind.Crate)),
-                F("Items", new ListOf { Names = ItemNames, Kind = TemplateKind.Item }),
+                F("Items", new ItemList(ItemNames[..WeaponCount], ItemNames[WeaponCount..])),
                 F("WeaponSkins", new ListOf { Min = 4, UsedFrom = 1, UsedTo = 3, Kind = TemplateKind.WeaponModel }),
                 F("Effects", new ListOf { Min = 3, UsedTo = 2, Kind = TemplateKind.Effect })),
         ], unique: true);
@@ -163,7 +170,6 @@ internal static class ContractTables
 
         yield return new TagCount("Respawn", SceneKind.Level, 1, int.MaxValue, "every numbered level needs spawn points (without any it runs as the tutorial)");
         yield return new TagCount("Respawn", SceneKind.Tutorial, 0, 0, "the tutorial has no spawn points (with one it runs as a level)");
-        yield return new TagCount("ItemRespawn", SceneKind.Level, 1, int.MaxValue, "without drop zones no crate ever falls");
         yield return new TagCount("Pivot", a, 1, int.MaxValue, "bots wander between the points tagged 'Pivot'");
         yield return new WallLayer("Wall", a);
     }
@@ -174,7 +180,7 @@ internal static class ContractTables
         yield return new TutorialHuman(Fighter(bot: false));
         yield return Named("Enemy", t, Fighter(bot: true));
         yield return Named("Box_air", t, Behaviour("BoxAir",
-            [F("item", new IsInt(0, "the knife's index in GameManager.Items")), .. CrateFields()]));
+            [F("item", new ItemIndex(KnifeName, "the knife's index in GameManager.Items")), .. CrateFields()]));
         yield return Named("arrowWeapon", t);
         yield return Named("tutor1", t);
         yield return Named("tutor2", t);

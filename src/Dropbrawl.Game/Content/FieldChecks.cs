@@ -56,11 +56,88 @@ internal sealed class Positive : FieldCheck
     }
 }
 
-internal sealed class IsInt(int expected, string why) : FieldCheck
+/// <summary>
+/// An index into the scene's GameManager.Items that must point at the item named <paramref name="item"/>.
+/// When the scene's list cannot tell (no controller, no such item), the rows of the list report that.
+/// </summary>
+internal sealed class ItemIndex(string item, string why) : FieldCheck
 {
     public override void Check(FieldSite f)
     {
+        int expected = IndexInScene(f.Scope);
+        if (expected < 0) return;
         if (f.Value is not int v || v != expected) f.Error($"{f.Label} is {FieldValues.Show(f.Value)}; it must be {expected}, {why}");
+    }
+
+    int IndexInScene(CheckScope scope)
+    {
+        var carrier = scope.Scene?.FindActive("GameManager");
+        var type = carrier == null ? null : scope.Run.FindClass("GameManager");
+        if (carrier == null || type == null) return -1;
+        var manager = carrier.Components.FirstOrDefault(c => c.IsLive && type.IsInstanceOfType(c));
+        var field = GameClasses.Field(type, "Items");
+        if (manager == null || field == null) return -1;
+        var items = FieldValues.AsList(field.GetValue(manager));
+        if (items == null) return -1;
+        for (int i = 0; i < items.Count; i++)
+            if (FieldValues.AsObject(items[i])?.Name == item) return i;
+        return -1;
+    }
+}
+
+/// <summary>
+/// GameManager.Items: the first <c>weapons.Length</c> entries hold each weapon once, in any order; every
+/// entry after them is a power-up, and each power-up is there. Every entry is an item template.
+/// </summary>
+internal sealed class ItemList(string[] weapons, string[] powerUps) : FieldCheck
+{
+    public override void Check(FieldSite f)
+    {
+        var items = FieldValues.AsList(f.Value);
+        if (items == null)
+        {
+            f.Error($"{f.Label} is not set");
+            return;
+        }
+
+        var names = new string?[items.Count];
+        // A name reported in the wrong group is not reported again as missing from its own.
+        var misplaced = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var label = $"{f.Label}[{i}]";
+            if (FieldValues.IsUnset(items[i]))
+            {
+                f.Error($"{label} is not set");
+                continue;
+            }
+            var obj = FieldValues.AsObject(items[i]);
+            if (obj == null)
+            {
+                f.Error($"{label} is not an object");
+                continue;
+            }
+            names[i] = obj.Name;
+            bool weaponSlot = i < weapons.Length;
+            var allowed = weaponSlot ? weapons : powerUps;
+            if (!allowed.Contains(obj.Name, StringComparer.Ordinal))
+            {
+                misplaced.Add(obj.Name);
+                f.Error(weaponSlot
+                    ? $"{label} is '{obj.Name}'; entries 0 to {weapons.Length - 1} must be the weapons: {string.Join(", ", weapons)}"
+                    : $"{label} is '{obj.Name}'; entries from {weapons.Length} on must be power-ups: {string.Join(", ", powerUps)}");
+            }
+            f.Scope.Template(obj, TemplateKind.Item, label);
+        }
+
+        var weaponSlots = names.Take(weapons.Length).ToList();
+        foreach (var weapon in weapons)
+            if (!weaponSlots.Contains(weapon) && !misplaced.Contains(weapon))
+                f.Error($"{f.Label} has no '{weapon}' in entries 0 to {weapons.Length - 1}, where the weapons go");
+        var powerUpSlots = names.Skip(weapons.Length).ToList();
+        foreach (var powerUp in powerUps)
+            if (!powerUpSlots.Contains(powerUp) && !misplaced.Contains(powerUp))
+                f.Error($"{f.Label} has no '{powerUp}' from entry {weapons.Length} on, where the power-ups go");
     }
 }
 
@@ -122,14 +199,12 @@ internal sealed class TemplateRef(TemplateKind kind) : FieldCheck
 }
 
 /// <summary>
-/// A list field: at least <see cref="Min"/> entries, or exactly the <see cref="Names"/> in that order;
-/// the entries the code uses (from <see cref="UsedFrom"/> to <see cref="UsedTo"/>) set, and each checked
+/// A list field: at least <see cref="Min"/> entries; the entries the code uses (from <see cref="UsedFrom"/> to <see cref="UsedTo"/>) set, and each checked
 /// as a template of <see cref="Kind"/>.
 /// </summary>
 internal sealed class ListOf : FieldCheck
 {
     public int Min { get; init; }
-    public string[]? Names { get; init; }
     public int UsedFrom { get; init; }
     public int UsedTo { get; init; } = int.MaxValue;
     public TemplateKind? Kind { get; init; }
@@ -145,9 +220,7 @@ internal sealed class ListOf : FieldCheck
             f.Error($"{f.Label} is not set");
             return;
         }
-        if (Names != null && items.Count != Names.Length)
-            f.Error($"{f.Label} has {Entries(items.Count)}; it must hold exactly {Names.Length}: {string.Join(", ", Names)}");
-        else if (items.Count < Min)
+        if (items.Count < Min)
             f.Error($"{f.Label} has {Entries(items.Count)}; it needs at least {Min}");
 
         if (SameCountAs != null && FieldValues.AsList(f.Sibling(SameCountAs)) is { } other && other.Count != items.Count)
@@ -163,8 +236,6 @@ internal sealed class ListOf : FieldCheck
                 continue;
             }
             var obj = FieldValues.AsObject(items[i]);
-            if (Names != null && i < Names.Length && obj?.Name != Names[i])
-                f.Error($"{label} is {FieldValues.Show(obj?.Name ?? items[i])}; it must be '{Names[i]}'");
             if (Kind is { } kind)
             {
                 if (obj == null) f.Error($"{label} is not an object");

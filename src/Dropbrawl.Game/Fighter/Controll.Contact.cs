@@ -38,7 +38,7 @@ public sealed partial class Controll
     {
         // Only the knife kills with the body; a held gun or saw reaches through its own model's
         // trigger, so a fighter whose last weapon was one of those ignores body contact altogether.
-        if (attackType == 0) CollisionDo(other.GameObject);
+        if (attackType == 0 && !Dead) CollisionDo(other.GameObject);
     }
 
     /// <summary>The contact rule of this fighter against <paramref name="other"/>: an unarmed dash
@@ -47,7 +47,7 @@ public sealed partial class Controll
     {
         // A fighter killed in this physics step keeps its body and behaviour until the frame ends, and
         // its other contacts of the step still arrive: a corpse that died dashing must push nobody.
-        if (GameObject.Tag == "Untagged") return;
+        if (Dead) return;
         if (other == null || !other.IsLive || other.Tag != "Player") return;
         var victim = other.GetComponent<Controll>();
         if (victim == null) return;

@@ -39,6 +39,9 @@ public sealed partial class Controll
     protected override void OnTriggerStay(Collider other)
     {
         // Contacts reach the fighter while it waits for the start switched off: items stay put until then.
+        // A corpse leaves them for the living: a power-up would be lost, and a weapon would tag it "Enemy"
+        // for good, so that no crate would ever replace it.
+        if (Dead) return;
         var item = other.GameObject;
         // An item goes at the end of the frame; one already taken in an earlier physics step of this
         // frame must not be taken again, by this fighter or another.

@@ -214,8 +214,14 @@ public sealed partial class Controll : Behaviour
         hat.Transform.LocalPosition = Vector3.Zero;
     }
 
+    /// <summary>Killed: tagged "Untagged" at once by <see cref="YouGotKilled"/>, while its body and this
+    /// behaviour go only at the end of the frame. Until then it takes no step and handles no contact.</summary>
+    bool Dead => GameObject.Tag == "Untagged";
+
     protected override void FixedUpdate()
     {
+        // A fighter killed in an earlier physics step of this frame must not run, dash or hear its steps.
+        if (Dead) return;
         RunTimers(Time.FixedDeltaTime);
         MovementStep();
     }
@@ -225,6 +231,7 @@ public sealed partial class Controll : Behaviour
 
     protected override void Update()
     {
+        if (Dead) return;
         if (Bot) BrainStep();
         else WatchRelease();
     }

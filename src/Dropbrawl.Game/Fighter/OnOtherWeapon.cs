@@ -24,8 +24,12 @@ public sealed class OnOtherWeapon : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        // Before the start step, or once the holder has died, the model reaches nobody.
+        // Before the start step, or once the holder has died, the model reaches nobody. Nor once the
+        // spell is over: the step that ends it (weapon time out, or a stun) removes the model only at
+        // the end of the frame, and until then a dashing holder would push through it, a stunned one kill.
+        if (GameObject.IsRemovalPending) return;
         var holder = Hero?.GetComponent<Controll>();
-        holder?.CollisionDo(other.GameObject);
+        if (holder == null || !(holder.iAttack > 0)) return;
+        holder.CollisionDo(other.GameObject);
     }
 }

@@ -61,7 +61,8 @@ public sealed class BoxAir : Behaviour
         // Exactly on the chosen point, however far below the ground the last frame carried the crate.
         Transform.Position = new Vector3(x, 0f, z);
 
-        Engine.DestroyImmediate(box?.GetComponent<Rotate>());
+        // The spinner goes with the frame, like any removal; only the parts below go at once.
+        Engine.Destroy(box?.GetComponent<Rotate>());
         box?.GetComponent<OneShotAnimation>()?.Play();
 
         var released = ReleaseItem();

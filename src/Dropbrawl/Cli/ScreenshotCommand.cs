@@ -1,3 +1,4 @@
+using Dropbrawl.Engine.Desktop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Game.Autopilot;
 

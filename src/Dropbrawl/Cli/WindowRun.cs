@@ -1,3 +1,4 @@
+using Dropbrawl.Engine.Desktop;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 

@@ -1,3 +1,4 @@
+using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Tests.Scene;

@@ -78,10 +78,29 @@ public class ProfileFileTests
         Assert.Equal(ProfileReadStatus.Damaged, read.Status);
     }
 
-    [Fact]
-    public void A_newer_format_is_recognised_whatever_its_layout()
+    [Theory]
+    [InlineData("3")]
+    [InlineData("2147483648")]
+    [InlineData("99999999999")]
+    [InlineData("123456789012345678901234567890")]
+    public void A_newer_format_is_recognised_whatever_its_layout_and_however_large_its_number(string format)
     {
-        var read = ProfileFile.Decode("{\"format\":3,\"profiles\":[1,2]}"u8.ToArray());
-        Assert.Equal((ProfileReadStatus.NewerFormat, 3), (read.Status, read.Format));
+        var read = ProfileFile.Decode(System.Text.Encoding.UTF8.GetBytes($"{{\"format\":{format},\"profiles\":[1,2]}}"));
+        Assert.Equal(ProfileReadStatus.NewerFormat, read.Status);
+        // The number as the file writes it, for the message that turns the file down.
+        Assert.Equal(format, read.Format.ToString());
+    }
+
+    /// <summary>Only a whole number above the current format is a newer one; a fraction or a number
+    /// below the first format, however large, is damage.</summary>
+    [Theory]
+    [InlineData("2.5")]
+    [InlineData("1e3")]
+    [InlineData("0")]
+    [InlineData("-99999999999")]
+    public void A_format_that_is_no_later_version_is_damaged(string format)
+    {
+        var read = ProfileFile.Decode(Profiles.Envelope(format, "{}"));
+        Assert.Equal(ProfileReadStatus.Damaged, read.Status);
     }
 }

@@ -33,6 +33,8 @@ public class ProfileLoaderTests
         ["both damaged"] = new(F((Live, Truncated), (Bak, Zeros)), ProfileLoadOutcome.Unrecoverable, 0, 2, StoreNoticeKind.Unrecoverable),
         ["newer format"] = new(F((Live, Profiles.NewerFormat()), (Bak, Profiles.Backup), (Temp, Truncated)), null, 0, 0, null),
         ["newer format in the backup only"] = new(F((Bak, Profiles.NewerFormat())), null, 0, 0, null),
+        ["newer format too large for an integer"] = new(F((Live, Profiles.NewerFormat("99999999999")), (Bak, Profiles.Backup)), null, 0, 0, null),
+        ["newer format too large for any integer type"] = new(F((Live, Profiles.NewerFormat("123456789012345678901234567890"))), null, 0, 0, null),
     };
 
     public static TheoryData<string> CaseNames => new(Cases.Keys);

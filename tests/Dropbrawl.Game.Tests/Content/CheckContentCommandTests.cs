@@ -57,7 +57,6 @@ public class CheckContentCommandTests
         data.Add("1", "b_claim", "holds no button that calls GameManager.ButtonClaim3");
         data.Add("1", "spawn1+spawn2", "no active object is tagged 'Respawn'");
         data.Add("1", "pivot", "no active object is tagged 'Pivot'");
-        data.Add("1", "dropZone", "no active object is tagged 'ItemRespawn'");
         data.Add("1", "wall", "no active object on layer 'Wall' with a solid collision volume");
         data.Add("4", "map", "missing object 'map'");
 

@@ -163,7 +163,6 @@ public class ContractBreakTests
             "scene '4'", "no active object is tagged 'Respawn'");
         d["tutorial with a spawn point"] = new(f => f.AddRoot("tutorial", new GameObject("spawn") { Tag = "Respawn" }),
             "scene 'tutorial'", "1 active object is tagged 'Respawn'; the tutorial has no spawn points", "spawn");
-        d["level without drop zones"] = new(f => f.Remove("2", "dropZone"), "scene '2'", "no active object is tagged 'ItemRespawn'");
         d["level without wander points"] = new(f => ForAll(f, "3", o => o.Tag == "Pivot", o => o.Tag = "Untagged"), "scene '3'", "no active object is tagged 'Pivot'");
         d["tutorial without wander points"] = new(f => ForAll(f, "tutorial", o => o.Tag == "Pivot", o => o.Tag = "Untagged"), "scene 'tutorial'", "no active object is tagged 'Pivot'");
         d["walls off their layer"] = new(f => ForAll(f, "1", o => o.Layer == "Wall", o => o.Layer = "Default"), "scene '1'", "no active object on layer 'Wall' with a solid collision volume");
@@ -175,11 +174,16 @@ public class ContractBreakTests
 
         // The match controller's lists and values.
         d["items one short"] = new(f => Set(f.Object("1", "GameManager"), "GameManager", "Items", f.Items[..7]),
-            "scene '1'", "GameManager.Items has 7 entries; it must hold exactly 8: Knife, Shotgun, Flamegun, Sawchain, Speed, Cam, Shield, Jetpack");
-        d["items out of order"] = new(f => Set(f.Object("1", "GameManager"), "GameManager", "Items", Swap(f.Items, 5, 6)),
-            "scene '1'", "GameManager.Items[5] is 'Shield'; it must be 'Cam'");
+            "scene '1'", "GameManager.Items has no 'Jetpack' from entry 4 on, where the power-ups go");
+        d["a weapon among the power-ups"] = new(f => Set(f.Object("1", "GameManager"), "GameManager", "Items", Swap(f.Items, 3, 4)),
+            "scene '1'", "GameManager.Items[3] is 'Speed'; entries 0 to 3 must be the weapons: Knife, Shotgun, Flamegun, Sawchain");
+        d["a power-up among the weapons"] = new(f => Set(f.Object("1", "GameManager"), "GameManager", "Items", Swap(f.Items, 3, 4)),
+            "scene '1'", "GameManager.Items[4] is 'Sawchain'; entries from 4 on must be power-ups: Speed, Cam, Shield, Jetpack");
+        d["a weapon twice"] = new(f => Set(f.Object("2", "GameManager"), "GameManager", "Items", With(f.Items, 1, f.Items[0])),
+            "scene '2'", "GameManager.Items has no 'Shotgun' in entries 0 to 3, where the weapons go");
         d["item entry unset"] = new(f => Set(f.Object("3", "GameManager"), "GameManager", "Items", With(f.Items, 2, null)), "scene '3'", "GameManager.Items[2] is not set");
-        d["item renamed"] = new(f => f.InTemplate("Jetpack").Name = "JetPack", "scene '1'", "GameManager.Items[7] is 'JetPack'; it must be 'Jetpack'");
+        d["item renamed"] = new(f => f.InTemplate("Jetpack").Name = "JetPack", "scene '1'",
+            "GameManager.Items[7] is 'JetPack'; entries from 4 on must be power-ups: Speed, Cam, Shield, Jetpack");
         d["level skins empty"] = new(f => Set(f.Object("2", "GameManager"), "GameManager", "Skins", Array.Empty<GameObject>()), "scene '2'", "GameManager.Skins has 0 entries; it needs at least 1");
         d["level hats unset"] = new(f => Set(f.Object("2", "GameManager"), "GameManager", "Hats", null), "scene '2'", "GameManager.Hats is not set");
         d["menu skins one"] = new(f => Set(f.Object("MainMenu", "GameManager"), "GameManager", "Skins", f.Skins[..1]), "scene 'MainMenu'", "GameManager.Skins has 1 entry; it needs at least 2");
@@ -201,6 +205,8 @@ public class ContractBreakTests
         d["crate landing animation"] = new(f => F.RemovePart(f.InTemplate("Crate", "box"), typeof(OneShotAnimation)), "template 'Crate'", "has no landing animation (OneShotAnimation)");
         d["tutorial crate holds another item"] = new(f => Set(f.Object("tutorial", "Box_air"), "BoxAir", "item", 3),
             "scene 'tutorial'", "BoxAir.item is 3; it must be 0, the knife's index in GameManager.Items", "Box_air");
+        d["tutorial crate misses the moved knife"] = new(f => Set(f.Object("tutorial", "GameManager"), "GameManager", "Items", Swap(f.Items, 0, 2)),
+            "scene 'tutorial'", "BoxAir.item is 0; it must be 2, the knife's index in GameManager.Items", "Box_air");
         d["tutorial crate box"] = new(f => Set(f.Object("tutorial", "Box_air"), "BoxAir", "box", null), "scene 'tutorial'", "BoxAir.box is not set");
         d["hat icon"] = new(f => Set(f.InTemplate("Hat1"), "OnHatIcon", "icon", ""), "template 'Hat1'", "OnHatIcon.icon is not set");
         d["hat behaviour"] = new(f => F.RemoveBehaviour(f.InTemplate("Hat0"), "OnHatIcon"), "template 'Hat0'", "carries no OnHatIcon");

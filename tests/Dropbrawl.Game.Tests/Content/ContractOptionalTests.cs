@@ -20,6 +20,19 @@ public class ContractOptionalTests
         ["weapon model 0 unset"] = f => F.SetField(f.Object("3", "GameManager"), "GameManager", "WeaponSkins",
             new[] { null, f.WeaponModels[1], f.WeaponModels[2], f.WeaponModels[3] }),
         ["no drop zones in the tutorial"] = f => f.Remove("tutorial", "dropZone"),
+        // Such a level simply gets no crates.
+        ["no drop zones in a level"] = f => f.Remove("2", "dropZone"),
+        // Only which entries are weapons (0 to 3) and which power-ups (4 on) is fixed, not their order.
+        ["the weapons in another order"] = f => F.SetField(f.Object("1", "GameManager"), "GameManager", "Items",
+            Reordered(f, 3, 0, 2, 1, 4, 5, 6, 7)),
+        ["the power-ups in another order"] = f => F.SetField(f.Object("3", "GameManager"), "GameManager", "Items",
+            Reordered(f, 0, 1, 2, 3, 7, 6, 4, 5)),
+        ["the tutorial crate holds the knife at its new index"] = f =>
+        {
+            F.SetField(f.Object("tutorial", "GameManager"), "GameManager", "Items",
+                Reordered(f, 1, 2, 0, 3, 4, 5, 6, 7));
+            F.SetField(f.Object("tutorial", "Box_air"), "BoxAir", "item", 2);
+        },
         ["more effects than the three used"] = f => F.SetField(f.Object("1", "GameManager"), "GameManager", "Effects",
             f.Effects.Append(new GameObject("Spare")).ToArray()),
         ["a name label without texts"] = f => F.Detach(f.InTemplate("Fighter1", "playerName/nick")),
@@ -30,6 +43,9 @@ public class ContractOptionalTests
         },
         ["a scene the game never loads"] = f => f.AddScene(new("sandbox", new List<GameObject> { new("loose") })),
     };
+
+    /// <summary>The fixture's items, entry i taken from the item at <paramref name="order"/>[i].</summary>
+    static GameObject[] Reordered(F f, params int[] order) => order.Select(i => f.Items[i]).ToArray();
 
     public static TheoryData<string> Cases => new(cases.Keys);
 

@@ -119,6 +119,42 @@ public class BoxAirTests
         Assert.Single(DropFixture.ItemsInScene(f.Runtime));
     }
 
+    /// <summary>The landing takes the spinner off the box at the end of its frame, as removals go: a
+    /// frame step that runs after the crate's in the landing frame still finds it there. The parachute,
+    /// the shadow and the crate's own behaviour go at once.</summary>
+    [Fact]
+    public void The_spinner_goes_at_the_end_of_the_landing_frame()
+    {
+        var f = Level();
+        var crate = Order(f, 6, Point);
+        var box = crate.box!;
+        var parachute = crate.parachute!;
+        bool? spinnerLeftInLandingFrame = null;
+        var probe = new GameObject("probe");
+        probe.AddComponent(new FrameStepProbe
+        {
+            Act = () =>
+            {
+                if (crate.IsLive || spinnerLeftInLandingFrame.HasValue) return;
+                Assert.False(parachute.IsLive);
+                spinnerLeftInLandingFrame = box.GetComponent<Rotate>() is { IsLive: true };
+            },
+        });
+        f.Runtime.AddLoaded(probe);
+
+        FramesToLand(f, crate, 1f / 64);
+
+        Assert.True(spinnerLeftInLandingFrame);
+        Assert.Null(box.GetComponent<Rotate>());
+    }
+
+    sealed class FrameStepProbe : Behaviour
+    {
+        public Action? Act;
+
+        protected override void Update() => Act?.Invoke();
+    }
+
     [Fact]
     public void Two_crates_ordered_together_land_in_the_same_frame()
     {

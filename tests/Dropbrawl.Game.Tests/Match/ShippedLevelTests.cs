@@ -1,9 +1,11 @@
 using System.Globalization;
 using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Game.Tests.Content;
@@ -23,6 +25,25 @@ public class ShippedLevelTests
 
     /// <summary>The leave button comes back 2.2 s after the results; the rest is patience.</summary>
     const float WayOutCap = 10f;
+
+    /// <summary>Before anyone has dashed, the bots that arrive in the countdown weigh what a bot weighs
+    /// outside a dash and only the human fighter the heavier human weight its own start step gives it,
+    /// so a push knocks a bot back at full speed from the first contact.</summary>
+    [Fact]
+    public void In_a_shipped_level_the_bots_weigh_less_than_the_human_before_any_dash()
+    {
+        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 3);
+        runtime.Log.Sink = null;
+        runtime.LoadSceneNow("1");
+        var match = GameManager.Find(runtime)!;
+        for (int i = 0; i < 3 * 60; i++) runtime.Frame(Dt);
+
+        var fighters = runtime.Objects.Select(o => o.GetComponent<Controll>()).OfType<Controll>().ToList();
+        Assert.True(fighters.Count(c => c.Bot) >= 2, $"only {fighters.Count(c => c.Bot)} bots arrived");
+        foreach (var c in fighters)
+            Assert.Equal(c.Bot ? Controll.BotMass : Controll.HumanMass, c.GameObject.GetComponent<Rigidbody>()!.Mass);
+        Assert.Same(match.PlayerCharacter, fighters.Single(c => !c.Bot).GameObject);
+    }
 
     [Theory]
     [InlineData(1UL)]

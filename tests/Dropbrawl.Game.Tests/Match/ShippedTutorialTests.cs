@@ -5,6 +5,7 @@ using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Presentation;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Game.Tests.Content;
 using Dropbrawl.Testing;
@@ -74,5 +75,33 @@ public class ShippedTutorialTests
         Assert.Equal(50, profile.GetInt(ProfileKeys.Gold));
         Assert.Equal(1, profile.GetInt(ProfileKeys.Level));
         Assert.Equal(1, profile.GetInt(ProfileKeys.NotReward));
+    }
+
+    /// <summary>The opponent sets itself up at load, before the match puts it aside, as every fighter
+    /// does: its minimap marker is there from the start, and the tutorial speed it gets when it is let
+    /// in is not overwritten by a late start step.</summary>
+    [Fact]
+    public void The_shipped_opponent_is_set_up_at_load_and_keeps_the_tutorial_speed_once_let_in()
+    {
+        var runtime = new Runtime(new WithMenu(new ContentSceneSource(ShippedContent.Library)), new MemorySettingsStore(), seed: 7);
+        runtime.Log.Sink = null;
+        runtime.LoadSceneNow("tutorial");
+        runtime.Frame(Dt);
+        var match = GameManager.Find(runtime)!;
+        var enemy = runtime.Objects.Single(o => o.GetComponent<Controll>() is { Bot: true });
+        var opponent = enemy.GetComponent<Controll>()!;
+
+        Assert.False(enemy.ActiveSelf);
+        Assert.Equal(match.playerSpeed, opponent.speed);
+        var marker = Assert.Single(runtime.Objects, o => o.IsLive && o.GetComponent<miniMapPic>() is { activate: true } pic && pic.target == enemy);
+        Assert.True(marker.GetComponent<miniMapPic>()!.Impostor);
+
+        match.tutorStage = GameManager.TutorKnifeTaken;
+        for (int i = 0; i < 5; i++) runtime.Frame(Dt);
+
+        Assert.True(enemy.ActiveSelf);
+        Assert.Equal(GameManager.TutorEnemySpeed, opponent.speed);
+        Assert.Equal(5f, opponent.speed);
+        Assert.True(marker.IsLive);
     }
 }

@@ -1,8 +1,9 @@
+using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Raylib_cs;
 
-namespace Dropbrawl.Engine.Platform;
+namespace Dropbrawl.Engine.Desktop;
 
 /// <summary>The window could not be opened (no display, no OpenGL).</summary>
 public sealed class DisplayUnavailableException(string message) : Exception(message);

@@ -6,7 +6,7 @@ using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Camera = Dropbrawl.Engine.Rendering.Camera;
 
-namespace Dropbrawl.Engine.Tests.Window;
+namespace Dropbrawl.Tests.Window;
 
 [Collection("Raylib")]
 [Trait("Category", "Window")]

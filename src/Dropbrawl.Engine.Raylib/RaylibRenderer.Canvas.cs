@@ -1,3 +1,4 @@
+using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Ui;
@@ -5,7 +6,7 @@ using Raylib_cs;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Platform;
+namespace Dropbrawl.Engine.Desktop;
 
 public sealed partial class RaylibRenderer
 {

@@ -9,7 +9,7 @@ using Dropbrawl.Game.Profile;
 using Dropbrawl.Simulation;
 using Dropbrawl.Testing;
 
-namespace Dropbrawl.Engine.Tests.Cli;
+namespace Dropbrawl.Tests.Cli;
 
 /// <summary>Headless matches on autopilot over the complete fixture content: what each line says, that a
 /// seed repeats a run byte for byte, the menu's play order, and that a broken rule fails the run.</summary>
@@ -110,7 +110,7 @@ public class SimulateTests
     [Fact]
     public void A_fresh_profile_plays_the_tutorial_then_the_four_levels_then_a_drawn_one()
     {
-        using var data = new Settings.TempFolder();
+        using var data = new TempFolder();
         var run = Simulate(matches: 6, seed: 2, data: data.Path);
 
         var scenes = run.Lines.Take(6).Select(l => l.GetProperty("scene").GetString()).ToList();
@@ -141,7 +141,7 @@ public class SimulateTests
     [Fact]
     public void A_named_scene_is_played_every_time_and_no_start_is_counted()
     {
-        using var data = new Settings.TempFolder();
+        using var data = new TempFolder();
         var run = Simulate(matches: 2, seed: 4, scene: "3", data: data.Path);
 
         Assert.All(run.Lines.Take(2), l => Assert.Equal("3", l.GetProperty("scene").GetString()));

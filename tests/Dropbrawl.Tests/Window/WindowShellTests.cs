@@ -8,7 +8,7 @@ using Raylib_cs;
 using Camera = Dropbrawl.Engine.Rendering.Camera;
 using Color = Dropbrawl.Engine.Rendering.Color;
 
-namespace Dropbrawl.Engine.Tests.Window;
+namespace Dropbrawl.Tests.Window;
 
 /// <summary>The window as the player meets it: its title, its size and resizing, Esc, and the notices
 /// about their saved progress drawn across its top.</summary>

@@ -1,10 +1,10 @@
 using System.Text;
 using Dropbrawl.Engine.Settings;
 
-namespace Dropbrawl.Engine.Tests.Settings;
+namespace Dropbrawl.Testing;
 
 /// <summary>Profile files as the store writes them, and damaged ones.</summary>
-static class Profiles
+public static class Profiles
 {
     public static readonly Dictionary<string, object> Current = new() { ["Gold"] = 300, ["Level"] = 4, ["Nickname"] = "Player4242" };
     public static readonly Dictionary<string, object> Previous = new() { ["Gold"] = 250, ["Level"] = 3, ["Nickname"] = "Player4242" };
@@ -20,9 +20,13 @@ static class Profiles
     /// <summary>A well-formed envelope with a matching checksum whose entry has the wrong type.</summary>
     public static byte[] WrongType() => Envelope(1, "{\"Gold\":{\"int\":\"lots\"}}");
 
-    public static byte[] NewerFormat() => Envelope(2, "{\"Gold\":{\"int\":5000},\"Stars\":{\"float\":1.5}}");
+    /// <summary>A file of a later game: <paramref name="format"/> is its format number as written, which
+    /// may be too large for any integer type.</summary>
+    public static byte[] NewerFormat(string format = "2") => Envelope(format, "{\"Gold\":{\"int\":5000},\"Stars\":{\"float\":1.5}}");
 
-    public static byte[] Envelope(int format, string entries)
+    public static byte[] Envelope(int format, string entries) => Envelope(format.ToString(System.Globalization.CultureInfo.InvariantCulture), entries);
+
+    public static byte[] Envelope(string format, string entries)
     {
         var sha = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(entries)));
         return Encoding.UTF8.GetBytes($"{{\"format\":{format},\"generation\":9,\"sha256\":\"{sha}\",\"entries\":{entries}}}\n");

@@ -1,10 +1,11 @@
+using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Ui;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Platform;
+namespace Dropbrawl.Engine.Desktop;
 
 public sealed partial class RaylibRenderer
 {
@@ -17,8 +18,7 @@ public sealed partial class RaylibRenderer
     void PrepareNoticeFont(ref bool grow)
     {
         var bar = Notices;
-        if (bar == null || !bar.HasNewText) return;
-        bar.HasNewText = false;
+        if (bar == null || !bar.TakeNewText()) return;
         for (int i = 0; i < bar.Shown.Count; i++) grow |= Font.Require(bar.Shown[i].Text);
     }
 

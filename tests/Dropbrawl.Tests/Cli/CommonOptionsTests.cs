@@ -3,10 +3,10 @@ using System.Globalization;
 using System.Text.Json;
 using Dropbrawl.Cli;
 using Dropbrawl.Engine.Settings;
-using Dropbrawl.Engine.Tests.Settings;
+using Dropbrawl.Testing;
 using Dropbrawl.Simulation;
 
-namespace Dropbrawl.Engine.Tests.Cli;
+namespace Dropbrawl.Tests.Cli;
 
 /// <summary>
 /// --data and --seed belong to every subcommand, wherever they stand on the line, and DROPBRAWL_DATA

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Dropbrawl.Engine.Tests.Window;
+namespace Dropbrawl.Tests.Window;
 
 /// <summary>
 /// A second connection to the X display, to look at the game's window from outside, as a window

@@ -1,7 +1,8 @@
+using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Loop;
 using Raylib_cs;
 
-namespace Dropbrawl.Engine.Platform;
+namespace Dropbrawl.Engine.Desktop;
 
 /// <summary>
 /// Sound through raylib. Without a playback device every call does nothing (raylib's own calls are

@@ -1,3 +1,4 @@
+using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Loop;
 
 namespace Dropbrawl.Testing;

@@ -1,8 +1,9 @@
+using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Platform;
+namespace Dropbrawl.Engine.Desktop;
 
 /// <summary>
 /// The boundary between the game's axes and raylib's. The game has x right and z up the screen

@@ -1,7 +1,7 @@
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 
-namespace Dropbrawl.Engine.Tests.Window;
+namespace Dropbrawl.Tests.Window;
 
 /// <summary>One real window for all window tests (raylib has one window per process).</summary>
 public sealed class WindowFixture : IDisposable

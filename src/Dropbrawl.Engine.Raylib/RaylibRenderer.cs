@@ -1,3 +1,4 @@
+using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Rendering;
@@ -7,7 +8,7 @@ using Camera = Dropbrawl.Engine.Rendering.Camera;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Platform;
+namespace Dropbrawl.Engine.Desktop;
 
 /// <summary>
 /// Draws a running scene with plain primitives: the world through the first active camera

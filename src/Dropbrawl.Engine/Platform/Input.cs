@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Dropbrawl.Engine.Loop;
+namespace Dropbrawl.Engine.Platform;
 
 /// <summary>
 /// What the game reads of the player's devices this frame: the primary pointer and the stick axes.

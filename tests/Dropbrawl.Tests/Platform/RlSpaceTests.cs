@@ -2,7 +2,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Scene;
 
-namespace Dropbrawl.Engine.Tests.Platform;
+namespace Dropbrawl.Tests.Platform;
 
 public class RlSpaceTests
 {

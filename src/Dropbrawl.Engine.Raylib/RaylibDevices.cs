@@ -1,8 +1,9 @@
+using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
 
-namespace Dropbrawl.Engine.Platform;
+namespace Dropbrawl.Engine.Desktop;
 
 /// <summary>
 /// Mouse, keyboard and the first gamepad, read from raylib once per frame. raylib compares button

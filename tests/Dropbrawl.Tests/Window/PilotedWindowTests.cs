@@ -5,7 +5,7 @@ using Dropbrawl.Game.Match;
 using Dropbrawl.Testing;
 using Pilot = Dropbrawl.Game.Autopilot.Autopilot;
 
-namespace Dropbrawl.Engine.Tests.Window;
+namespace Dropbrawl.Tests.Window;
 
 /// <summary>The window played by an input source of the game's own (the screenshot's autopilot) instead of its devices.</summary>
 [Collection("Raylib")]

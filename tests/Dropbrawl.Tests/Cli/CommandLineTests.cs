@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Dropbrawl.Cli;
 
-namespace Dropbrawl.Engine.Tests.Cli;
+namespace Dropbrawl.Tests.Cli;
 
 public class CommandLineTests
 {
@@ -71,7 +71,7 @@ public class CommandLineTests
     [InlineData("--data={data}", "profile", "show")]
     public void Profile_show_prints_one_json_object(params string[] args)
     {
-        using var data = new Settings.TempFolder();
+        using var data = new TempFolder();
         var (code, output, errors) = Run(args.Select(a => a.Replace("{data}", data.Path)).ToArray());
         Assert.Equal(0, code);
         Assert.Equal("", errors);
@@ -91,7 +91,7 @@ public class CommandLineTests
     {
         if (HasDisplay()) return;
         // A folder of its own: the player's real profile may be in use by a running game.
-        using var data = new Settings.TempFolder();
+        using var data = new TempFolder();
         var (code, _, errors) = Run("--scene", Demo.DemoScene.Name, "--data", data.Path);
         Assert.Equal(1, code);
         Assert.Contains("display", errors);

@@ -1,10 +1,11 @@
+using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using System.Text;
 using Dropbrawl.Engine.Loop;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Platform;
+namespace Dropbrawl.Engine.Desktop;
 
 /// <summary>
 /// The game's one font. raylib rasterises only the codepoints it is given, so the font starts with

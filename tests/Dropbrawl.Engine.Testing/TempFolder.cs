@@ -1,7 +1,7 @@
-namespace Dropbrawl.Engine.Tests.Settings;
+namespace Dropbrawl.Testing;
 
 /// <summary>A fresh data folder under the system temp folder, removed afterwards.</summary>
-sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {

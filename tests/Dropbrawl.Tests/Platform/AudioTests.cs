@@ -1,6 +1,6 @@
 using Dropbrawl.Engine.Platform;
 
-namespace Dropbrawl.Engine.Tests.Platform;
+namespace Dropbrawl.Tests.Platform;
 
 /// <summary>Sound through raylib on whatever this machine has: with no device every call must be a
 /// harmless no-op (aliasing an invalid sound would crash the process); with one, clips load and play.</summary>

@@ -1,6 +1,7 @@
+using Dropbrawl.Engine.Platform;
 using System.Runtime.InteropServices;
 
-namespace Dropbrawl.Engine.Platform;
+namespace Dropbrawl.Engine.Desktop;
 
 /// <summary>
 /// Asks the X server for a connection before raylib does: raylib 5.5 carries on after GLFW fails

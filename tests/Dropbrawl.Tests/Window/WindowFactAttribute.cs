@@ -1,4 +1,4 @@
-namespace Dropbrawl.Engine.Tests.Window;
+namespace Dropbrawl.Tests.Window;
 
 /// <summary>
 /// A test that opens the real window. It runs where there is a display (CI starts it under Xvfb
