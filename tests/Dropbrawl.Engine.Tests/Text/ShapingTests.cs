@@ -1,5 +1,4 @@
 using System.Text;
-using Dropbrawl.Engine.Tests.Window;
 using Dropbrawl.Engine.Text;
 
 namespace Dropbrawl.Engine.Tests.Text;
@@ -81,10 +80,21 @@ public class BidiOrderTests
     }
 }
 
+/// <summary>The shipped fonts, from the repository's content folder.</summary>
 public sealed class ShapingFonts : IDisposable
 {
-    public FontFace Arabic { get; } = FontFace.FromFile(Path.Combine(WindowFixture.ContentFolder, "fonts", "arabic.ttf"));
-    public FontFace Main { get; } = FontFace.FromFile(Path.Combine(WindowFixture.ContentFolder, "fonts", "game.ttf"));
+    public FontFace Arabic { get; } = FontFace.FromFile(Path.Combine(Fonts, "arabic.ttf"));
+    public FontFace Main { get; } = FontFace.FromFile(Path.Combine(Fonts, "game.ttf"));
+
+    static string Fonts
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Dropbrawl.slnx"))) return Path.Combine(dir.FullName, "content", "fonts");
+            throw new DirectoryNotFoundException("The repository's content folder was not found.");
+        }
+    }
 
     public void Dispose()
     {

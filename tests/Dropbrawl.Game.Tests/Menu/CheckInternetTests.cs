@@ -76,13 +76,13 @@ public class CheckInternetTests
         var (rt, probe) = Menu(server.Address + path.TrimStart('/'), web);
 
         rt.Frame(0.02f); // the first frame step starts the first probe
-        Assert.Single(web.Requests);
+        _ = Assert.Single(web.Requests);
         Assert.False(probe.InternetStatus);
         await Finish(web.Requests[0]);
         rt.Frame(0.02f);
 
         Assert.Equal(online, probe.InternetStatus);
-        Assert.Single(web.Requests);
+        _ = Assert.Single(web.Requests);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class CheckInternetTests
         rt.Web = refused;
         GameSettings.Use(rt, new GameSettings { ProbeAddress = $"http://127.0.0.1:{LocalPages.ClosedPort()}/" });
         for (int i = 0; i < 50; i++) rt.Frame(1f);
-        Assert.Single(refused.Requests);
+        _ = Assert.Single(refused.Requests);
         await Assert.ThrowsAnyAsync<Exception>(async () => await refused.Requests[0].WaitAsync(Cap));
         rt.Frame(0.02f);
         Assert.False(probe.InternetStatus);
@@ -114,18 +114,18 @@ public class CheckInternetTests
         var (rt, probe) = Menu("http://127.0.0.1:9/", web);
 
         rt.Frame(1f);
-        Assert.Single(web.Requests);
+        _ = Assert.Single(web.Requests);
         for (int i = 0; i < 60; i++) rt.Frame(1f); // a probe fell due at 52 s: the first one was still out
-        Assert.Single(web.Requests);
+        _ = Assert.Single(web.Requests);
 
         web.Requests[0].SetResult(200);
         rt.Frame(1f);
         Assert.True(probe.InternetStatus);
-        Assert.Single(web.Requests);
+        _ = Assert.Single(web.Requests);
 
         // The period runs on from the skipped start at 52 s, so the next probe starts at 103 s.
         for (int i = 0; i < 40; i++) rt.Frame(1f);
-        Assert.Single(web.Requests);
+        _ = Assert.Single(web.Requests);
         rt.Frame(1f);
         Assert.Equal(2, web.Requests.Count);
         web.Requests[1].SetException(new HttpRequestException("down"));
