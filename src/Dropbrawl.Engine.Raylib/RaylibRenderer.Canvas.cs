@@ -110,7 +110,7 @@ public sealed partial class RaylibRenderer
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            float width = line.Width * pxPerBase;
+            float width = Font.LineWidth(text, line.Start, line.End) * pxPerBase;
             float x = align switch
             {
                 TextAlign.Left => centre.X - box.X / 2f,

@@ -44,6 +44,8 @@ public sealed partial class Runtime
     public PhysicsWorld Physics { get; }
     public IAudioDevice Audio { get; set; } = SilentAudio.Instance;
     public IInputSource? InputSource { get; set; }
+    /// <summary>The network; offline unless the host hands in a real one.</summary>
+    public Net.IWebClient Web { get; set; } = Net.OfflineWebClient.Instance;
 
     /// <summary>The device's language as an English name ("English", "Russian", "Chinese", ...).</summary>
     public string SystemLanguage { get; set; } = "English";

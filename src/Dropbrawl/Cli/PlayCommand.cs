@@ -16,6 +16,7 @@ public sealed class PlayCommand : ICommand
         args.EnsureEmpty();
         var notices = new NoticeBar();
         var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
+        runtime.Web = Engine.Net.HttpWebClient.Shared;
         WindowRun.Run(runtime, new HostOptions { ContentFolder = GameSetup.ContentFolder, Notices = notices }, new RunLimits());
         return 0;
     }
