@@ -67,9 +67,10 @@ public static class GameSetup
     /// <summary>Hands the window game its settings from settings.json in the data folder (a fault in the
     /// file is one line on stderr and the defaults) and plugs in the desktop services kit, unless the
     /// settings turn it off.</summary>
-    public static void UseSettingsAndKit(Runtime runtime, string dataFolder)
+    public static void UseSettingsAndKit(Runtime runtime, string dataFolder, TextWriter? errors = null)
     {
-        GameSettings.Use(runtime, GameSettingsFile.Load(dataFolder, Console.Error.WriteLine));
+        var to = errors ?? Console.Error;
+        GameSettings.Use(runtime, GameSettingsFile.Load(dataFolder, to.WriteLine));
         KitAdapter.Of(runtime).Kit = DesktopKit.For(runtime, dataFolder);
     }
 
