@@ -43,8 +43,8 @@ public sealed class PlayerInput : IInputSource
     {
         frame.BeginFrame(frame.WindowSize);
         devices.Read(ref frame, frameTime);
-        // A press and release between two frames arrive as a release of a button never seen down
-        // (the window's previous state is updated as the events come in): that is a whole click.
+        // A window that keeps its previous button state up to date as the events come in reports a
+        // press and release between two frames as a release of a button never seen down: a whole click.
         if (frame.PointerReleased && !frame.PointerPressed && !pointerWasDown) frame.PointerPressed = true;
         pointerWasDown = frame.PointerDown;
 
