@@ -7,6 +7,7 @@ using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Options;
 using Dropbrawl.Game.Services;
 
 namespace Dropbrawl;
@@ -63,6 +64,16 @@ public static class GameSetup
         }
     }
 
+    /// <summary>Hands the window game its settings from settings.json in the data folder (a fault in the
+    /// file is one line on stderr and the defaults) and plugs in the desktop services kit, unless the
+    /// settings turn it off.</summary>
+    public static void UseSettingsAndKit(Runtime runtime, string dataFolder, TextWriter? errors = null)
+    {
+        var to = errors ?? Console.Error;
+        GameSettings.Use(runtime, GameSettingsFile.Load(dataFolder, to.WriteLine));
+        KitAdapter.Of(runtime).Kit = DesktopKit.For(runtime, dataFolder);
+    }
+
     /// <summary>A runtime with the scene loaded. <paramref name="sceneGiven"/> tells whether the
     /// player named the scene (a wrong name is then a wrong argument, not broken content).
     /// <paramref name="notices"/> is the window's bar for news about the saved progress.</summary>
@@ -76,7 +87,7 @@ public static class GameSetup
         }
         var runtime = new Runtime(scenes, CreateSettings(options, notices: notices), options.Seed);
         runtime.SystemLanguage = Engine.Platform.SystemLanguage.Detect();
-        KitAdapter.Of(runtime);
+        UseSettingsAndKit(runtime, DataFolder.Resolve(options.DataFolder));
         try
         {
             runtime.LoadSceneNow(scene);

@@ -13,13 +13,15 @@ public readonly record struct ScriptStep(
     bool Backspace = false,
     bool Submit = false,
     bool Tap = false,
-    bool Click = false);
+    bool Click = false,
+    bool LateClick = false);
 
 /// <summary>
 /// The player's devices as a list of frames, for tests: where the mouse is, whether its button is
 /// down, the direction keys as axes, a dash tap, typed text. Press and release edges come from the
 /// button going down and up between frames; <see cref="ScriptStep.Click"/> is a press and release
-/// inside one frame. After the script the mouse rests (button up, keys free) where it was.
+/// inside one frame; <see cref="ScriptStep.LateClick"/> is one as the window reports a click that came and
+/// went between two frames: a release, with no press, of a button never seen down. After the script the mouse rests (button up, keys free) where it was.
 /// </summary>
 public sealed class ScriptedInput : IDeviceSource
 {
@@ -70,7 +72,7 @@ public sealed class ScriptedInput : IDeviceSource
         bool down = step.Down;
         f.PointerDown = down;
         f.PointerPressed = (down && !wasDown) || (step.Click && !wasDown);
-        f.PointerReleased = (!down && wasDown) || (step.Click && !down);
+        f.PointerReleased = (!down && wasDown) || ((step.Click || step.LateClick) && !down);
         wasDown = down;
         f.Axes = new Vector2(step.Horizontal, step.Vertical);
         f.DirectionHeld = step.Horizontal != 0 || step.Vertical != 0;

@@ -88,6 +88,7 @@ public sealed partial class Runtime
         Compact();
         pendingStart.RemoveAll(static b => !b.IsLive);
         accumulator = 0;
+        Input.Steering = false;
         int firstNew = objects.Count;
         loading = true;
         try

@@ -27,6 +27,11 @@ public sealed class Input
     public bool BackspacePressed { get; set; }
     public bool SubmitPressed { get; set; }
 
+    /// <summary>Whether the scene has something the player steers with the stick. The on-screen
+    /// stick only appears while this is on; a press elsewhere is still the game's touch. Every
+    /// scene load turns it off, so the scene that steers turns it on when it loads.</summary>
+    public bool Steering { get; set; }
+
     /// <summary>The axis by its name, "Horizontal" or "Vertical"; 0 for any other.</summary>
     public float GetAxis(string name) => name switch
     {

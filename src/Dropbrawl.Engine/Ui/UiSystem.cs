@@ -11,7 +11,8 @@ namespace Dropbrawl.Engine.Ui;
 /// steps: a press and a release over the same button is a click; a press on a text field gives it
 /// the keyboard; typed text goes into the focused field; Enter or a press elsewhere ends the edit.
 /// The topmost widget under the pointer takes the press: buttons, text fields, and visible images,
-/// which only block what lies under them. Texts never take the pointer.
+/// which only block what lies under them. Texts never take the pointer. While a modal canvas is up,
+/// only it and the canvases drawn above it take presses, and a text field beneath it loses the keyboard.
 /// </summary>
 public sealed class UiSystem
 {
@@ -30,16 +31,24 @@ public sealed class UiSystem
     /// <summary>The text field that has the keyboard.</summary>
     public UiInputField? Focused { get; private set; }
 
+    /// <summary>The topmost modal canvas that was up when this frame's pointer was read, or null.
+    /// A click that closes it still counts as made under it.</summary>
+    public Canvas? Modal { get; private set; }
+
     /// <summary>Runs this frame's pointer and text. Returns true when a press landed on the interface
     /// (so it must not start the on-screen stick).</summary>
     public bool Process(in DeviceFrame frame)
     {
         Tree.Refresh(runtime);
+        int live = FirstLiveCanvas();
+        Modal = Tree.CanvasCount > 0 && Tree.CanvasAt(live).Modal ? Tree.CanvasAt(live) : null;
         if (Focused != null && (!Focused.IsActiveAndEnabled || !Focused.Focused))
         {
             Focused.Focused = false;
             Focused = null;
         }
+        // A dialog that comes up over a field being edited ends the edit, as a press beside it would.
+        if (Focused != null && Modal != null && !OnCanvasFrom(Focused.GameObject, live)) EndEdit(Focused);
         if (Pressed != null && !frame.PointerDown && !frame.PointerPressed && !frame.PointerReleased) Pressed = null;
 
         var hit = HitTest(frame.Pointer, frame.WindowSize);
@@ -56,7 +65,7 @@ public sealed class UiSystem
         bool pressOnUi = false;
         if (frame.PointerPressed)
         {
-            pressOnUi = hit != null;
+            pressOnUi = hit != null || Modal != null;
             if (Focused != null && !ReferenceEquals(hit, Focused)) EndEdit(Focused);
             Pressed = hit as UiButton is { Interactable: true } pb ? pb : null;
             if (hit is UiInputField field && !ReferenceEquals(field, Focused))
@@ -79,7 +88,7 @@ public sealed class UiSystem
     public Component? HitTest(Vector2 screen, Vector2 windowSize)
     {
         Component? top = null;
-        for (int c = 0; c < Tree.CanvasCount; c++)
+        for (int c = FirstLiveCanvas(); c < Tree.CanvasCount; c++)
         {
             var canvas = Tree.CanvasAt(c);
             var point = new CanvasScaler(canvas.ReferenceResolution, windowSize).ToCanvas(screen);
@@ -101,6 +110,22 @@ public sealed class UiSystem
             }
         }
         return top;
+    }
+
+    /// <summary>The first canvas that takes the pointer: the topmost modal one, else the bottom one.</summary>
+    int FirstLiveCanvas()
+    {
+        for (int c = Tree.CanvasCount - 1; c > 0; c--)
+            if (Tree.CanvasAt(c).Modal) return c;
+        return 0;
+    }
+
+    bool OnCanvasFrom(GameObject obj, int canvas)
+    {
+        var (start, _) = Tree.RangeOf(canvas);
+        for (int i = start; i < Tree.Count; i++)
+            if (ReferenceEquals(Tree.ObjectAt(i), obj)) return true;
+        return false;
     }
 
     static Component? Target(GameObject obj)

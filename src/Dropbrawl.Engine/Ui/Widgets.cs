@@ -13,10 +13,14 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
     public int SortingOrder { get; set; }
 
+    /// <summary>A modal canvas (a dialog) owns the pointer while it is up: the canvases drawn
+    /// beneath it take no press, and the game sees no touch at all (<see cref="UiSystem.Modal"/>).</summary>
+    public bool Modal { get; set; }
+
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {
         var s = (Canvas)source;
-        ReferenceResolution = s.ReferenceResolution; SortingOrder = s.SortingOrder;
+        ReferenceResolution = s.ReferenceResolution; SortingOrder = s.SortingOrder; Modal = s.Modal;
     }
 }
 

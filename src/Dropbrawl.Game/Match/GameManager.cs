@@ -75,6 +75,8 @@ public sealed partial class GameManager : Behaviour
         Time.TimeScale = 1f;
         if (inMenu) return;
 
+        // A match scene: the player steers the human fighter, so the on-screen stick is wanted here.
+        Input.Steering = true;
         AdvertObject.Send(Engine, AdvertObject.ShowBanner);
         level = Engine.Settings.GetInt(ProfileKeys.Level);
 

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Numerics;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Options;
+
+namespace Dropbrawl.Game.Services;
+
+/// <summary>The user record of the desktop kit: a desktop has no publisher account, only the local player.</summary>
+public sealed record KitUser(string Id);
+
+/// <summary>
+/// The services kit of the desktop game, drawn in the game window: a rewarded "video" is a card
+/// with a countdown, an interstitial a short card, and the contact, privacy and exit dialogs are
+/// cards too. Every card is modal (<see cref="KitCards"/>).
+/// <para>Threads: the game calls the kit on the game thread, and only that thread builds, changes
+/// or closes cards. What a real kit would do in the background runs on the kit's own threads: the
+/// start-up and contact answers come from a pool thread, and a reward's completion from its
+/// countdown's timer thread, which touches nothing but the countdown and the callback it was given
+/// (the adapter's queue). The card reads the countdown in its frame step to draw it and to go away.</para>
+/// </summary>
+public sealed class DesktopKit : IPublisherKit
+{
+    public const float InterstitialSeconds = 5f;
+
+    readonly Runtime runtime;
+    readonly string dataFolder;
+    readonly Func<double> clock;
+    double lastInterstitial;
+
+    public DesktopKit(Runtime runtime, string dataFolder) : this(runtime, dataFolder, WallClock()) { }
+
+    /// <param name="clock">Seconds of real time, for the gap between interstitials.</param>
+    internal DesktopKit(Runtime runtime, string dataFolder, Func<double> clock)
+    {
+        this.runtime = runtime;
+        this.dataFolder = dataFolder;
+        this.clock = clock;
+        // The gap counts from the start: no break card in the first minutes of a session.
+        lastInterstitial = clock();
+    }
+
+    /// <summary>The kit a game with these settings uses: this one, or none when the settings turn it off.</summary>
+    public static IPublisherKit For(Runtime runtime, string dataFolder) =>
+        GameSettings.Of(runtime).KitEnabled ? new DesktopKit(runtime, dataFolder) : AbsentKit.Instance;
+
+    static Func<double> WallClock()
+    {
+        long start = Stopwatch.GetTimestamp();
+        return () => Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    GameSettings Settings => GameSettings.Of(runtime);
+
+    public void Initialise(Action<object?> onSuccess, Action<string> onFailure) =>
+        OnKitThread(nameof(Initialise), () => onSuccess(new KitUser("local")));
+
+    /// <summary>The contact text of the settings; an empty one is a text the kit cannot deliver.</summary>
+    public void RequestContactText(Action<string> onSuccess, Action onFailure)
+    {
+        string text = Settings.ContactText ?? "";
+        OnKitThread(nameof(RequestContactText), () =>
+        {
+            if (string.IsNullOrWhiteSpace(text)) onFailure();
+            else onSuccess(text);
+        });
+    }
+
+    public void ShowContactDialog(string title, string message)
+    {
+        var size = new Vector2(680, 380);
+        var card = KitCards.Open(runtime, title ?? "", message ?? "", size);
+        KitCards.Button(card, KitCards.CloseButton, "OK", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close);
+    }
+
+    public void ShowPrivacyPolicy()
+    {
+        var size = new Vector2(900, 600);
+        var card = KitCards.Open(runtime, "Privacy", PrivacyText(dataFolder, Settings.ProbeAddress), size, TextAlign.Left);
+        KitCards.Button(card, KitCards.CloseButton, "OK", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close);
+    }
+
+    /// <summary>What the privacy page says: what the game keeps, where, and the one request it makes.</summary>
+    public static string PrivacyText(string dataFolder, string probeAddress) =>
+        "Dropbrawl keeps your progress (gold, level, the skins and hats you have unlocked and wear, and your nickname) "
+        + "in the file profile.json with its backup copy, and its settings in settings.json, in this folder on this computer:\n"
+        + dataFolder + "\n\n"
+        + "None of it is sent anywhere. The game makes one kind of request only: now and then it asks for the page "
+        + probeAddress + " to see whether this computer is online, and it sends nothing of yours with it.\n\n"
+        + "There is no account, no tracking, and no advert from anyone else.";
+
+    public bool IsExitDialogSupported() => true;
+
+    public void ShowExitDialog()
+    {
+        var size = new Vector2(620, 330);
+        var card = KitCards.Open(runtime, "Leave Dropbrawl?", "Your gold, level and collection are saved on this computer.", size);
+        float row = KitCards.ButtonRow(size.Y);
+        KitCards.Button(card, KitCards.StayButton, "Stay", new Vector2(-130, row), primary: false, card.Close);
+        KitCards.Button(card, KitCards.QuitButton, "Quit", new Vector2(130, row), primary: true, () =>
+        {
+            card.Close();
+            runtime.Quit();
+        });
+    }
+
+    /// <summary>A short break card, at most once every <see cref="GameSettings.InterstitialGapSeconds"/>.</summary>
+    public void PlayInterstitial()
+    {
+        double now = clock();
+        if (now - lastInterstitial < Settings.InterstitialGapSeconds) return;
+        lastInterstitial = now;
+        var size = new Vector2(640, 360);
+        var card = KitCards.Open(runtime, "A short break",
+            "This card stands where an advert would be.\nIt goes away by itself in a few seconds.", size);
+        var bar = Progress(card, new Vector2(0, -72), 560);
+        KitCards.Button(card, KitCards.CloseButton, "Continue", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close);
+        bar.Fill = 1f;
+        card.CloseAfter(InterstitialSeconds, bar);
+    }
+
+    /// <summary>A reward card that counts down <see cref="GameSettings.RewardSeconds"/> of real time;
+    /// the completion comes from the countdown's own thread, and a card closed before the end reports nothing.</summary>
+    public void PlayRewardedVideo(Action onLoaded, Action onCompleted)
+    {
+        float seconds = Settings.RewardSeconds;
+        if (!float.IsFinite(seconds)) seconds = new GameSettings().RewardSeconds;
+        seconds = Math.Clamp(seconds, 0f, GameSettingsFile.MaxRewardSeconds);
+
+        var size = new Vector2(720, 460);
+        var card = KitCards.Open(runtime, "Reward break", null, size);
+        KitCards.Image(card.GameObject, "KitWell", new Vector2(0, 40), new Vector2(640, 170), KitCards.Well);
+        var count = KitCards.Text(card.GameObject, KitCards.Count, new Vector2(0, 66), new Vector2(600, 96), "", 88f, KitCards.Mint);
+        KitCards.Text(card.GameObject, "KitCountLabel", new Vector2(0, -8), new Vector2(600, 34), "seconds to your reward", 24f, KitCards.Muted);
+        var bar = Progress(card, new Vector2(0, -74), 640);
+        KitCards.Text(card.GameObject, "KitNote", new Vector2(0, -112), new Vector2(640, 34),
+            "Stay to the end to earn it. Closing now gives nothing.", 22f, KitCards.Paper);
+        KitCards.Button(card, KitCards.CloseButton, "Close", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: false, card.Close);
+
+        onLoaded();
+        var countdown = new RewardCountdown(seconds, onCompleted,
+            e => runtime.Log.Error($"publisher kit: the reward's completion handler failed: {e}"));
+        card.Follow(countdown, count, bar);
+    }
+
+    static UiImage Progress(KitCard card, Vector2 at, float width)
+    {
+        KitCards.Image(card.GameObject, "KitBarBack", at, new Vector2(width, 14), KitCards.Quiet);
+        var bar = KitCards.Image(card.GameObject, KitCards.Bar, at, new Vector2(width, 14), KitCards.Mint);
+        var image = bar.GetComponent<UiImage>()!;
+        image.Fill = 0f;
+        return image;
+    }
+
+    // What a real kit answers from its own thread; a handler that throws there must not end the game.
+    void OnKitThread(string operation, Action work) =>
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Error($"publisher kit: a handler of {operation} failed: {e}");
+            }
+        });
+}
