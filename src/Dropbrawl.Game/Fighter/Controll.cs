@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
 using Dropbrawl.Game.Profile;
@@ -129,7 +130,7 @@ public sealed partial class Controll : Behaviour
         speedBonus = 1f;
         slashBonus = 1f;
 
-        pivots = Engine.FindAllWithTag("Pivot");
+        pivots = Engine.FindAllWithTag(Names.Tags.Pivot);
         pivotCount = pivots.Length;
 
         Hide(weapon);
@@ -143,7 +144,7 @@ public sealed partial class Controll : Behaviour
 
         if (Bot)
         {
-            Engine.Find("map")?.GetComponent<miniMap>()?.CreateOnMap(GameObject);
+            Engine.Find(Names.Arena.Map)?.GetComponent<miniMap>()?.CreateOnMap(GameObject);
             Engine.Destroy(wayCircle);
             Engine.Destroy(RefreshSlash);
         }
@@ -183,17 +184,17 @@ public sealed partial class Controll : Behaviour
             if (!child.IsLive) continue;
             switch (child.Name)
             {
-                case "skin": skin = child; break;
-                case "deadAnim": deadAnim = child; break;
-                case "texture": textureSkin = child; break;
-                case "downCircle": downCircle = child; break;
-                case "effect_speed": effectSpeed = child; break;
-                case "effect_slash": effectSlash = child; break;
-                case "wayCircle": wayCircle = child; break;
-                case "playerName": playerName = child; break;
-                case "RefreshSlash": RefreshSlash = child; break;
-                case "RefreshKiller": RefreshKiller = child; break;
-                case "shieldEffect": shieldEffect = child; break;
+                case Names.Fighter.Skin: skin = child; break;
+                case Names.Fighter.DeadAnim: deadAnim = child; break;
+                case Names.Fighter.Texture: textureSkin = child; break;
+                case Names.Fighter.DownCircle: downCircle = child; break;
+                case Names.Fighter.SpeedEffect: effectSpeed = child; break;
+                case Names.Fighter.SlashEffect: effectSlash = child; break;
+                case Names.Fighter.WayCircle: wayCircle = child; break;
+                case Names.Fighter.NameLabel: playerName = child; break;
+                case Names.Fighter.SlashBar: RefreshSlash = child; break;
+                case Names.Fighter.KillerBar: RefreshKiller = child; break;
+                case Names.Fighter.ShieldEffect: shieldEffect = child; break;
             }
         }
     }
@@ -245,7 +246,7 @@ public sealed partial class Controll : Behaviour
         slashTimer -= dt;
         timerRaycast -= dt;
 
-        if (stunTimer < 0 && animator != null && animator.GetBool("Stun")) animator.SetBool("Stun", false);
+        if (stunTimer < 0 && animator != null && animator.GetBool(Names.Fighter.StunFlag)) animator.SetBool(Names.Fighter.StunFlag, false);
 
         if (iShield < 0 && Shield)
         {
@@ -291,7 +292,7 @@ public sealed partial class Controll : Behaviour
         if (weaponSkin != null && weaponSkin.IsLive) Engine.Destroy(weaponSkin);
         killCountRowCur = 0;
         ColourDownCircle(OwnCircle);
-        GameObject.Tag = "Player";
+        GameObject.Tag = Names.Tags.Player;
         // The spent weapon is replaced by a new crate, for bots too.
         GameManager.Find(Engine)?.NewItem(Random.Range(0, 4));
         if (weapon != null && weapon.ActiveSelf) weapon.SetActive(false);
@@ -301,7 +302,7 @@ public sealed partial class Controll : Behaviour
     /// <summary>Freezes the model in its current pose (the results give every fighter its place).</summary>
     public void StopAnimator()
     {
-        var a = animator ?? Transform.Find("skin")?.GameObject.GetComponent<Animator>();
+        var a = animator ?? Transform.Find(Names.Fighter.Skin)?.GameObject.GetComponent<Animator>();
         if (a != null) a.Enabled = false;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Presentation;
 using Dropbrawl.Game.Profile;
@@ -61,14 +62,11 @@ public sealed partial class GameManager : Behaviour
     private int killCount;
 #pragma warning restore CS0169, CS0414, CS0649
 
-    /// <summary>Name of the object that carries the scene's one match controller.</summary>
-    public const string ObjectName = "GameManager";
-
     /// <summary>How far below its spawn point a fighter is placed.</summary>
     public const float SpawnDrop = 0.2f;
 
     /// <summary>The match controller of the running scene, or null when the scene has none.</summary>
-    public static GameManager? Find(Runtime runtime) => runtime.Find(ObjectName)?.GetComponent<GameManager>();
+    public static GameManager? Find(Runtime runtime) => runtime.Find(Names.Shared.GameManager)?.GetComponent<GameManager>();
 
     protected override void Awake()
     {
@@ -79,12 +77,12 @@ public sealed partial class GameManager : Behaviour
         level = Engine.Settings.GetInt(ProfileKeys.Level);
 
         // The results panel waits out of sight; the results bring it back to its local origin.
-        Engine.Find("GameFinished")?.Transform.TranslateSelf(new Vector3(0f, 9999f, 0f));
+        Engine.Find(Names.Arena.ResultsPanel)?.Transform.TranslateSelf(new Vector3(0f, 9999f, 0f));
 
-        t_countPlayers = Engine.Find("t_countPlayers");
-        waitPlayers = Engine.Find("waitPlayers");
-        gameStarting = Engine.Find("gameStarting");
-        b_nothx = Engine.Find("b_nothx");
+        t_countPlayers = Engine.Find(Names.Arena.PlayerCountText);
+        waitPlayers = Engine.Find(Names.Arena.WaitingPanel);
+        gameStarting = Engine.Find(Names.Arena.StartingPanel);
+        b_nothx = Engine.Find(Names.Arena.NoThanksButton);
 
         var spawn = DrawSpawnPoint();
         if (spawn != null)
@@ -114,7 +112,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Start()
     {
         // The human fighter's spawn point was withdrawn in the creation step; the level still holds it.
-        countPlayersMax = Engine.FindAllWithTag(SpawnPointTag).Length + (HumanTookSpawnPoint ? 1 : 0);
+        countPlayersMax = Engine.FindAllWithTag(Names.Tags.SpawnPoint).Length + (HumanTookSpawnPoint ? 1 : 0);
         if (!inMenu)
         {
             itemTimer = 2f;
@@ -137,7 +135,7 @@ public sealed partial class GameManager : Behaviour
         ProfileCounter.Add(profile, ProfileKeys.NotReward, 1);
         string? label = ClaimLabel(profile.GetInt(ProfileKeys.NotReward));
         if (label == null) return;
-        var text = Engine.Find("text_claim")?.GetComponent<UiText>();
+        var text = Engine.Find(Names.Arena.ClaimText)?.GetComponent<UiText>();
         if (text != null) text.Text = label;
     }
 
@@ -153,7 +151,7 @@ public sealed partial class GameManager : Behaviour
     /// the one without <c>Bot</c> is taken, whichever the scene lists first.</summary>
     GameObject? SceneHuman()
     {
-        var candidates = Engine.FindAllWithTag("Player");
+        var candidates = Engine.FindAllWithTag(Names.Tags.Player);
         foreach (var candidate in candidates)
             if (candidate.GetComponent<Controll>() is { Bot: false }) return candidate;
         return candidates.Length > 0 ? candidates[0] : null;
