@@ -17,9 +17,6 @@ namespace Dropbrawl.Game.Fighter;
 /// </summary>
 public sealed partial class Controll : Behaviour
 {
-    // Several private fields are written or read only by the fighter's other files (movement, brain,
-    // pick-up, contact), and slashTemp is kept for the template layout though nothing reads it.
-#pragma warning disable CS0169, CS0414, CS0649
     bool tutorial;
     /// <summary>Name of the skin's picture in the menu's skin grid.</summary>
     public string Icon = "";
@@ -48,7 +45,10 @@ public sealed partial class Controll : Behaviour
     public float attackMoveMax;
     float attackMove;
     float am_temp;
+    // Part of the fighter's declared data (the field list is checked), though nothing reads it.
+#pragma warning disable CS0169
     float slashTemp;
+#pragma warning restore CS0169
     float slashBonus;
     bool impostor;
     public float iAttack;
@@ -78,7 +78,6 @@ public sealed partial class Controll : Behaviour
     float timerRaycast;
     public bool startPlay;
     public float bonusKillerTime;
-#pragma warning restore CS0169, CS0414, CS0649
 
     /// <summary>Down circle of the human fighter: opaque white.</summary>
     public static readonly Color HumanCircle = new(1f, 1f, 1f, 1f);

@@ -17,7 +17,6 @@ namespace Dropbrawl.Game.Match;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-#pragma warning disable CS0169, CS0414, CS0649 // declared state that the match clock, results and tutorial use
     public bool inMenu;
     public bool gameFinished;
     public float playerSpeed;
@@ -30,7 +29,10 @@ public sealed partial class GameManager : Behaviour
     private float itemTimerLonger;
     private float timer_hideButton;
     public GameObject? PlayerCharacter;
+    // Set at the start of a match as the controller's declared data has it; nothing reads it.
+#pragma warning disable CS0414
     private float timeRestart;
+#pragma warning restore CS0414
     public int countPlayers;
     private int countPlayersMax;
     public GameObject[] Effects = [];
@@ -40,7 +42,10 @@ public sealed partial class GameManager : Behaviour
     private float levelTimer;
     private bool gameStarted;
     private int startingStage;
+    // Declared with the controller's data and used by nothing.
+#pragma warning disable CS0169
     private bool startedWeap;
+#pragma warning restore CS0169
     public bool tutorial;
     private GameObject? boxAir;
     private GameObject? EnemyTutor;
@@ -58,9 +63,11 @@ public sealed partial class GameManager : Behaviour
     private int level;
     private int level10;
     private int totalPlayers;
+    // Never set, so always false: no results button keeps the player for a rating window.
+#pragma warning disable CS0169
     private bool showRate;
+#pragma warning restore CS0169
     private int killCount;
-#pragma warning restore CS0169, CS0414, CS0649
 
     /// <summary>How far below its spawn point a fighter is placed.</summary>
     public const float SpawnDrop = 0.2f;

@@ -26,8 +26,6 @@ public sealed class WeaponTally
 
     public int Get(int attackType) => counts.TryGetValue(attackType, out var n) ? n : 0;
 
-    public int Total => counts.Values.Sum();
-
     public static string NameOf(int attackType) =>
         attackType >= 0 && attackType < Names.Items.Weapons.Length ? Names.Items.Weapons[attackType] : "attackType" + attackType.ToString(CultureInfo.InvariantCulture);
 

@@ -102,7 +102,7 @@ public class InstantiateCopyTests
     static Gen<object?> ValueOf(ValueShape shape)
     {
         var one = OneOf(shape);
-        if (shape.Nullable) one = Gen.Frequency((1, Gen.Const<object?>(null)), (4, one));
+        if (shape.Nullable) one = Gen.Frequency((1, Gen.Bool.Select(_ => (object?)null)), (4, one));
         return shape.Collection == CollectionKind.None ? one : one.Array[0, 4].Select(a => (object?)a);
     }
 
