@@ -18,9 +18,6 @@ namespace Dropbrawl;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The scene the game opens with; it writes the profile defaults once, then goes to the menu.</summary>
-    public const string FirstStartScene = "Start";
-
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The game's own classes, which scene files name.</summary>

@@ -494,8 +494,8 @@ public sealed partial class Runtime
         }
     }
 
-    /// <summary>Finishes the game's writes: waits for the settings store.</summary>
-    /// <summary>The runtime owns the store it was given: a disposable store is closed here (its lock released).</summary>
+    /// <summary>Finishes the game's writes: waits for the settings store, then closes it when it is
+    /// disposable (releasing its lock), since the runtime owns the store it was given.</summary>
     public void Shutdown()
     {
         Settings.Flush();

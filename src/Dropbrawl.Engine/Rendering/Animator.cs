@@ -12,9 +12,6 @@ public sealed class Animator : Component
 
     public float Speed { get; set; } = 1f;
 
-    /// <summary>Seconds of playback so far, advanced by the renderer with <see cref="Speed"/>.</summary>
-    public double Playback { get; set; }
-
     /// <summary>The names of the boolean parameters. Content declares them here (each starts false),
     /// so a check can tell a state machine without "Run" from one that has it.</summary>
     public string[] Parameters

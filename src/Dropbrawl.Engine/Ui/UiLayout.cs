@@ -10,17 +10,6 @@ namespace Dropbrawl.Engine.Ui;
 /// </summary>
 public static class UiLayout
 {
-    /// <summary>The nearest canvas on the object or above it; null when the object is not on one.</summary>
-    public static Canvas? CanvasOf(GameObject obj)
-    {
-        for (var t = obj.Transform; t != null; t = t.Parent)
-        {
-            var c = t.GameObject.GetComponent<Canvas>();
-            if (c != null) return c;
-        }
-        return null;
-    }
-
     /// <summary>The widget's matrix in canvas units (row vectors, as System.Numerics).</summary>
     public static Matrix4x4 ToCanvas(Transform widget, Transform canvas)
     {

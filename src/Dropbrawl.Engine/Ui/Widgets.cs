@@ -108,7 +108,9 @@ public sealed class UiInputField : Component
     public int CharacterLimit { get; set; } = 16;
     public Vector2 Size { get; set; } = new(300, 50);
     public float FontSize { get; set; } = 28f;
-    public bool Focused { get; set; }
+    /// <summary>Whether keys go to this field; only the user interface's own focus handling sets it,
+    /// so it is run-time state and no scene can set it.</summary>
+    public bool Focused { get; internal set; }
 
     public GameObject? Target { get; set; }
     public string EndEditMethod { get; set; } = "";

@@ -71,7 +71,7 @@ internal sealed class ItemIndex(string item, string why) : FieldCheck
 
     int IndexInScene(CheckScope scope)
     {
-        var carrier = scope.Scene?.FindActive("GameManager");
+        var carrier = scope.Scene?.FindActive(Names.Shared.GameManager);
         var type = carrier == null ? null : scope.Run.FindClass("GameManager");
         if (carrier == null || type == null) return -1;
         var manager = carrier.Components.FirstOrDefault(c => c.IsLive && type.IsInstanceOfType(c));

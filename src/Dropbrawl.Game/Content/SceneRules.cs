@@ -117,15 +117,15 @@ internal sealed class TutorialHuman(Need[] fighterNeeds) : SceneRule(SceneKind.T
 {
     public override void Check(SceneIndex scene, CheckScope scope)
     {
-        var human = scene.All.FirstOrDefault(o => o.Tag == "Player" && o.ActiveInHierarchy);
+        var human = scene.All.FirstOrDefault(o => o.Tag == Names.Tags.Player && o.ActiveInHierarchy);
         if (human == null)
         {
-            scope.Error(null, "no active object is tagged 'Player'; the tutorial holds its human fighter in the scene");
+            scope.Error(null, $"no active object is tagged '{Names.Tags.Player}'; the tutorial holds its human fighter in the scene");
             return;
         }
-        if (human.Name == "Enemy")
+        if (human.Name == Names.Tutorial.Opponent)
         {
-            scope.Error(human, "is the first active object tagged 'Player', so the match would take the enemy for " +
+            scope.Error(human, $"is the first active object tagged '{Names.Tags.Player}', so the match would take the enemy for " +
                                "the human fighter; the human fighter must come before it");
             return;
         }

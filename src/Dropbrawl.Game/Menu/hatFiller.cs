@@ -1,3 +1,4 @@
+using Dropbrawl.Game.Content;
 using Dropbrawl.Engine.Scene;
 
 namespace Dropbrawl.Game.Menu;
@@ -18,7 +19,7 @@ public sealed class hatFiller : Behaviour
 
     protected override void Start()
     {
-        GameManager = Engine.Find(Match.GameManager.ObjectName);
+        GameManager = Engine.Find(Names.Shared.GameManager);
         var hats = GameManager?.GetComponent<Match.GameManager>()?.Hats ?? [];
         CollectionGrid.Build(Engine, Transform, gridElement, gridX, ref xx, ref yy, hats.Length,
             i => hats[i]?.GetComponent<OnHatIcon>()?.icon);

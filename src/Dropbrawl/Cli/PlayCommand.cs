@@ -1,5 +1,6 @@
 using Dropbrawl.Engine.Desktop;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Game.Content;
 
 namespace Dropbrawl.Cli;
 
@@ -15,7 +16,7 @@ public sealed class PlayCommand : ICommand
         var scene = args.Option("--scene");
         args.EnsureEmpty();
         var notices = new NoticeBar();
-        var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
+        var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices);
         runtime.Web = Engine.Net.HttpWebClient.Shared;
         WindowRun.Run(runtime, new HostOptions { ContentFolder = GameSetup.ContentFolder, Notices = notices }, new RunLimits());
         return 0;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Autopilot;
 using Pilot = Dropbrawl.Game.Autopilot.Autopilot;
@@ -33,8 +34,6 @@ public sealed record SimulationOptions
 /// </summary>
 public sealed class Simulator
 {
-    public const string FirstStartScene = "Start";
-
     // The first-start scene passes on to the menu in its first frame; a few more are only patience.
     const int FirstStartFrames = 10;
 
@@ -73,8 +72,8 @@ public sealed class Simulator
     public SimulationSummary Run(TextWriter output, TextWriter notes)
     {
         var scenes = runtime.Scenes;
-        if (!scenes.HasScene(GameManager.MenuScene))
-            throw new SimulationFailure($"The content has no scene '{GameManager.MenuScene}', where every match returns.");
+        if (!scenes.HasScene(Names.Scenes.Menu))
+            throw new SimulationFailure($"The content has no scene '{Names.Scenes.Menu}', where every match returns.");
         if (options.Scene != null && !scenes.HasScene(options.Scene))
             throw new SimulationFailure($"There is no scene named '{options.Scene}'.");
 
@@ -93,16 +92,16 @@ public sealed class Simulator
 
     void EnterTheMenu(TextWriter notes)
     {
-        if (!runtime.Scenes.HasScene(FirstStartScene))
+        if (!runtime.Scenes.HasScene(Names.Scenes.FirstStart))
         {
-            notes.WriteLine($"simulate: the content has no first-start scene '{FirstStartScene}'; the profile starts without its defaults.");
-            runtime.LoadSceneNow(GameManager.MenuScene);
+            notes.WriteLine($"simulate: the content has no first-start scene '{Names.Scenes.FirstStart}'; the profile starts without its defaults.");
+            runtime.LoadSceneNow(Names.Scenes.Menu);
             return;
         }
-        runtime.LoadSceneNow(FirstStartScene);
-        for (int i = 0; i < FirstStartFrames && runtime.CurrentScene == FirstStartScene; i++) host.RunFrames(1);
-        if (runtime.CurrentScene != GameManager.MenuScene)
-            throw new SimulationFailure($"The first-start scene did not lead to '{GameManager.MenuScene}' (it is in '{runtime.CurrentScene}').");
+        runtime.LoadSceneNow(Names.Scenes.FirstStart);
+        for (int i = 0; i < FirstStartFrames && runtime.CurrentScene == Names.Scenes.FirstStart; i++) host.RunFrames(1);
+        if (runtime.CurrentScene != Names.Scenes.Menu)
+            throw new SimulationFailure($"The first-start scene did not lead to '{Names.Scenes.Menu}' (it is in '{runtime.CurrentScene}').");
     }
 
     MatchReport PlayMatch(int match, TextWriter notes)
@@ -114,7 +113,7 @@ public sealed class Simulator
         {
             runtime.Random.Reseed(seed);
             pilot.Reseed(seed);
-            if (runtime.CurrentScene != GameManager.MenuScene) runtime.LoadSceneNow(GameManager.MenuScene);
+            if (runtime.CurrentScene != Names.Scenes.Menu) runtime.LoadSceneNow(Names.Scenes.Menu);
             // The menu's start steps run as when a player comes back to it.
             host.RunFrames(1);
             if (options.Scene != null) runtime.LoadSceneNow(options.Scene);
@@ -151,12 +150,12 @@ public sealed class Simulator
     void PlayThroughTheMenu()
     {
         if (!MenuPilot.PressPlay(runtime))
-            throw new SimulationFailure($"The menu '{GameManager.MenuScene}' shows no play button that can be clicked.");
+            throw new SimulationFailure($"The menu '{Names.Scenes.Menu}' shows no play button that can be clicked.");
         host.RunFrames(1);
         if (!MenuPilot.PressPlayOn(runtime))
             throw new SimulationFailure($"The play button brought up no offer window with a button that calls {MenuPilot.PlayOnMethod}.");
         host.RunFrames(1);
-        if (runtime.CurrentScene == GameManager.MenuScene)
+        if (runtime.CurrentScene == Names.Scenes.Menu)
             throw new SimulationFailure("The offer window's way on did not lead out of the menu.");
     }
 
@@ -172,6 +171,6 @@ public sealed class Simulator
         }
         if (!observer.Left)
             notes.WriteLine($"simulate: match {match.ToString(CultureInfo.InvariantCulture)} in '{observer.Scene}' did not lead back to " +
-                $"'{GameManager.MenuScene}' within {options.ExitWait.ToString(CultureInfo.InvariantCulture)} s of its end; the next one starts anyway.");
+                $"'{Names.Scenes.Menu}' within {options.ExitWait.ToString(CultureInfo.InvariantCulture)} s of its end; the next one starts anyway.");
     }
 }

@@ -134,7 +134,7 @@ public class ModalCanvasTests
             field = Field(menu, "InputField", new Vector2(0, 200));
             dialog = Canvas(rt, "Dialog", 10);
             dialog.GetComponent<Canvas>()!.Modal = true;
-            Child(dialog, "card", Vector2.Zero).AddComponent(new UiImage { Size = new Vector2(400, 200), Color = Color.Black });
+            Child(dialog, "card", Vector2.Zero).AddComponent(new UiImage { Size = new Vector2(400, 200), Color = new Color(0, 0, 0) });
             dialog.SetActive(false);
         });
         s.Devices.Hold(Screen(0, 200)).Release(Screen(0, 200)).Type("Ann");

@@ -4,6 +4,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
@@ -22,9 +23,9 @@ public class ShippedTutorialTests
     /// way back is under test here.</summary>
     sealed class WithMenu(ISceneSource shipped) : ISceneSource
     {
-        public bool HasScene(string name) => name == GameManager.MenuScene || shipped.HasScene(name);
+        public bool HasScene(string name) => name == Names.Scenes.Menu || shipped.HasScene(name);
 
-        public Action<Runtime> Prepare(string name) => name == GameManager.MenuScene ? _ => { } : shipped.Prepare(name);
+        public Action<Runtime> Prepare(string name) => name == Names.Scenes.Menu ? _ => { } : shipped.Prepare(name);
     }
 
     [Fact]
@@ -70,7 +71,7 @@ public class ShippedTutorialTests
             Assert.True(seconds < 20f, $"The tutorial is still at stage {match.tutorStage} after {seconds} s.");
         }
 
-        Assert.Equal(GameManager.MenuScene, runtime.CurrentScene);
+        Assert.Equal(Names.Scenes.Menu, runtime.CurrentScene);
         Assert.NotNull(enemyCameIn);
         Assert.Equal(1, human.killCount);
         Assert.Equal(50, profile.GetInt(ProfileKeys.Gold));

@@ -1,3 +1,4 @@
+using Dropbrawl.Game.Content;
 using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
@@ -34,7 +35,7 @@ sealed class CollectionMenu
         var hatTemplates = Enumerable.Range(0, hats).Select(Hat).ToArray();
         var scenes = new CodeSceneSource().Add(Scene, rt =>
         {
-            var manager = new GameObject(GameManager.ObjectName);
+            var manager = new GameObject(Names.Shared.GameManager);
             manager.AddComponent(new GameManager { inMenu = true, Skins = skinTemplates, Hats = hatTemplates, playerSpeed = 5 });
             rt.AddLoaded(manager);
 

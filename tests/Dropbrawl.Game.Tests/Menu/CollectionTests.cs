@@ -1,3 +1,4 @@
+using Dropbrawl.Game.Content;
 using System.Numerics;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
@@ -236,7 +237,7 @@ public class CollectionTests
         GameObject? screen = null, pattern = null;
         var scenario = new Scenario(rt =>
         {
-            var manager = new GameObject(GameManager.ObjectName);
+            var manager = new GameObject(Names.Shared.GameManager);
             manager.AddComponent(new GameManager { inMenu = true, Skins = skins, Hats = [FighterFixture.Hat("Hat0")] });
             rt.AddLoaded(manager);
             // The pattern hangs at the root, unscaled: the screen's scale is what the ratio measures.
