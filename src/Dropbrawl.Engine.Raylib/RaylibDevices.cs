@@ -18,6 +18,9 @@ public sealed class RaylibDevices : IDeviceSource
     bool mouseWasDown;
     bool tapWasDown;
 
+    /// <summary>Hears the clicks raylib loses between two frames; null where X11 cannot tell.</summary>
+    internal X11ClickListener? QuickClicks { get; set; }
+
     public void Read(ref DeviceFrame f, float frameTime)
     {
         f.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -28,6 +31,8 @@ public sealed class RaylibDevices : IDeviceSource
         f.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && mouseWasDown);
         f.PointerDown = down;
         mouseWasDown = down;
+        if (QuickClicks != null && QuickClicks.LostClick(down, f.PointerPressed, f.PointerReleased, PointerOverWindow(f.Pointer, f.WindowSize)))
+            f.PointerPressed = f.PointerReleased = true;
 
         bool tapQueued = false;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -80,4 +85,7 @@ public sealed class RaylibDevices : IDeviceSource
         }
         f.Text = typed.Length > 0 ? typed.ToString() : "";
     }
+
+    static bool PointerOverWindow(Vector2 p, Vector2 size) =>
+        Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen() && p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
 }

@@ -64,9 +64,10 @@ public sealed class RaylibHost : IDisposable
     Runtime? attached;
     bool open;
 
-    RaylibHost(HostOptions options, GameFont font, IAudioDevice audio)
+    RaylibHost(HostOptions options, GameFont font, IAudioDevice audio, GameLog? log)
     {
         this.options = options;
+        devices.QuickClicks = X11ClickListener.Open(log);
         Renderer = new RaylibRenderer(font) { Notices = options.Notices };
         Audio = audio;
         open = true;
@@ -93,7 +94,7 @@ public sealed class RaylibHost : IDisposable
 
         var font = GameFont.Load(Path.Combine(options.ContentFolder, "fonts", "game.ttf"), GameTexts(options.ContentFolder), log);
         IAudioDevice audio = options.Audio ? RaylibAudio.Open(Path.Combine(options.ContentFolder, "sounds"), log) : SilentAudio.Instance;
-        return new RaylibHost(options, font, audio);
+        return new RaylibHost(options, font, audio, log);
     }
 
     /// <summary>Texts the game's code writes at run time, kept beside the font so its atlas has them.</summary>
@@ -216,6 +217,8 @@ public sealed class RaylibHost : IDisposable
         open = false;
         Renderer.Font.Dispose();
         (Audio as IDisposable)?.Dispose();
+        devices.QuickClicks?.Dispose();
+        devices.QuickClicks = null;
         Raylib.CloseWindow();
     }
 }
