@@ -77,6 +77,9 @@ public sealed class RaylibHost : IDisposable
     public IAudioDevice Audio { get; }
     public FrameCapture? LastFrame { get; private set; }
 
+    /// <summary>Whether clicks shorter than a frame are heard from the X server (see <see cref="X11ClickListener"/>).</summary>
+    internal bool HearsQuickClicks => devices.QuickClicks != null;
+
     /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
     public static RaylibHost Open(HostOptions options, GameLog? log = null)
     {

@@ -19,6 +19,7 @@ namespace Dropbrawl.Engine.Desktop;
 internal sealed class X11ClickListener : IDisposable
 {
     const string X11 = "libX11.so.6", Xi = "libXi.so.6";
+    const int MappingNotify = 34, MappingPointer = 2;
     const int GenericEvent = 35;
     const int XIAllMasterDevices = 1;
     const int XI_RawButtonPress = 15, XI_RawButtonRelease = 16;
@@ -27,24 +28,39 @@ internal sealed class X11ClickListener : IDisposable
     IntPtr display;
     readonly int opcode;
     XEvent buffer; // reused: draining allocates nothing
+    // Raw events name the button the device sent, before the pointer's button map (a left-handed
+    // player's swap) is applied: entry i is what button i + 1 means.
+    readonly byte[] buttonMap = new byte[256];
+    int mapped;
 
     X11ClickListener(IntPtr display, int opcode)
     {
         this.display = display;
         this.opcode = opcode;
+        ReadButtonMap();
     }
+
+    unsafe void ReadButtonMap()
+    {
+        fixed (byte* map = buttonMap) mapped = XGetPointerMapping(display, map, buttonMap.Length);
+    }
+
+    bool IsLeft(int button) => button >= 1 && (button <= mapped ? buttonMap[button - 1] == LeftButton : button == LeftButton);
 
     MissedClicks clicks;
 
-    /// <summary>A listener on the display in DISPLAY, or null (with one line in the log) where there is
-    /// no X11 display, no libXi or no XInput 2.0 on the server: the window then works as before.</summary>
-    public static X11ClickListener? Open(GameLog? log)
+    /// <summary>A listener on the display in DISPLAY (or <paramref name="displayName"/>), or null, with
+    /// one line in the log, where there is no X11 display, no libXi or no XInput 2 on the server: the
+    /// window then works as before, only a click shorter than a frame may be missed.</summary>
+    public static X11ClickListener? Open(GameLog? log, string? displayName = null)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!OperatingSystem.IsLinux()) return null;
+        displayName ??= Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(displayName)) return null;
         IntPtr display = IntPtr.Zero;
         try
         {
-            display = XOpenDisplay(IntPtr.Zero);
+            display = XOpenDisplay(displayName);
             if (display == IntPtr.Zero)
             {
                 log?.Info("Quick clicks: the X display could not be opened a second time; a click shorter than a frame may be missed.");
@@ -103,11 +119,13 @@ internal sealed class X11ClickListener : IDisposable
             {
                 XNextEvent(display, e);
                 var cookie = (XGenericEventCookie*)e;
+                // Sent to every client when the button map changes.
+                if (cookie->type == MappingNotify && ((XMappingEvent*)e)->request == MappingPointer) ReadButtonMap();
                 if (cookie->type != GenericEvent || cookie->extension != opcode || XGetEventData(display, cookie) == 0) continue;
                 try
                 {
                     var raw = (XIRawEvent*)cookie->data;
-                    if (raw->detail != LeftButton) continue;
+                    if (!IsLeft(raw->detail)) continue;
                     if (cookie->evtype == XI_RawButtonPress) clicks.Press();
                     else if (cookie->evtype == XI_RawButtonRelease) clicks.Release();
                 }
@@ -143,6 +161,13 @@ internal sealed class X11ClickListener : IDisposable
         [FieldOffset(48)] public void* data;
     }
 
+    /// <summary>XMappingEvent: the common header to Display* display @24, Window window @32, int request @40.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 56)]
+    struct XMappingEvent
+    {
+        [FieldOffset(40)] public int request;
+    }
+
     /// <summary>XIRawEvent, as far as it is read: the cookie's header to evtype @36, Time time @40,
     /// int deviceid @48, int sourceid @52, int detail @56 (the button), int flags @60, then the
     /// valuators @64 and raw_values @88.</summary>
@@ -162,11 +187,12 @@ internal sealed class X11ClickListener : IDisposable
         [FieldOffset(8)] public byte* mask;
     }
 
-    [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern IntPtr XOpenDisplay(string name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
     [DllImport(X11)] static extern int XPending(IntPtr display);
+    [DllImport(X11)] static extern unsafe int XGetPointerMapping(IntPtr display, byte* map, int count);
     [DllImport(X11)] static extern unsafe int XNextEvent(IntPtr display, XEvent* e);
     [DllImport(X11)] static extern unsafe int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
     [DllImport(X11)] static extern unsafe void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
