@@ -9,20 +9,19 @@ namespace Dropbrawl.Engine.Desktop;
 /// settled when raylib reports its release; only a click heard while raylib shows the button idle
 /// is one it lost. When raylib reports a release every click heard so far is settled, so a release
 /// raylib never saw (a grab elsewhere) cannot come back later as a click nobody made.</para>
+/// <para>At most one click waits: two taps inside one frame are beyond a hand, and the taps of an
+/// impatient player during a stall must not all land, one a frame, on whatever screen comes next.</para>
 /// </summary>
 internal struct MissedClicks
 {
-    int pending;
+    bool clickHeard;
     bool pressHeard;
-
-    /// <summary>Clicks heard (a press, then its release) that raylib has not accounted for.</summary>
-    public readonly int Pending => pending;
 
     public void Press() => pressHeard = true;
 
     public void Release()
     {
-        if (pressHeard) pending++;
+        clickHeard |= pressHeard;
         pressHeard = false;
     }
 
@@ -33,17 +32,16 @@ internal struct MissedClicks
     {
         if (!overWindow)
         {
-            pending = 0;
-            pressHeard = false;
+            clickHeard = pressHeard = false;
             return false;
         }
         if (windowReleased)
         {
-            pending = 0;
+            clickHeard = false;
             return false;
         }
-        if (windowDown || windowPressed || pending == 0) return false;
-        pending--;
+        if (windowDown || windowPressed || !clickHeard) return false;
+        clickHeard = false;
         return true;
     }
 }

@@ -27,8 +27,8 @@ public class MissedClicksTests
     // A release raylib never saw (a grab elsewhere held it) is settled by raylib's next release, so
     // the next real click is not followed by one nobody made.
     [InlineData("p/P r/D /D p/D r/R /- /-", "0000000")]
-    // Two taps inside one frame: two clicks, one a frame.
-    [InlineData("prpr/- /- /-", "110")]
+    // Taps piled up while the game stalled: one click, not one a frame on the screens that follow.
+    [InlineData("prprpr/- /- /-", "100")]
     // A release with no press heard (the listener opened while the button was down) is no click.
     [InlineData("r/- /-", "00")]
     public void Only_the_clicks_raylib_lost_are_reported_and_each_once(string script, string expected)

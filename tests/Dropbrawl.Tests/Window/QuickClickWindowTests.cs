@@ -62,6 +62,56 @@ public class QuickClickWindowTests(WindowFixture window)
         Assert.Equal(1, clicks);
     }
 
+    [WindowFact]
+    public void Hearing_taps_frame_after_frame_allocates_nothing_and_misses_none()
+    {
+        using var x11 = X11Probe.Open();
+        if (x11 == null || !x11.CanFakeInput()) return;
+        using var listener = X11ClickListener.Open(window.Log);
+        Assert.NotNull(listener);
+        long allocated = 0;
+        // Drains until the tap has come in (the server's events take a moment to arrive).
+        bool Heard()
+        {
+            for (int tries = 0; tries < 100; tries++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                bool lost = listener.LostClick(false, false, false, overWindow: true);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (lost) return true;
+                Thread.Sleep(2);
+            }
+            return false;
+        }
+        void Tap()
+        {
+            x11.LeftButton(press: true);
+            x11.LeftButton(press: false);
+        }
+        // The first tap and drain warm the native calls up.
+        Tap();
+        Assert.True(Heard());
+        allocated = 0;
+
+        int heard = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            Tap();
+            if (Heard()) heard++;
+        }
+        Thread.Sleep(20);
+        Assert.False(listener.LostClick(false, false, false, overWindow: true), "a tap was heard twice");
+        Assert.Equal(50, heard);
+        Assert.Equal(0, allocated);
+
+        // The window's own listener heard the taps too: a few frames of a scene with nothing to
+        // click let it report the one it keeps, so that no later test sees it.
+        var empty = new Runtime(new CodeSceneSource().Add("s", _ => { }));
+        empty.Log.Sink = null;
+        empty.LoadSceneNow("s");
+        window.Host.Run(empty, new RunLimits { Frames = 3, FixedFrameTime = 1f / 60f });
+    }
+
     sealed class EachFrame : Behaviour
     {
         public Action? Act;
