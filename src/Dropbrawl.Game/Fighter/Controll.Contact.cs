@@ -26,6 +26,11 @@ public sealed partial class Controll
     /// <summary>Name of the human's kill-streak text.</summary>
     public const string StreakTextName = "t_doubleKill";
 
+    // The picture shakes a little on the player's kill and more on the player's death; only the
+    // drawing moves, never the camera object.
+    const float KillShakeSeconds = 0.2f, KillShakeStrength = 0.12f;
+    const float DeathShakeSeconds = 0.45f, DeathShakeStrength = 0.3f;
+
     /// <summary>The streak text's words after the count: "x2 杀死".</summary>
     public const string StreakWords = " 杀死";
 
@@ -66,7 +71,11 @@ public sealed partial class Controll
 
         Sound("s_kill")?.Play();
 
-        if (!Bot) ShowStreak();
+        if (!Bot)
+        {
+            ShowStreak();
+            MainCamera.Find(Engine)?.Shake(KillShakeSeconds, KillShakeStrength);
+        }
 
         var victimObject = victim.GameObject;
         victim.YouGotKilled();
@@ -147,6 +156,7 @@ public sealed partial class Controll
             Hide(RefreshKiller);
             Sound("s_steps")?.Stop();
             Sound("s_death")?.Play();
+            MainCamera.Find(Engine)?.Shake(DeathShakeSeconds, DeathShakeStrength);
         }
 
         Engine.Destroy(GameObject.GetComponent<CapsuleCollider>());
