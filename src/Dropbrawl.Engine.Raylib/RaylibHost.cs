@@ -149,6 +149,7 @@ public sealed class RaylibHost : IDisposable
                 try
                 {
                     runtime.Frame(dt);
+                    Audio.Update();
                     failing = 0;
                 }
                 catch (Exception e)

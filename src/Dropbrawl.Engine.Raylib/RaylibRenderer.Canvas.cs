@@ -12,6 +12,8 @@ public sealed partial class RaylibRenderer
 {
     readonly UiTree drawTree = new();
 
+    static readonly Vector2[] OutlineSteps = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(1, 1)];
+
     /// <summary>Labels over the world: each text centred on its object's place on the screen.</summary>
     void DrawLabels(Camera3D view, Vector2 window)
     {
@@ -22,7 +24,13 @@ public sealed partial class RaylibRenderer
             var at = WorldToScreen(label.Transform.Position, view);
             float size = label.FontSize * scale;
             if (!(size >= 1f) || at.X < -window.X || at.X > 2 * window.X || at.Y < -window.Y || at.Y > 2 * window.Y) continue;
-            DrawTextBlock(label.Text, at, new Vector2(0, 0), size, TextAlign.Center, RlSpace.Color(label.Color), wrap: false);
+            // A dark outline keeps white names readable over the pale floors.
+            var colour = RlSpace.Color(label.Color);
+            var outline = new RlColor((byte)16, (byte)20, (byte)28, (byte)(colour.A * 0.85f));
+            float o = MathF.Max(1f, MathF.Round(size / 14f));
+            for (int k = 0; k < OutlineSteps.Length; k++)
+                DrawTextBlock(label.Text, at + OutlineSteps[k] * o, Vector2.Zero, size, TextAlign.Center, outline, wrap: false);
+            DrawTextBlock(label.Text, at, Vector2.Zero, size, TextAlign.Center, colour, wrap: false);
         }
     }
 

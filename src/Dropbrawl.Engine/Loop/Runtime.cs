@@ -401,6 +401,7 @@ public sealed partial class Runtime
             accumulator -= step;
             steps++;
         }
+        Time.StepFraction = step > 0 ? (float)Math.Clamp(accumulator / step, 0.0, 1.0) : 0f;
 
         Time.DeltaTime = scaled;
         Time.Elapsed += scaled;
@@ -438,6 +439,7 @@ public sealed partial class Runtime
                 if ((b.steps & StepMask.FixedUpdate) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.FixedUpdate());
             }
             Physics.Step(step);
+            Physics.RecordStepPlaces();
             Time.PhysicsStepCount++;
         }
         finally

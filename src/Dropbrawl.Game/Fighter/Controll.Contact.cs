@@ -24,6 +24,11 @@ public sealed partial class Controll
     /// <summary>Momentum a push gives the victim, away from the pusher.</summary>
     public const float PushImpulse = 5f;
 
+    // The picture shakes a little on the player's kill and more on the player's death; only the
+    // drawing moves, never the camera object.
+    const float KillShakeSeconds = 0.2f, KillShakeStrength = 0.12f;
+    const float DeathShakeSeconds = 0.45f, DeathShakeStrength = 0.3f;
+
     /// <summary>The streak text's words after the count: "x2 杀死".</summary>
     public const string StreakWords = " 杀死";
 
@@ -64,7 +69,11 @@ public sealed partial class Controll
 
         Sound(Names.Sounds.Kill)?.Play();
 
-        if (!Bot) ShowStreak();
+        if (!Bot)
+        {
+            ShowStreak();
+            MainCamera.Find(Engine)?.Shake(KillShakeSeconds, KillShakeStrength);
+        }
 
         var victimObject = victim.GameObject;
         victim.YouGotKilled();
@@ -145,6 +154,7 @@ public sealed partial class Controll
             Hide(RefreshKiller);
             Sound(Names.Sounds.Steps)?.Stop();
             Sound(Names.Sounds.Death)?.Play();
+            MainCamera.Find(Engine)?.Shake(DeathShakeSeconds, DeathShakeStrength);
         }
 
         Engine.Destroy(GameObject.GetComponent<CapsuleCollider>());

@@ -52,7 +52,7 @@ public class ShippedTemplatesTests
     public void Every_skin_has_a_colour_scheme_of_its_own()
     {
         static string Scheme(GameObject skin) => string.Join(" ",
-            new[] { "skin/body", "skin/body/visor", "skin/body/backpack" }
+            new[] { "skin/body", "skin/body/visor", "skin/body/belt", "skin/body/patch" }
                 .Select(path => skin.Transform.Find(path)!.GameObject.GetComponent<MeshRenderer>()!.Color.ToString()));
 
         var schemes = ShippedContent.Skins.Select(n => Scheme(ShippedContent.Template(n))).ToList();
