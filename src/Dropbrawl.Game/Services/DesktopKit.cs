@@ -70,14 +70,14 @@ public sealed class DesktopKit : IPublisherKit
     {
         var size = new Vector2(680, 380);
         var card = KitCards.Open(runtime, title ?? "", message ?? "", size);
-        KitCards.Button(card, KitCards.CloseButton, "OK", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close);
+        KitCards.Button(card, KitCards.CloseButton, "OK", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close, cancel: true);
     }
 
     public void ShowPrivacyPolicy()
     {
         var size = new Vector2(900, 600);
         var card = KitCards.Open(runtime, "Privacy", PrivacyText(dataFolder, Settings.ProbeAddress), size, TextAlign.Left);
-        KitCards.Button(card, KitCards.CloseButton, "OK", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close);
+        KitCards.Button(card, KitCards.CloseButton, "OK", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close, cancel: true);
     }
 
     /// <summary>What the privacy page says: what the game keeps, where, and the one request it makes.</summary>
@@ -96,7 +96,7 @@ public sealed class DesktopKit : IPublisherKit
         var size = new Vector2(620, 330);
         var card = KitCards.Open(runtime, "Leave Dropbrawl?", "Your gold, level and collection are saved on this computer.", size);
         float row = KitCards.ButtonRow(size.Y);
-        KitCards.Button(card, KitCards.StayButton, "Stay", new Vector2(-130, row), primary: false, card.Close);
+        KitCards.Button(card, KitCards.StayButton, "Stay", new Vector2(-130, row), primary: false, card.Close, cancel: true);
         KitCards.Button(card, KitCards.QuitButton, "Quit", new Vector2(130, row), primary: true, () =>
         {
             card.Close();
@@ -114,7 +114,7 @@ public sealed class DesktopKit : IPublisherKit
         var card = KitCards.Open(runtime, "A short break",
             "This card stands where an advert would be.\nIt goes away by itself in a few seconds.", size);
         var bar = Progress(card, new Vector2(0, -72), 560);
-        KitCards.Button(card, KitCards.CloseButton, "Continue", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close);
+        KitCards.Button(card, KitCards.CloseButton, "Continue", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close, cancel: true);
         bar.Fill = 1f;
         card.CloseAfter(InterstitialSeconds, bar);
     }
@@ -135,7 +135,7 @@ public sealed class DesktopKit : IPublisherKit
         var bar = Progress(card, new Vector2(0, -74), 640);
         KitCards.Text(card.GameObject, "KitNote", new Vector2(0, -112), new Vector2(640, 34),
             "Stay to the end to earn it. Closing now gives nothing.", 22f, KitCards.Paper);
-        KitCards.Button(card, KitCards.CloseButton, "Close", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: false, card.Close);
+        KitCards.Button(card, KitCards.CloseButton, "Close", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: false, card.Close, cancel: true);
 
         onLoaded();
         var countdown = new RewardCountdown(seconds, onCompleted,
