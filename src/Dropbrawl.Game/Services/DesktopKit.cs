@@ -107,6 +107,7 @@ public sealed class DesktopKit : IPublisherKit
     /// <summary>A short break card, at most once every <see cref="GameSettings.InterstitialGapSeconds"/>.</summary>
     public void PlayInterstitial()
     {
+        if (!Settings.Interstitials) return;
         double now = clock();
         if (now - lastInterstitial < Settings.InterstitialGapSeconds) return;
         lastInterstitial = now;

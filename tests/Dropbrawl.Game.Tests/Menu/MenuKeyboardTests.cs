@@ -70,7 +70,7 @@ public class MenuKeyboardTests
             seen.Add(menu.Selected);
             menu.Press(UiKeys.Next);
         }
-        string[] main = ["InputField", "b_prevStage", "b_nextStage", "b_Play", "b_skins", "b_hats", "b_reward200", "b_contact", "b_privacy", "b_exit"];
+        string[] main = ["InputField", "b_prevStage", "b_nextStage", "b_Play", "b_skins", "b_hats", "b_reward200", "b_contact", "b_privacy", "b_settings", "b_exit"];
         Assert.Subset(seen, main.Cast<string?>().ToHashSet());
         Assert.Superset(seen, main.Cast<string?>().ToHashSet());
     }
