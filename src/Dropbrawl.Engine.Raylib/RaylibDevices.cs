@@ -37,7 +37,8 @@ public sealed class RaylibDevices : IDeviceSource
             switch ((KeyboardKey)key)
             {
                 case KeyboardKey.Space: tapQueued = true; f.Keys |= UiKeys.Confirm; break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: f.Submit = true; break;
+                // Alt+Enter is the window's (full screen), not a press.
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: f.Submit |= !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt); break;
                 case KeyboardKey.Backspace: f.Backspace = true; break;
                 case KeyboardKey.Escape: f.Keys |= UiKeys.Back; break;
                 case KeyboardKey.Tab: f.Keys |= shift ? UiKeys.Previous : UiKeys.Next; break;
