@@ -15,7 +15,7 @@ public sealed class RaylibDevices : IDeviceSource
 {
     readonly StringBuilder typed = new(16);
     readonly PadMapper pad = new();
-    bool wasFocused = true;
+    bool? wasFocused;
     bool mouseWasDown;
     bool tapWasDown;
 
@@ -77,7 +77,8 @@ public sealed class RaylibDevices : IDeviceSource
         pad.Apply(ref f, RaylibPad.Read());
 
         bool focused = Raylib.IsWindowFocused();
-        f.FocusLost = wasFocused && !focused;
+        // Only a change counts: a window that opens without the focus (no window manager) is no loss.
+        f.FocusLost = wasFocused == true && !focused;
         wasFocused = focused;
 
         typed.Clear();
