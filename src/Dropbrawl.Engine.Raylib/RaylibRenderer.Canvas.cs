@@ -1,6 +1,7 @@
 using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using Dropbrawl.Engine.Rendering;
+using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Raylib_cs;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
@@ -45,15 +46,23 @@ public sealed partial class RaylibRenderer
             var scaler = new CanvasScaler(canvas.ReferenceResolution, window);
             if (!(scaler.Scale > 0)) continue;
             var (start, end) = drawTree.RangeOf(c);
+            Component? ringOn = ui is { ShowSelection: true } ? ui.Selected : null;
+            Matrix4x4 ringAt = default;
+            bool ring = false;
             for (int i = start; i < end; i++)
             {
                 var obj = drawTree.ObjectAt(i);
                 var parts = obj.Components;
-                var m = UiLayout.ToCanvas(obj.Transform, canvas.Transform);
+                var m = UiLayout.ToCanvas(obj.Transform, canvas.Transform, scaler);
                 for (int p = 0; p < parts.Count; p++)
                 {
                     var part = parts[p];
                     if (!part.IsLive || !part.Enabled) continue;
+                    if (ReferenceEquals(part, ringOn))
+                    {
+                        ring = true;
+                        ringAt = m;
+                    }
                     switch (part)
                     {
                         case UiImage img when img.Color.A > 0:
@@ -71,7 +80,28 @@ public sealed partial class RaylibRenderer
                     }
                 }
             }
+            // Over everything of its canvas, so no label or sibling hides where the keys are.
+            if (ring) DrawFocusRing(ringOn!, ringAt, scaler, blink);
         }
+    }
+
+    static void DrawFocusRing(Component widget, in Matrix4x4 m, CanvasScaler scaler, double time)
+    {
+        var size = widget switch
+        {
+            UiButton b => b.Size,
+            UiInputField f => f.Size,
+            _ => Vector2.Zero,
+        };
+        var (centre, box, _) = ScreenBox(m, size, scaler);
+        if (box.X < 1f || box.Y < 1f) return;
+        float gap = MathF.Max(3f, 6f * scaler.Scale);
+        float width = MathF.Max(2f, 4f * scaler.Scale);
+        var outer = new Rectangle(centre.X - box.X / 2f - gap, centre.Y - box.Y / 2f - gap, box.X + 2 * gap, box.Y + 2 * gap);
+        // A soft pulse, so the ring reads as the focus and not as part of the button's art.
+        int glow = (int)(200 + 55 * (0.5 + 0.5 * Math.Sin(time * 5.0)));
+        Raylib.DrawRectangleLinesEx(outer, width + 2f, new RlColor(10, 12, 20, 200));
+        Raylib.DrawRectangleLinesEx(outer, width, new RlColor(255, glow, 60, 255));
     }
 
     static (Vector2 centre, Vector2 size, float degrees) ScreenBox(in Matrix4x4 m, Vector2 size, CanvasScaler scaler)
@@ -162,7 +192,8 @@ public sealed partial class RaylibRenderer
         Font.Draw(field.Text, new Vector2(MathF.Round(x), MathF.Round(y)), textSize, new RlColor(25, 25, 30, 255));
         if (field.Focused && (time % 1.0) < 0.55)
         {
-            float cx = x + width + 2f;
+            int caret = field.Caret;
+            float cx = x + (caret >= field.Text.Length ? width : Font.LineWidth(field.Text, 0, caret) * textSize / Font.BaseSize) + 2f;
             Raylib.DrawRectangleRec(new Rectangle(cx, y + textSize * 0.1f, MathF.Max(1f, 2f * scaler.Scale), textSize * 0.8f), new RlColor(25, 25, 30, 255));
         }
         Raylib.EndScissorMode();

@@ -8,6 +8,7 @@ using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Options;
+using Dropbrawl.Game.Desk;
 using Dropbrawl.Game.Services;
 
 namespace Dropbrawl;
@@ -67,8 +68,8 @@ public static class GameSetup
     public static void UseSettingsAndKit(Runtime runtime, string dataFolder, TextWriter? errors = null)
     {
         var to = errors ?? Console.Error;
-        GameSettings.Use(runtime, GameSettingsFile.Load(dataFolder, to.WriteLine));
-        KitAdapter.Of(runtime).Kit = DesktopKit.For(runtime, dataFolder);
+        SettingsKeeper.Install(runtime, GameSettingsFile.Load(dataFolder, to.WriteLine), dataFolder, to.WriteLine);
+        DeskControls.Install(runtime);
     }
 
     /// <summary>A runtime with the scene loaded. <paramref name="sceneGiven"/> tells whether the

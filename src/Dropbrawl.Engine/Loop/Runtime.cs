@@ -44,6 +44,12 @@ public sealed partial class Runtime
     public PhysicsWorld Physics { get; }
     public IAudioDevice Audio { get; set; } = SilentAudio.Instance;
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>The player's loudness settings, applied to every sound as it starts.</summary>
+    public AudioMix Mix { get; } = new();
+
+    /// <summary>The window, when the game has one.</summary>
+    public IWindowControl? Window { get; set; }
     /// <summary>The network; offline unless the host hands in a real one.</summary>
     public Net.IWebClient Web { get; set; } = Net.OfflineWebClient.Instance;
 
@@ -51,6 +57,14 @@ public sealed partial class Runtime
     public string SystemLanguage { get; set; } = "English";
 
     public string CurrentScene { get; private set; } = "";
+
+    /// <summary>
+    /// While on, the game stands still: no physics steps, and frame steps only for behaviours marked
+    /// <see cref="RunsWhilePausedAttribute"/>; the game clock (<see cref="GameTime.Elapsed"/>) does not move,
+    /// so every timer, crate and label picks up exactly where it stopped. Input is still read, so the
+    /// interface works. A scene change ends the pause.
+    /// </summary>
+    public bool Paused { get; set; }
     public bool QuitRequested { get; private set; }
 
     /// <summary>What to do when a behaviour throws. Null rethrows (tests); the window host logs and goes on.</summary>
@@ -88,6 +102,7 @@ public sealed partial class Runtime
         Compact();
         pendingStart.RemoveAll(static b => !b.IsLive);
         accumulator = 0;
+        Paused = false;
         Input.Steering = false;
         int firstNew = objects.Count;
         loading = true;
@@ -387,6 +402,11 @@ public sealed partial class Runtime
         InputSource?.Poll(Input, frameTime);
 
         RunPendingStarts();
+        if (Paused)
+        {
+            PausedFrame();
+            return;
+        }
         accumulator += scaled;
         float step = Time.FixedDeltaTime;
         int steps = 0;
@@ -419,6 +439,23 @@ public sealed partial class Runtime
             if ((b.steps & StepMask.LateUpdate) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.LateUpdate());
         }
 
+        ApplyDeferredRemovals();
+        Time.FrameCount++;
+        Settings.CommitFrame();
+        if (pendingScene != null) LoadSceneNow(pendingScene);
+    }
+
+    /// <summary>A frame of a paused game: only the behaviours that run while paused, with no time passing.</summary>
+    void PausedFrame()
+    {
+        Time.DeltaTime = 0;
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            const StepMask wanted = StepMask.Update | StepMask.WhilePaused;
+            if ((b.steps & wanted) == wanted && b.started && b.IsActiveAndEnabled) Call(b, static x => x.Update());
+        }
         ApplyDeferredRemovals();
         Time.FrameCount++;
         Settings.CommitFrame();

@@ -11,7 +11,8 @@ namespace Dropbrawl.Engine.Platform;
 /// <para>The pointer the game sees is the mouse button, or a held direction key, or the dash key.
 /// A direction key holds the touch, so the fighter runs, but letting go of it is no release: only
 /// the mouse button and the dash key release, which is what dashes. While a text field has the
-/// keyboard, keys type and move nothing.</para>
+/// keyboard, keys type and move nothing; while buttons are on the screen, the keys drive the
+/// interface's focus instead (<see cref="UiSystem.Navigating"/>).</para>
 /// <para>The stick only appears in a scene that steers something (<see cref="Loop.Input.Steering"/>).
 /// While a modal canvas is up the game sees no touch, and a touch that began under it stays hidden
 /// from the game until it is lifted.</para>
@@ -59,7 +60,9 @@ public sealed class PlayerInput : IInputSource
         input.PointerScreen = frame.Pointer;
         input.PointerCanvas = scaler.ToCanvas(frame.Pointer);
 
-        bool keys = !typing;
+        // With buttons on the screen (a menu, a dialog, the results) the direction keys, Space and Enter
+        // move and press the focus instead of steering or touching.
+        bool keys = !typing && !Ui.Navigating;
         bool held = frame.PointerDown || (keys && (frame.DirectionHeld || frame.TapDown));
         if (Ui.Modal != null) touchHidden = true;
         else if (touchHidden && !touchWasHeld) touchHidden = false;
@@ -90,5 +93,8 @@ public sealed class PlayerInput : IInputSource
         input.TypedText = frame.Text;
         input.BackspacePressed = frame.Backspace;
         input.SubmitPressed = frame.Submit;
+        input.BackPressed = (frame.Keys & UiKeys.Back) != 0 && !Ui.BackConsumed && !typing;
+        input.PausePressed = (frame.Keys & UiKeys.Pause) != 0;
+        input.FocusLost = frame.FocusLost;
     }
 }

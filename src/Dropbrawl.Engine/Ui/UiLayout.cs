@@ -18,6 +18,21 @@ public static class UiLayout
         return m;
     }
 
+    /// <summary>As <see cref="ToCanvas(Transform, Transform)"/> in a window: an element of the chain
+    /// with a <see cref="UiAnchor"/> keeps its distance to its edge or corner of the window.</summary>
+    public static Matrix4x4 ToCanvas(Transform widget, Transform canvas, in CanvasScaler scaler)
+    {
+        var m = Matrix4x4.Identity;
+        var shift = Vector2.Zero;
+        for (var t = widget; t != null && t != canvas; t = t.Parent)
+        {
+            m *= t.LocalMatrix;
+            if (t.GameObject.GetComponent<UiAnchor>() is { IsLive: true, Enabled: true } anchor) shift += scaler.AnchorShift(anchor.Point);
+        }
+        if (shift != Vector2.Zero) m *= Matrix4x4.CreateTranslation(shift.X, shift.Y, 0);
+        return m;
+    }
+
     /// <summary>True when the canvas point lies inside the widget's box of <paramref name="size"/>
     /// (centred on the widget, in its own units). A widget squashed to nothing is never hit.</summary>
     public static bool Contains(in Matrix4x4 widgetToCanvas, Vector2 size, Vector2 canvasPoint)

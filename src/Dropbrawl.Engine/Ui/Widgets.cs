@@ -112,6 +112,17 @@ public sealed class UiInputField : Component
     /// so it is run-time state and no scene can set it.</summary>
     public bool Focused { get; internal set; }
 
+    /// <summary>Where the keys edit, counted from the end of the text, so that a text the game puts
+    /// into the field leaves the caret at its end. Run-time state, like <see cref="Focused"/>.</summary>
+    public int CaretFromEnd { get; internal set; }
+
+    /// <summary>The caret as an index into <see cref="Text"/>.</summary>
+    public int Caret
+    {
+        get => Text.Length - Math.Clamp(CaretFromEnd, 0, Text.Length);
+        internal set => CaretFromEnd = Text.Length - Math.Clamp(value, 0, Text.Length);
+    }
+
     public GameObject? Target { get; set; }
     public string EndEditMethod { get; set; } = "";
 
@@ -131,4 +142,29 @@ public sealed class UiInputField : Component
         Text = s.Text; CharacterLimit = s.CharacterLimit; Size = s.Size; FontSize = s.FontSize; EndEditMethod = s.EndEditMethod;
         Target = cloner.Remap(s.Target);
     }
+}
+
+/// <summary>
+/// What backing out (Esc, the pad's B) does on a screen: a button on the same object is pressed (a
+/// "back" or "close" button); on an object without one, the object is hidden (a pop-up window). Of
+/// those the player can see, the one drawn last wins, so a window over a screen closes before the
+/// screen backs out.
+/// </summary>
+public sealed class UiCancel : Component
+{
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner) { }
+}
+
+public enum UiAnchorPoint { Center, TopLeft, Top, TopRight, Left, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>
+/// Pins an element of a canvas to an edge or a corner of the window: its place is given as on the
+/// reference canvas, and in a window of another shape it moves with that edge, so a corner badge
+/// stays in its corner. Elements without one stay put around the centre.
+/// </summary>
+public sealed class UiAnchor : Component
+{
+    public UiAnchorPoint Point { get; set; }
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner) => Point = ((UiAnchor)source).Point;
 }

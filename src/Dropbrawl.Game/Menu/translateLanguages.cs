@@ -23,15 +23,7 @@ public sealed class translateLanguages : Behaviour
 
     protected override void Awake()
     {
-        string? text = Engine.SystemLanguage switch
-        {
-            "Russian" => rus,
-            "Arabic" => Oman,
-            "French" => France,
-            "Vietnamese" => Vietnam,
-            "Portuguese" => Brazil,
-            _ => null,
-        };
+        string? text = Desk.Wording.Translation(Engine.SystemLanguage, rus, Oman, France, Vietnam, Brazil);
         if (string.IsNullOrEmpty(text)) return;
 
         if (canvass)

@@ -59,6 +59,8 @@ public sealed class DesktopKit : IPublisherKit
     public void RequestContactText(Action<string> onSuccess, Action onFailure)
     {
         string text = Settings.ContactText ?? "";
+        // The game's own wording, unless the settings file put someone else's words there.
+        if (text == new GameSettings().ContactText) text = KitTexts.Contact.For(runtime);
         OnKitThread(nameof(RequestContactText), () =>
         {
             if (string.IsNullOrWhiteSpace(text)) onFailure();
@@ -70,34 +72,29 @@ public sealed class DesktopKit : IPublisherKit
     {
         var size = new Vector2(680, 380);
         var card = KitCards.Open(runtime, title ?? "", message ?? "", size);
-        KitCards.Button(card, KitCards.CloseButton, "OK", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close);
+        KitCards.Button(card, KitCards.CloseButton, KitTexts.Ok.For(runtime), new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close, cancel: true);
     }
 
     public void ShowPrivacyPolicy()
     {
         var size = new Vector2(900, 600);
-        var card = KitCards.Open(runtime, "Privacy", PrivacyText(dataFolder, Settings.ProbeAddress), size, TextAlign.Left);
-        KitCards.Button(card, KitCards.CloseButton, "OK", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close);
+        var card = KitCards.Open(runtime, KitTexts.PrivacyTitle.For(runtime), PrivacyText(runtime.SystemLanguage, dataFolder, Settings.ProbeAddress), size, TextAlign.Left);
+        KitCards.Button(card, KitCards.CloseButton, KitTexts.Ok.For(runtime), new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close, cancel: true);
     }
 
-    /// <summary>What the privacy page says: what the game keeps, where, and the one request it makes.</summary>
-    public static string PrivacyText(string dataFolder, string probeAddress) =>
-        "Dropbrawl keeps your progress (gold, level, the skins and hats you have unlocked and wear, and your nickname) "
-        + "in the file profile.json with its backup copy, and its settings in settings.json, in this folder on this computer:\n"
-        + dataFolder + "\n\n"
-        + "None of it is sent anywhere. The game makes one kind of request only: now and then it asks for the page "
-        + probeAddress + " to see whether this computer is online, and it sends nothing of yours with it.\n\n"
-        + "There is no account, no tracking, and no advert from anyone else.";
+    /// <summary>What the privacy page says, in <paramref name="language"/>: what the game keeps, where, and the one request it makes.</summary>
+    public static string PrivacyText(string language, string dataFolder, string probeAddress) =>
+        KitTexts.Privacy.In(language).Replace("{0}", dataFolder, StringComparison.Ordinal).Replace("{1}", probeAddress, StringComparison.Ordinal);
 
     public bool IsExitDialogSupported() => true;
 
     public void ShowExitDialog()
     {
         var size = new Vector2(620, 330);
-        var card = KitCards.Open(runtime, "Leave Dropbrawl?", "Your gold, level and collection are saved on this computer.", size);
+        var card = KitCards.Open(runtime, KitTexts.ExitTitle.For(runtime), KitTexts.ExitBody.For(runtime), size);
         float row = KitCards.ButtonRow(size.Y);
-        KitCards.Button(card, KitCards.StayButton, "Stay", new Vector2(-130, row), primary: false, card.Close);
-        KitCards.Button(card, KitCards.QuitButton, "Quit", new Vector2(130, row), primary: true, () =>
+        KitCards.Button(card, KitCards.StayButton, KitTexts.Stay.For(runtime), new Vector2(-130, row), primary: false, card.Close, cancel: true);
+        KitCards.Button(card, KitCards.QuitButton, KitTexts.Quit.For(runtime), new Vector2(130, row), primary: true, () =>
         {
             card.Close();
             runtime.Quit();
@@ -107,14 +104,14 @@ public sealed class DesktopKit : IPublisherKit
     /// <summary>A short break card, at most once every <see cref="GameSettings.InterstitialGapSeconds"/>.</summary>
     public void PlayInterstitial()
     {
+        if (!Settings.Interstitials) return;
         double now = clock();
         if (now - lastInterstitial < Settings.InterstitialGapSeconds) return;
         lastInterstitial = now;
         var size = new Vector2(640, 360);
-        var card = KitCards.Open(runtime, "A short break",
-            "This card stands where an advert would be.\nIt goes away by itself in a few seconds.", size);
+        var card = KitCards.Open(runtime, KitTexts.BreakTitle.For(runtime), KitTexts.BreakBody.For(runtime), size);
         var bar = Progress(card, new Vector2(0, -72), 560);
-        KitCards.Button(card, KitCards.CloseButton, "Continue", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close);
+        KitCards.Button(card, KitCards.CloseButton, KitTexts.Continue.For(runtime), new Vector2(0, KitCards.ButtonRow(size.Y)), primary: true, card.Close, cancel: true);
         bar.Fill = 1f;
         card.CloseAfter(InterstitialSeconds, bar);
     }
@@ -128,14 +125,14 @@ public sealed class DesktopKit : IPublisherKit
         seconds = Math.Clamp(seconds, 0f, GameSettingsFile.MaxRewardSeconds);
 
         var size = new Vector2(720, 460);
-        var card = KitCards.Open(runtime, "Reward break", null, size);
+        var card = KitCards.Open(runtime, KitTexts.RewardTitle.For(runtime), null, size);
         KitCards.Image(card.GameObject, "KitWell", new Vector2(0, 40), new Vector2(640, 170), KitCards.Well);
         var count = KitCards.Text(card.GameObject, KitCards.Count, new Vector2(0, 66), new Vector2(600, 96), "", 88f, KitCards.Mint);
-        KitCards.Text(card.GameObject, "KitCountLabel", new Vector2(0, -8), new Vector2(600, 34), "seconds to your reward", 24f, KitCards.Muted);
+        KitCards.Text(card.GameObject, "KitCountLabel", new Vector2(0, -8), new Vector2(600, 34), KitTexts.RewardCount.For(runtime), 24f, KitCards.Muted);
         var bar = Progress(card, new Vector2(0, -74), 640);
         KitCards.Text(card.GameObject, "KitNote", new Vector2(0, -112), new Vector2(640, 34),
-            "Stay to the end to earn it. Closing now gives nothing.", 22f, KitCards.Paper);
-        KitCards.Button(card, KitCards.CloseButton, "Close", new Vector2(0, KitCards.ButtonRow(size.Y)), primary: false, card.Close);
+            KitTexts.RewardNote.For(runtime), 22f, KitCards.Paper);
+        KitCards.Button(card, KitCards.CloseButton, KitTexts.Close.For(runtime), new Vector2(0, KitCards.ButtonRow(size.Y)), primary: false, card.Close, cancel: true);
 
         onLoaded();
         var countdown = new RewardCountdown(seconds, onCompleted,

@@ -11,6 +11,7 @@ namespace Dropbrawl.Game.Services;
 /// from the kit's clock and goes away when that clock reports the reward, or when its own short
 /// time is up, or when the player closes it.
 /// </summary>
+[RunsWhilePaused]
 public sealed class KitCard : Behaviour
 {
     public const string ObjectName = "KitCard";

@@ -57,11 +57,13 @@ static class KitCards
     /// <summary>The row of buttons along the bottom of a panel <paramref name="panelHeight"/> high.</summary>
     public static float ButtonRow(float panelHeight) => -panelHeight / 2f + 52f;
 
-    public static UiButton Button(KitCard card, string name, string label, Vector2 at, bool primary, Action onClick)
+    /// <param name="cancel">Esc (or the pad's B) presses this button: the card's way out without a choice.</param>
+    public static UiButton Button(KitCard card, string name, string label, Vector2 at, bool primary, Action onClick, bool cancel = false)
     {
         var o = Image(card.GameObject, name, at, new Vector2(220, 60), primary ? Mint : Quiet);
         var button = o.AddComponent(new UiButton { Size = new Vector2(220, 60) }) as UiButton ?? throw new InvalidOperationException();
         button.OnClick += onClick;
+        if (cancel) o.AddComponent<UiCancel>();
         var text = Child(o, name + "Label", Vector2.Zero);
         text.AddComponent(new UiText { Text = label, FontSize = 26f, Color = primary ? Ink : Paper, Size = new Vector2(210, 50) });
         return button;

@@ -1,6 +1,7 @@
 using Dropbrawl.Engine.Desktop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Options;
 
 namespace Dropbrawl.Cli;
 
@@ -18,7 +19,13 @@ public sealed class PlayCommand : ICommand
         var notices = new NoticeBar();
         var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices);
         runtime.Web = Engine.Net.HttpWebClient.Shared;
-        WindowRun.Run(runtime, new HostOptions { ContentFolder = GameSetup.ContentFolder, Notices = notices }, new RunLimits());
+        var settings = GameSettings.Of(runtime);
+        var host = new HostOptions { ContentFolder = GameSetup.ContentFolder, Notices = notices };
+        if (settings.WindowWidth > 0 && settings.WindowHeight > 0)
+            host = host with { Width = settings.WindowWidth, Height = settings.WindowHeight, Position = (settings.WindowX, settings.WindowY) };
+        // The window's settings apply once it is open; its size, place and mode are remembered as it closes,
+        // whether from the menu's exit or by the window manager.
+        WindowRun.Run(runtime, host, new RunLimits(), before: _ => SettingsKeeper.Of(runtime).Apply(), after: _ => SettingsKeeper.Of(runtime).RememberWindow());
         return 0;
     }
 }

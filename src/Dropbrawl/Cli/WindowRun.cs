@@ -8,7 +8,8 @@ namespace Dropbrawl.Cli;
 internal static class WindowRun
 {
     /// <summary><paramref name="input"/>, when given, plays the game instead of the window's devices.</summary>
-    public static int Run(Runtime runtime, HostOptions hostOptions, RunLimits limits, Action<RaylibHost>? after = null, IInputSource? input = null)
+    public static int Run(Runtime runtime, HostOptions hostOptions, RunLimits limits, Action<RaylibHost>? after = null, IInputSource? input = null,
+        Action<RaylibHost>? before = null)
     {
         RaylibHost host;
         try
@@ -23,6 +24,7 @@ internal static class WindowRun
         {
             if (input != null) host.Attach(runtime, input);
             else host.Attach(runtime);
+            before?.Invoke(host);
             int frames = host.Run(runtime, limits);
             after?.Invoke(host);
             return frames;

@@ -225,7 +225,24 @@ public class DesktopKitTests
         Assert.Contains("settings.json", body);
         Assert.Contains(DataFolder, body);
         Assert.Contains("https://probe.example.net/ok", body);
-        Assert.Contains("None of it is sent anywhere", body);
+        Assert.Contains("这些都不会发送到任何地方", body);
+    }
+
+    [Theory]
+    [InlineData("English", "离开 Dropbrawl？", "留下")]
+    [InlineData("Chinese", "离开 Dropbrawl？", "留下")]
+    [InlineData("Russian", "Выйти из Dropbrawl?", "Остаться")]
+    [InlineData("Arabic", "مغادرة Dropbrawl؟", "البقاء")]
+    [InlineData("French", "Quitter Dropbrawl ?", "Rester")]
+    [InlineData("Vietnamese", "Rời Dropbrawl?", "Ở lại")]
+    [InlineData("Portuguese", "Sair do Dropbrawl?", "Ficar")]
+    public void The_cards_speak_the_games_language(string language, string title, string stay)
+    {
+        var g = Start();
+        g.Runtime.SystemLanguage = language;
+        g.Adapter.ShowExitDialog();
+        Assert.Equal(title, g.Text(KitCards.Title));
+        Assert.Equal(stay, g.Text(KitCards.StayButton + "Label"));
     }
 
     [Fact]
