@@ -27,8 +27,9 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         this.log = log;
         if (!openDevice) return;
         Raylib.InitAudioDevice();
-        deviceOpen = true;
         IsReady = Raylib.IsAudioDeviceReady();
+        // A device that failed to open is not closed again (raylib warns about that at exit).
+        deviceOpen = IsReady;
         if (!IsReady) log?.Warning("No audio device: the game runs silent.");
     }
 
