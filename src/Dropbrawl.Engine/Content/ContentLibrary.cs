@@ -122,17 +122,42 @@ public sealed class ContentLibrary
         templates[name] = new TemplateEntry { Name = name, File = file, Document = map, NameNode = nameNode };
     }
 
+    /// <summary>The file's text, or null with a problem: unreadable, larger than content ever is, or not UTF-8.</summary>
     static string? ReadFile(string file, ProblemList problems)
     {
+        byte[] bytes;
         try
         {
-            return File.ReadAllText(file);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > ContentLimits.MaxFileBytes)
+            {
+                problems.Add(file, 1, 1, "", $"the file is {stream.Length:N0} bytes; a content file is at most {ContentLimits.MaxFileBytes:N0}");
+                return null;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add(file, 1, 1, "", $"cannot read the file: {e.Message}");
             return null;
         }
+        return DecodeUtf8(file, bytes, problems);
+    }
+
+    static string? DecodeUtf8(string file, byte[] bytes, ProblemList problems)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        var chars = new char[span.Length];
+        var status = System.Text.Unicode.Utf8.ToUtf16(span, chars, out int read, out int written, replaceInvalidSequences: false);
+        if (status == System.Buffers.OperationStatus.Done) return new string(chars, 0, written);
+        // Name the place of the first bad byte as an editor would: its line, and the characters before it on that line.
+        var good = new string(chars, 0, written);
+        int lineStart = good.LastIndexOf('\n') + 1;
+        int line = good.AsSpan().Count('\n') + 1;
+        problems.Add(file, line, written - lineStart + 1, "", $"the file is not valid UTF-8 (byte 0x{span[read]:X2} at offset {bytes.Length - span.Length + read}); save it as UTF-8");
+        return null;
     }
 
     public bool HasTemplate(string name) => templates.ContainsKey(name);
