@@ -76,6 +76,13 @@ public sealed class RaylibHost : IDisposable
     public IAudioDevice Audio { get; }
     public FrameCapture? LastFrame { get; private set; }
 
+    /// <summary>A screen shown in place of the game until the window closes (the game no longer runs),
+    /// e.g. for content that cannot be played; null while the game runs.</summary>
+    public MessageScreen? Fault { get; private set; }
+
+    /// <summary>Stops the game and shows <paramref name="screen"/> from the next frame on.</summary>
+    public void ShowFault(MessageScreen screen) => Fault = screen;
+
     /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
     public static RaylibHost Open(HostOptions options, GameLog? log = null)
     {
@@ -144,7 +151,7 @@ public sealed class RaylibHost : IDisposable
                 float dt = limits.FixedFrameTime ?? Math.Min(Raylib.GetFrameTime(), options.MaxFrameTime);
                 try
                 {
-                    runtime.Frame(dt);
+                    if (Fault == null) runtime.Frame(dt);
                     failing = 0;
                 }
                 catch (Exception e)
@@ -158,7 +165,8 @@ public sealed class RaylibHost : IDisposable
                 bool last = (limits.Frames is int n && frames >= n) || (limits.Seconds is float s && gameTime >= s - 1e-6);
 
                 Raylib.BeginDrawing();
-                Renderer.Draw(runtime);
+                if (Fault != null) Renderer.DrawMessage(Fault);
+                else Renderer.Draw(runtime);
                 if (last && (limits.ScreenshotPath != null || limits.CaptureLastFrame)) Capture(limits);
                 Raylib.EndDrawing();
                 if (last) break;

@@ -168,6 +168,13 @@ public sealed class ContentLibrary
 
     public bool HasScene(string name) => sceneFiles.ContainsKey(name);
 
+    /// <summary>The file a scene is read from.</summary>
+    public string SceneFile(string name) => sceneFiles[name];
+
+    /// <summary>Every template as built: outside any runtime, shared, only to be looked at or copied.</summary>
+    public IEnumerable<ContentTemplate> Templates =>
+        templates.Values.Where(t => t.Root != null).Select(t => new ContentTemplate(t.Name, t.File, t.NameNode.Line, t.Root!));
+
     /// <summary>Builds the scene's root objects outside any runtime. Throws one <see cref="ContentException"/>
     /// with every problem of the scene file; nothing half-built escapes.</summary>
     public IReadOnlyList<GameObject> BuildScene(string name)

@@ -16,7 +16,7 @@ public sealed class PlayCommand : ICommand
         args.EnsureEmpty();
         var notices = new NoticeBar();
         var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
-        WindowRun.Run(runtime, new HostOptions { ContentFolder = GameSetup.ContentFolder, Notices = notices }, new RunLimits());
+        WindowRun.Run(runtime, new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = notices }, new RunLimits());
         return 0;
     }
 }

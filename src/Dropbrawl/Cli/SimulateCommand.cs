@@ -6,6 +6,8 @@ using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Services;
 using Dropbrawl.Simulation;
 
+using Dropbrawl.Game.Match;
+
 namespace Dropbrawl.Cli;
 
 /// <summary>
@@ -33,11 +35,17 @@ public sealed class SimulateCommand : ICommand
         var sim = new SimulationOptions { Matches = matches, Seed = options.Seed, Scene = scene };
         if (capText != null) sim = sim with { TimeCap = ArgReader.PositiveSeconds("--time-cap", capText, MaxTimeCap) };
 
-        var scenes = GameSetup.CreateScenes();
+        var scenes = GameSetup.CreateScenes(options);
+        if (!scenes.HasScene(GameManager.MenuScene))
+            throw new RunFailedException($"The simulation cannot start: every match returns to '{GameManager.MenuScene}'.", [$"content: missing scene '{GameManager.MenuScene}'"]);
         if (scene != null && !scenes.HasScene(scene)) throw new UsageException($"There is no scene named '{scene}'.");
         if (!options.SeedGiven) Console.Error.WriteLine($"simulate: seed {options.Seed.ToString(CultureInfo.InvariantCulture)} (pass --seed to repeat this run)");
         return Simulate(scenes, options, sim, output, Console.Error);
     }
+
+    static string SceneStop(Exception e) => e is SimulationFailure { Match: int match }
+        ? $"The simulation stopped in match {match.ToString(CultureInfo.InvariantCulture)}: a scene cannot be loaded; check-content lists every problem."
+        : "The simulation could not start: a scene cannot be loaded; check-content lists every problem.";
 
     /// <summary>
     /// Runs the simulation on the profile in the data folder of <paramref name="options"/>, or on a fresh
@@ -79,6 +87,10 @@ public sealed class SimulateCommand : ICommand
             try
             {
                 summary = new Simulator(runtime, sim).Run(output, errors);
+            }
+            catch (Exception e) when (GameSetup.SceneFailure(e, SceneStop(e)) is { } failure)
+            {
+                throw failure;
             }
             catch (SimulationFailure e)
             {
