@@ -65,7 +65,7 @@ public static class GameSetup
     {
         try
         {
-            return FileSettingsStore.Open(DataFolder.Resolve(options.DataFolder), onNotice: n =>
+            return FileSettingsStore.Open(DataFolder.Resolve(options.DataFolder, create: !readOnly), onNotice: n =>
             {
                 Console.Error.WriteLine(n.Message);
                 notices?.Post(n);
