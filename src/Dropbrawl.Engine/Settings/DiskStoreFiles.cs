@@ -47,10 +47,16 @@ internal sealed class DiskStoreFiles : IStoreFiles
         {
             // Unbuffered: a write the disk refuses fails here, not again when the lock is let go at exit.
             var stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            // Only a hint for whoever looks at the folder; the kernel's lock is what counts.
             try
             {
-                // Only a hint for whoever looks at the folder; the kernel's lock is what counts.
                 stream.SetLength(0);
+            }
+            catch (IOException)
+            {
+            }
+            try
+            {
                 stream.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
             }
             catch (IOException)
