@@ -174,9 +174,33 @@ public sealed class RaylibHost : IDisposable
         }
         finally
         {
+            // A player who closes the window while saving fails is asked first; a timed run is not.
+            if (limits.Seconds == null && limits.Frames == null && (Raylib.WindowShouldClose() || runtime.QuitRequested)) AskAboutUnsaved(runtime);
             runtime.Shutdown();
         }
         return frames;
+    }
+
+    /// <summary>While the game's latest save is failing, shows why and lets the player try again (R or
+    /// Enter) or quit and lose what is not saved (Q). Returns once saved or once the player quits.</summary>
+    void AskAboutUnsaved(Runtime runtime)
+    {
+        if (runtime.Settings is not Settings.FileSettingsStore store) return;
+        store.Flush();
+        while (store.LastSaveFailure is { } failure)
+        {
+            var screen = new MessageScreen("Your progress is not saved", [$"It could not be written: {failure.Reason}.", "",
+                "R or Enter: try again.", "Q: quit and lose the progress since the last save."], $"Data folder: {store.Folder}");
+            while (true)
+            {
+                Raylib.BeginDrawing();
+                Renderer.DrawMessage(screen);
+                Raylib.EndDrawing();
+                if (Raylib.IsKeyPressed(KeyboardKey.Q)) return;
+                if (Raylib.IsKeyPressed(KeyboardKey.R) || Raylib.IsKeyPressed(KeyboardKey.Enter)) break;
+            }
+            store.Flush();
+        }
     }
 
     void Capture(RunLimits limits)

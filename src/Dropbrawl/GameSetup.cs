@@ -77,6 +77,11 @@ public static class GameSetup
         }
     }
 
+    /// <summary>The failure to report when the game has ended (its runtime shut down) with a save still
+    /// failing: the progress since the last save is gone, and the player must hear it. Null when all is saved.</summary>
+    public static RunFailedException? UnsavedAtExit(Runtime runtime) =>
+        runtime.Settings is FileSettingsStore { LastSaveFailure: { } failure } ? new RunFailedException(failure.AtExit) : null;
+
     /// <summary>A runtime with the scene loaded. <paramref name="sceneGiven"/> tells whether the
     /// player named the scene (a wrong name is then a wrong argument, not broken content).
     /// <paramref name="notices"/> is the window's bar for news about the saved progress.</summary>

@@ -17,6 +17,7 @@ public sealed class PlayCommand : ICommand
         var notices = new NoticeBar();
         var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
         WindowRun.Run(runtime, new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = notices }, new RunLimits());
+        if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;
         return 0;
     }
 }

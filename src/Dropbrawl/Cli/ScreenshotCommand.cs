@@ -42,6 +42,7 @@ public sealed class ScreenshotCommand : ICommand
             int frames = WindowRun.Run(runtime, host, limits, input: new Autopilot(runtime));
             if (!File.Exists(full)) throw new RunFailedException("The window was closed before the screenshot was taken.");
             output.WriteLine($"Saved {full} after {frames} frames ({seconds} s of game time).");
+            if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;
         }
         catch (IOException e)
         {

@@ -103,6 +103,7 @@ public sealed class SimulateCommand : ICommand
             {
                 runtime.Shutdown();
             }
+            if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;
             clock.Stop();
             double wall = clock.Elapsed.TotalSeconds;
             double perSecond = summary.SimulatedSeconds > 0 ? wall / summary.SimulatedSeconds * 1000.0 : 0;
