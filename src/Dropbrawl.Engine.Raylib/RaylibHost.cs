@@ -86,11 +86,13 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
     public static RaylibHost Open(HostOptions options, GameLog? log = null)
     {
-        if (DisplayCheck.Problem() is { } problem) throw new DisplayUnavailableException(problem);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        if (DisplayCheck.Problem(out var hold) is { } problem) throw new DisplayUnavailableException(problem);
+        using (hold)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        }
         if (!Raylib.IsWindowReady())
             throw new DisplayUnavailableException("The window could not be opened: the display refused it or has no OpenGL 3.3.");
         Raylib.SetWindowMinSize(320, 180);
