@@ -120,6 +120,12 @@ internal static class YamlTree
         {
             problems.Add(file, L(e.Start), C(e.Start), PathOf(stack, documentsAreObjects), "malformed YAML: " + Reason(e));
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or FormatException or OverflowException)
+        {
+            // The parser has its own faults on some broken input; the file is still what is wrong, after the last good place.
+            var at = parser.Current?.End ?? Mark.Empty;
+            problems.Add(file, L(at), C(at), PathOf(stack, documentsAreObjects), "malformed YAML: the file cannot be read past this point (a bracket or quote left open?)");
+        }
         return documents;
 
         // Every node adds what it stands for to its open parents, so an alias bomb is caught at the line

@@ -80,6 +80,9 @@ public sealed class ContentLimitTests : IDisposable
             "scenes/s.yaml", 0, "more than 20,000 objects"),
         ["templates nested 5,000 deep"] = new(() => ["templates/t.yaml", TemplateChain(5_000, "children")], "templates/t.yaml", 0, "more than 64 deep"),
         ["templates built on 5,000 bases"] = new(() => ["templates/t.yaml", TemplateChain(5_000, "base")], "templates/t.yaml", 0, "more than 64 deep"),
+        // The parser throws InvalidOperationException here, not a YAML exception.
+        ["a flow list left open before a mapping"] = new(() => ["templates/t.yaml", "name: [Crate\ncomponents:\n  Gadget:\n    count: 1\n"],
+            "templates/t.yaml", 0, "malformed YAML"),
         ["file too large"] = new(() => ["scenes/s.yaml", "objects:\n" + string.Concat(Enumerable.Range(0, 60_000).Select(i => $"  - name: Object{i}\n"))],
             "scenes/s.yaml", 1, "bytes; a content file is at most"),
     };
