@@ -183,6 +183,18 @@ public sealed class RaylibHost : IDisposable
         return frames;
     }
 
+    /// <summary>Shows <paramref name="screen"/> alone until the window is closed (no game runs): for a
+    /// fault found before there is a game to run.</summary>
+    public void ShowOnly(MessageScreen screen)
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Renderer.DrawMessage(screen);
+            Raylib.EndDrawing();
+        }
+    }
+
     /// <summary>While the game's latest save is failing, shows why and lets the player try again (R or
     /// Enter) or quit and lose what is not saved (Q). Returns once saved or once the player quits.</summary>
     void AskAboutUnsaved(Runtime runtime)

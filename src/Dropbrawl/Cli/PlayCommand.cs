@@ -1,4 +1,5 @@
 using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 
 namespace Dropbrawl.Cli;
@@ -15,8 +16,20 @@ public sealed class PlayCommand : ICommand
         var scene = args.Option("--scene");
         args.EnsureEmpty();
         var notices = new NoticeBar();
-        var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
-        WindowRun.Run(runtime, new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = notices }, new RunLimits());
+        var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = notices };
+        Runtime runtime;
+        try
+        {
+            runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
+        }
+        catch (RunFailedException e) when (e.Lines.Count > 0)
+        {
+            // Broken content: a player who started the game from the desktop sees why in its window too.
+            WindowRun.ShowOnly(host, new MessageScreen("The game's content cannot be loaded", e.Lines,
+                "The game cannot start with this content. Close the window to quit; check-content lists every problem."));
+            throw;
+        }
+        WindowRun.Run(runtime, host, new RunLimits());
         if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;
         return 0;
     }

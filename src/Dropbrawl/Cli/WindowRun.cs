@@ -8,6 +8,22 @@ namespace Dropbrawl.Cli;
 /// <summary>Opens the window for a runtime and runs it, turning "no display" into a clear exit.</summary>
 internal static class WindowRun
 {
+    /// <summary>Opens the window only to show <paramref name="screen"/> until it is closed; without a
+    /// display there is nothing to show, and the caller's message on the command line is all there is.</summary>
+    public static void ShowOnly(HostOptions hostOptions, MessageScreen screen)
+    {
+        RaylibHost host;
+        try
+        {
+            host = RaylibHost.Open(hostOptions with { Audio = false });
+        }
+        catch (DisplayUnavailableException)
+        {
+            return;
+        }
+        using (host) host.ShowOnly(screen);
+    }
+
     /// <summary><paramref name="input"/>, when given, plays the game instead of the window's devices.
     /// A scene that cannot be loaded is refused: the game stays where it was and says so, or, when there
     /// is nothing to stay in yet (the first start), the window shows the faults until it is closed and the
