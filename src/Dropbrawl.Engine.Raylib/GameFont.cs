@@ -1,4 +1,5 @@
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Text;
 using System.Numerics;
 using System.Text;
 using Dropbrawl.Engine.Loop;
@@ -12,6 +13,8 @@ namespace Dropbrawl.Engine.Desktop;
 /// printable ASCII, '?', and every text it is told of, and grows its atlas (between frames) when a
 /// text brings a codepoint it has not seen. A character the font file lacks, or one whose glyph the
 /// packer spoiled, is drawn as '?'. Kept behind this class so that the look can change fonts freely.
+/// Arabic comes from a second font, arabic.ttf beside the first, shaped and put in display order
+/// (<see cref="ShapingFont"/>); a line with such text is drawn glyph by glyph from both.
 /// </summary>
 public sealed class GameFont : IDisposable
 {
@@ -28,6 +31,7 @@ public sealed class GameFont : IDisposable
     Font font;
     bool ownsFont;
     int fallback = -1;
+    ShapingFont? shaping;
 
     GameFont(byte[]? fileBytes, string fileType, int baseSize, GameLog? log)
     {
@@ -56,6 +60,8 @@ public sealed class GameFont : IDisposable
                 bytes = File.ReadAllBytes(path);
         }
         var f = new GameFont(bytes, type, baseSize, log);
+        if (path != null)
+            f.shaping = ShapingFont.TryLoad(Path.Combine(Path.GetDirectoryName(path) ?? ".", "arabic.ttf"), bytes, baseSize, f.advanceAtBase, log);
         foreach (var t in texts) f.Require(t);
         f.Rebuild();
         return f;
@@ -67,6 +73,12 @@ public sealed class GameFont : IDisposable
     public bool FromFile => ownsFont;
     public int GlyphCount => glyphOf.Count;
 
+    /// <summary>True when Arabic text is shaped and drawn from the second font.</summary>
+    public bool Shapes => shaping != null;
+
+    /// <summary>True when a glyph of the second font is in its atlas.</summary>
+    public bool HasShapedGlyph(int glyphId) => shaping?.Has(glyphId) == true;
+
     /// <summary>True when the codepoint draws as itself (not as '?').</summary>
     public bool HasGlyph(int codepoint) => glyphOf.ContainsKey(codepoint);
 
@@ -74,18 +86,20 @@ public sealed class GameFont : IDisposable
     public bool Require(string? text)
     {
         if (string.IsNullOrEmpty(text)) return pending.Count > 0;
+        bool shapedGrows = shaping != null && ScriptRuns.NeedsShaping(text, 0, text.Length) && shaping.Require(text);
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
             if (cp < 32 || requested.Contains(cp) || requested.Count + pending.Count >= MaxGlyphs) continue;
             pending.Add(cp);
         }
-        return pending.Count > 0;
+        return pending.Count > 0 || shapedGrows;
     }
 
     /// <summary>Rebuilds the atlas when texts brought new codepoints. Call outside of drawing a text.</summary>
     public unsafe void Rebuild()
     {
+        shaping?.Rebuild();
         if (pending.Count == 0 && (font.GlyphCount > 0)) return;
         foreach (var cp in pending) requested.Add(cp);
         pending.Clear();
@@ -144,6 +158,7 @@ public sealed class GameFont : IDisposable
 
     unsafe float AdvanceAtBase(int cp)
     {
+        if (shaping != null && ScriptRuns.IsComplex(cp)) return shaping.NominalAdvance(cp);
         int index = glyphOf.TryGetValue(cp, out var i) ? i : fallback;
         if (index < 0) return font.BaseSize / 2f;
         var g = font.Glyphs[index];
@@ -155,12 +170,21 @@ public sealed class GameFont : IDisposable
     /// <summary>The advance of every codepoint at the atlas size (for <see cref="TextLayout"/>).</summary>
     public Func<int, float> AdvanceAtBaseSize => advanceAtBase;
 
-    public float Width(string text, float size) => TextLayout.Width(text, 0, text.Length, advanceAtBase) * Scale(size);
+    public float Width(string text, float size) => LineWidth(text, 0, text.Length) * Scale(size);
+
+    /// <summary>The width of text[start..end) at the atlas size, as drawn (shaped where it needs it).</summary>
+    public float LineWidth(string text, int start, int end) =>
+        shaping != null && ScriptRuns.NeedsShaping(text, start, end) ? shaping.Width(text, start, end) : TextLayout.Width(text, start, end, advanceAtBase);
 
     /// <summary>Draws text[start..end) with its top-left corner at <paramref name="position"/>.</summary>
     public unsafe void Draw(string text, int start, int end, Vector2 position, float size, RlColor color)
     {
         if (font.GlyphCount == 0) return;
+        if (shaping != null && ScriptRuns.NeedsShaping(text, start, end))
+        {
+            DrawShaped(text, start, end, position, size, color);
+            return;
+        }
         float scale = Scale(size);
         float x = position.X;
         int i = start;
@@ -184,11 +208,32 @@ public sealed class GameFont : IDisposable
 
     public void Draw(string text, Vector2 position, float size, RlColor color) => Draw(text, 0, text.Length, position, size, color);
 
+    unsafe void DrawShaped(string text, int start, int end, Vector2 position, float size, RlColor color)
+    {
+        float scale = Scale(size);
+        float x = position.X;
+        foreach (var g in shaping!.Layout(text, start, end))
+        {
+            if (g.Complex)
+            {
+                shaping.DrawGlyph(g.Code, new Vector2(x + g.OffsetX * scale, position.Y + g.OffsetY * scale), size, color);
+            }
+            else if (g.Code != ' ' && g.Code != '\t')
+            {
+                int index = glyphOf.TryGetValue(g.Code, out var gi) ? gi : fallback;
+                if (index >= 0) Raylib.DrawTextCodepoint(font, font.Glyphs[index].Value, new Vector2(x, position.Y), size, color);
+            }
+            x += g.Advance * scale;
+        }
+    }
+
     public void Dispose()
     {
         if (ownsFont) Raylib.UnloadFont(font);
         ownsFont = false;
         font = default;
+        shaping?.Dispose();
+        shaping = null;
         glyphOf.Clear();
     }
 }

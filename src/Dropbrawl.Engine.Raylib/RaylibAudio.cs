@@ -17,6 +17,8 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     readonly Dictionary<string, Sound> clips = new(StringComparer.Ordinal);
     readonly List<Sound> voices = new();
     readonly List<bool> voiceIsAlias = new();
+    // Per voice: it loops, and it has been played and not stopped since.
+    readonly List<bool> looping = new(), wanted = new();
     bool deviceOpen;
 
     RaylibAudio(string soundsFolder, GameLog? log, bool openDevice)
@@ -52,6 +54,8 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         if (!Raylib.IsSoundValid(voice)) return -1;
         voices.Add(voice);
         voiceIsAlias.Add(!first);
+        looping.Add(false);
+        wanted.Add(false);
         return voices.Count - 1;
     }
 
@@ -60,12 +64,29 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         if (!Valid(handle)) return;
         var v = voices[handle];
         Raylib.SetSoundVolume(v, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f);
+        // A loop already under way keeps going rather than starting over at every call.
+        if (looping[handle] && wanted[handle] && Raylib.IsSoundPlaying(v)) return;
         Raylib.PlaySound(v);
+        wanted[handle] = true;
     }
 
     public void Stop(int handle)
     {
-        if (Valid(handle)) Raylib.StopSound(voices[handle]);
+        if (!Valid(handle)) return;
+        wanted[handle] = false;
+        Raylib.StopSound(voices[handle]);
+    }
+
+    public void SetLooping(int handle, bool loop)
+    {
+        if (Valid(handle)) looping[handle] = loop;
+    }
+
+    public void Update()
+    {
+        if (!IsReady) return;
+        for (int i = 0; i < voices.Count; i++)
+            if (looping[i] && wanted[i] && !Raylib.IsSoundPlaying(voices[i])) Raylib.PlaySound(voices[i]);
     }
 
     public bool IsPlaying(int handle) => Valid(handle) && Raylib.IsSoundPlaying(voices[handle]);
@@ -113,6 +134,8 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             if (Raylib.IsSoundValid(sound)) Raylib.UnloadSound(sound);
         voices.Clear();
         voiceIsAlias.Clear();
+        looping.Clear();
+        wanted.Clear();
         clips.Clear();
         IsReady = false;
         if (deviceOpen) Raylib.CloseAudioDevice();

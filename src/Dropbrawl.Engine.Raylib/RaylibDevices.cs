@@ -6,17 +6,21 @@ using Raylib_cs;
 namespace Dropbrawl.Engine.Desktop;
 
 /// <summary>
-/// Mouse, keyboard and the first gamepad, read from raylib once per frame. raylib compares button
+/// Mouse, keyboard and the first gamepad (<see cref="RaylibPad"/>), read from raylib once per frame. raylib compares button
 /// states once a frame and has no mouse queue, so a press is also taken from "down now but not last
 /// frame" and a release from the opposite; keys that act once (dash, Enter, Backspace) come from
 /// the key queue, which keeps taps shorter than a frame.
 /// </summary>
 public sealed class RaylibDevices : IDeviceSource
 {
-    const float PadDeadZone = 0.2f;
     readonly StringBuilder typed = new(16);
+    readonly PadMapper pad = new();
+    bool? wasFocused;
     bool mouseWasDown;
     bool tapWasDown;
+
+    /// <summary>Hears the clicks raylib loses between two frames; null where X11 cannot tell.</summary>
+    internal X11ClickListener? QuickClicks { get; set; }
 
     public void Read(ref DeviceFrame f, float frameTime)
     {
@@ -28,18 +32,37 @@ public sealed class RaylibDevices : IDeviceSource
         f.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && mouseWasDown);
         f.PointerDown = down;
         mouseWasDown = down;
+        if (QuickClicks != null && QuickClicks.LostClick(down, f.PointerPressed, f.PointerReleased, PointerOverWindow(f.Pointer, f.WindowSize)))
+            f.PointerPressed = f.PointerReleased = true;
 
         bool tapQueued = false;
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             switch ((KeyboardKey)key)
             {
-                case KeyboardKey.Space: tapQueued = true; break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: f.Submit = true; break;
+                case KeyboardKey.Space: tapQueued = true; f.Keys |= UiKeys.Confirm; break;
+                // Alt+Enter is the window's (full screen), not a press.
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: f.Submit |= !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt); break;
                 case KeyboardKey.Backspace: f.Backspace = true; break;
+                case KeyboardKey.Escape: f.Keys |= UiKeys.Back; break;
+                case KeyboardKey.Tab: f.Keys |= shift ? UiKeys.Previous : UiKeys.Next; break;
+                case KeyboardKey.Up: f.Keys |= UiKeys.Up; break;
+                case KeyboardKey.Down: f.Keys |= UiKeys.Down; break;
+                case KeyboardKey.Left: f.Keys |= UiKeys.Left; break;
+                case KeyboardKey.Right: f.Keys |= UiKeys.Right; break;
+                case KeyboardKey.Home: f.Keys |= UiKeys.Home; break;
+                case KeyboardKey.End: f.Keys |= UiKeys.End; break;
+                case KeyboardKey.Delete: f.Keys |= UiKeys.Delete; break;
             }
         }
+        // Held keys repeat: the caret walks on, a held Backspace keeps deleting.
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) f.Backspace = true;
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) f.Keys |= UiKeys.Left;
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) f.Keys |= UiKeys.Right;
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Up)) f.Keys |= UiKeys.Up;
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Down)) f.Keys |= UiKeys.Down;
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Delete)) f.Keys |= UiKeys.Delete;
 
         var axes = Vector2.Zero;
         if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) axes.X -= 1;
@@ -49,27 +72,19 @@ public sealed class RaylibDevices : IDeviceSource
         bool keysHeld = axes != Vector2.Zero;
 
         bool tapDown = Raylib.IsKeyDown(KeyboardKey.Space);
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            float length = stick.Length();
-            if (length > PadDeadZone && float.IsFinite(length))
-            {
-                // Rescaled past the dead zone so that a light push still moves.
-                var pad = stick / length * Math.Min(1f, (length - PadDeadZone) / (1f - PadDeadZone));
-                axes += pad;
-                keysHeld = true;
-            }
-            tapDown |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-            tapQueued |= Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
-        }
-        f.Axes = new Vector2(Math.Clamp(axes.X, -1f, 1f), Math.Clamp(axes.Y, -1f, 1f));
+        f.Axes = axes;
         f.DirectionHeld = keysHeld;
         f.TapDown = tapDown;
         f.TapPressed = tapQueued || (tapDown && !tapWasDown);
         // A tap that came and went inside one frame is a press and a release at once.
         f.TapReleased = (!tapDown && tapWasDown) || (tapQueued && !tapDown);
         tapWasDown = tapDown;
+        pad.Apply(ref f, RaylibPad.Read());
+
+        bool focused = Raylib.IsWindowFocused();
+        // Only a change counts: a window that opens without the focus (no window manager) is no loss.
+        f.FocusLost = wasFocused == true && !focused;
+        wasFocused = focused;
 
         typed.Clear();
         Span<char> units = stackalloc char[2];
@@ -80,4 +95,7 @@ public sealed class RaylibDevices : IDeviceSource
         }
         f.Text = typed.Length > 0 ? typed.ToString() : "";
     }
+
+    static bool PointerOverWindow(Vector2 p, Vector2 size) =>
+        Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen() && p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
 }

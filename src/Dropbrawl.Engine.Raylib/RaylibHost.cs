@@ -12,6 +12,9 @@ public sealed record HostOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>Where the window opens on the desktop (kept inside the monitor); null: where the system puts it.</summary>
+    public (int X, int Y)? Position { get; init; }
     public string Title { get; init; } = "Dropbrawl";
 
     /// <summary>The content folder: fonts/game.ttf, fonts/glyphs.txt and sounds/ are read from it.</summary>
@@ -52,21 +55,25 @@ public sealed record RunLimits
 public sealed record FrameCapture(int Width, int Height, byte[] Rgba);
 
 /// <summary>
-/// The game in a window: opens it (1280×720, resizable, Esc does not close it), runs the loop
+/// The game in a window: opens it (1280×720 or the size it had, resizable, Esc does not close it;
+/// F11 or Alt+Enter fills the screen), runs the loop
 /// (devices → one frame of the game → drawing) until the window is closed or the game quits, and
 /// closes everything cleanly. A faulty behaviour is logged and the game goes on.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : IDisposable, IWindowControl
 {
     const int MaxFailingFrames = 120;
     readonly HostOptions options;
     readonly RaylibDevices devices = new();
     Runtime? attached;
     bool open;
+    bool vsync = true;
+    WindowPlacement windowed;
 
-    RaylibHost(HostOptions options, GameFont font, IAudioDevice audio)
+    RaylibHost(HostOptions options, GameFont font, IAudioDevice audio, GameLog? log)
     {
         this.options = options;
+        devices.QuickClicks = X11ClickListener.Open(log);
         Renderer = new RaylibRenderer(font) { Notices = options.Notices };
         Audio = audio;
         open = true;
@@ -82,6 +89,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Stops the game and shows <paramref name="screen"/> from the next frame on.</summary>
     public void ShowFault(MessageScreen screen) => Fault = screen;
+
+    /// <summary>Whether clicks shorter than a frame are heard from the X server (see <see cref="X11ClickListener"/>).</summary>
+    internal bool HearsQuickClicks => devices.QuickClicks != null;
 
     /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
     public static RaylibHost Open(HostOptions options, GameLog? log = null)
@@ -99,10 +109,62 @@ public sealed class RaylibHost : IDisposable
         // Esc belongs to the game (pause); only closing the window ends it.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        PlaceOnMonitor(options);
 
         var font = GameFont.Load(Path.Combine(options.ContentFolder, "fonts", "game.ttf"), GameTexts(options.ContentFolder), log);
         IAudioDevice audio = options.Audio ? RaylibAudio.Open(Path.Combine(options.ContentFolder, "sounds"), log) : SilentAudio.Instance;
-        return new RaylibHost(options, font, audio);
+        return new RaylibHost(options, font, audio, log);
+    }
+
+    /// <summary>Restores a remembered size and place, clamped to the monitor (which may have changed since).</summary>
+    static void PlaceOnMonitor(HostOptions options)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int w = Math.Clamp(Raylib.GetScreenWidth(), 320, Math.Max(320, mw));
+        int h = Math.Clamp(Raylib.GetScreenHeight(), 180, Math.Max(180, mh));
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        if (options.Position is var (x, y)) Raylib.SetWindowPosition(Math.Clamp(x, 0, Math.Max(0, mw - w)), Math.Clamp(y, 0, Math.Max(0, mh - h)));
+    }
+
+    // ---------------------------------------------------------------- the window's settings
+
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value == Fullscreen) return;
+            if (value) windowed = CurrentPlacement();
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public bool VSync
+    {
+        get => vsync;
+        set
+        {
+            vsync = value;
+            if (value) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    public WindowPlacement Windowed => Fullscreen ? windowed : CurrentPlacement();
+
+    static WindowPlacement CurrentPlacement()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>F11 and Alt+Enter switch between the window and the whole screen.</summary>
+    void ToggleKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Fullscreen = !Fullscreen;
     }
 
     /// <summary>Texts the game's code writes at run time, kept beside the font so its atlas has them.</summary>
@@ -133,6 +195,7 @@ public sealed class RaylibHost : IDisposable
     {
         runtime.InputSource = input;
         runtime.Audio = Audio;
+        runtime.Window = this;
         runtime.OnBehaviourException ??= (b, e) => runtime.Log.Error($"{b.GetType().Name} on '{(b.IsLive ? b.GameObject.Name : "?")}' failed: {e}");
         attached = runtime;
     }
@@ -151,9 +214,14 @@ public sealed class RaylibHost : IDisposable
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
                 float dt = limits.FixedFrameTime ?? Math.Min(Raylib.GetFrameTime(), options.MaxFrameTime);
+                ToggleKeys();
                 try
                 {
-                    if (Fault == null) runtime.Frame(dt);
+                    if (Fault == null)
+                    {
+                        runtime.Frame(dt);
+                        Audio.Update();
+                    }
                     failing = 0;
                 }
                 catch (Exception e)
@@ -262,6 +330,8 @@ public sealed class RaylibHost : IDisposable
         open = false;
         Renderer.Font.Dispose();
         (Audio as IDisposable)?.Dispose();
+        devices.QuickClicks?.Dispose();
+        devices.QuickClicks = null;
         Raylib.CloseWindow();
     }
 }

@@ -1,6 +1,7 @@
 using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using Dropbrawl.Engine.Rendering;
+using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Raylib_cs;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
@@ -12,6 +13,8 @@ public sealed partial class RaylibRenderer
 {
     readonly UiTree drawTree = new();
 
+    static readonly Vector2[] OutlineSteps = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(1, 1)];
+
     /// <summary>Labels over the world: each text centred on its object's place on the screen.</summary>
     void DrawLabels(Camera3D view, Vector2 window)
     {
@@ -22,7 +25,13 @@ public sealed partial class RaylibRenderer
             var at = WorldToScreen(label.Transform.Position, view);
             float size = label.FontSize * scale;
             if (!(size >= 1f) || at.X < -window.X || at.X > 2 * window.X || at.Y < -window.Y || at.Y > 2 * window.Y) continue;
-            DrawTextBlock(label.Text, at, new Vector2(0, 0), size, TextAlign.Center, RlSpace.Color(label.Color), wrap: false);
+            // A dark outline keeps white names readable over the pale floors.
+            var colour = RlSpace.Color(label.Color);
+            var outline = new RlColor((byte)16, (byte)20, (byte)28, (byte)(colour.A * 0.85f));
+            float o = MathF.Max(1f, MathF.Round(size / 14f));
+            for (int k = 0; k < OutlineSteps.Length; k++)
+                DrawTextBlock(label.Text, at + OutlineSteps[k] * o, Vector2.Zero, size, TextAlign.Center, outline, wrap: false);
+            DrawTextBlock(label.Text, at, Vector2.Zero, size, TextAlign.Center, colour, wrap: false);
         }
     }
 
@@ -37,15 +46,23 @@ public sealed partial class RaylibRenderer
             var scaler = new CanvasScaler(canvas.ReferenceResolution, window);
             if (!(scaler.Scale > 0)) continue;
             var (start, end) = drawTree.RangeOf(c);
+            Component? ringOn = ui is { ShowSelection: true } ? ui.Selected : null;
+            Matrix4x4 ringAt = default;
+            bool ring = false;
             for (int i = start; i < end; i++)
             {
                 var obj = drawTree.ObjectAt(i);
                 var parts = obj.Components;
-                var m = UiLayout.ToCanvas(obj.Transform, canvas.Transform);
+                var m = UiLayout.ToCanvas(obj.Transform, canvas.Transform, scaler);
                 for (int p = 0; p < parts.Count; p++)
                 {
                     var part = parts[p];
                     if (!part.IsLive || !part.Enabled) continue;
+                    if (ReferenceEquals(part, ringOn))
+                    {
+                        ring = true;
+                        ringAt = m;
+                    }
                     switch (part)
                     {
                         case UiImage img when img.Color.A > 0:
@@ -63,7 +80,28 @@ public sealed partial class RaylibRenderer
                     }
                 }
             }
+            // Over everything of its canvas, so no label or sibling hides where the keys are.
+            if (ring) DrawFocusRing(ringOn!, ringAt, scaler, blink);
         }
+    }
+
+    static void DrawFocusRing(Component widget, in Matrix4x4 m, CanvasScaler scaler, double time)
+    {
+        var size = widget switch
+        {
+            UiButton b => b.Size,
+            UiInputField f => f.Size,
+            _ => Vector2.Zero,
+        };
+        var (centre, box, _) = ScreenBox(m, size, scaler);
+        if (box.X < 1f || box.Y < 1f) return;
+        float gap = MathF.Max(3f, 6f * scaler.Scale);
+        float width = MathF.Max(2f, 4f * scaler.Scale);
+        var outer = new Rectangle(centre.X - box.X / 2f - gap, centre.Y - box.Y / 2f - gap, box.X + 2 * gap, box.Y + 2 * gap);
+        // A soft pulse, so the ring reads as the focus and not as part of the button's art.
+        int glow = (int)(200 + 55 * (0.5 + 0.5 * Math.Sin(time * 5.0)));
+        Raylib.DrawRectangleLinesEx(outer, width + 2f, new RlColor(10, 12, 20, 200));
+        Raylib.DrawRectangleLinesEx(outer, width, new RlColor(255, glow, 60, 255));
     }
 
     static (Vector2 centre, Vector2 size, float degrees) ScreenBox(in Matrix4x4 m, Vector2 size, CanvasScaler scaler)
@@ -110,7 +148,7 @@ public sealed partial class RaylibRenderer
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            float width = line.Width * pxPerBase;
+            float width = Font.LineWidth(text, line.Start, line.End) * pxPerBase;
             float x = align switch
             {
                 TextAlign.Left => centre.X - box.X / 2f,
@@ -154,7 +192,8 @@ public sealed partial class RaylibRenderer
         Font.Draw(field.Text, new Vector2(MathF.Round(x), MathF.Round(y)), textSize, new RlColor(25, 25, 30, 255));
         if (field.Focused && (time % 1.0) < 0.55)
         {
-            float cx = x + width + 2f;
+            int caret = field.Caret;
+            float cx = x + (caret >= field.Text.Length ? width : Font.LineWidth(field.Text, 0, caret) * textSize / Font.BaseSize) + 2f;
             Raylib.DrawRectangleRec(new Rectangle(cx, y + textSize * 0.1f, MathF.Max(1f, 2f * scaler.Scale), textSize * 0.8f), new RlColor(25, 25, 30, 255));
         }
         Raylib.EndScissorMode();

@@ -1,7 +1,5 @@
-using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using Dropbrawl.Engine.Rendering;
-using Dropbrawl.Engine.Scene;
 using Raylib_cs;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
@@ -10,157 +8,178 @@ namespace Dropbrawl.Engine.Desktop;
 
 public sealed partial class RaylibRenderer
 {
-    // Light from above, a little from the camera's side: tops bright, fronts mid, sides darker.
-    static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, 1f, -0.55f));
-
-    void DrawMesh(MeshRenderer mesh, double now)
+    void DrawMesh(MeshRenderer mesh, bool overlay)
     {
-        var world = mesh.Transform.WorldMatrix * Matrix4x4.CreateTranslation(0, RunBob(mesh.GameObject, now), 0);
+        var world = DrawnMatrix(mesh, out float fade);
+        if (fade <= 0.003f) return;
         var size = mesh.Size;
+        var color = mesh.Color;
+        var place = Matrix4x4.CreateTranslation(mesh.Offset) * world;
         switch (mesh.Shape)
         {
             case MeshShape.Capsule:
             {
-                // Caps stay round: the capsule is built from its radius and height, not stretched.
-                Push(Matrix4x4.CreateTranslation(mesh.Offset) * world);
+                // Caps stay round: the capsule is built from its radius and height, not stretched;
+                // its depth follows Size.z against the width.
                 float r = MathF.Max(0.01f, size.X / 2f);
                 float half = MathF.Max(0f, size.Y / 2f - r);
-                Raylib.DrawCapsule(new Vector3(0, -half, 0), new Vector3(0, half, 0), r, 12, 6, RlSpace.Color(mesh.Color));
-                Rlgl.PopMatrix();
+                float depth = size.X > 0 ? size.Z / size.X : 1f;
+                var squash = Matrix4x4.CreateScale(1f, 1f, depth > 0 ? depth : 1f) * place;
+                LitShapes.Draw(LitShapes.Hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(0, half, 0) * squash, color, fade);
+                LitShapes.Draw(LitShapes.Hemisphere, Matrix4x4.CreateScale(r, -r, r) * Matrix4x4.CreateTranslation(0, -half, 0) * squash, color, fade);
+                if (half > 0) LitShapes.Draw(LitShapes.Tube, Matrix4x4.CreateScale(r, half, r) * squash, color, fade);
                 return;
             }
-            case MeshShape.Box:
-                Push(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(mesh.Offset) * world);
-                DrawShadedBox(mesh.Color, mesh.Transform.Rotation);
-                Rlgl.PopMatrix();
+            case MeshShape.Plane:
+            {
+                var m = Matrix4x4.CreateScale(size.X, 1f, size.Z) * place;
+                var c = RlSpace.Shade(color, LitShapes.Light(Vector3.UnitY), fade);
+                Rlgl.CheckRenderBatchLimit(6);
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                WorldVertex(new(-0.5f, 0, -0.5f), m); WorldVertex(new(0.5f, 0, -0.5f), m); WorldVertex(new(0.5f, 0, 0.5f), m);
+                WorldVertex(new(-0.5f, 0, -0.5f), m); WorldVertex(new(0.5f, 0, 0.5f), m); WorldVertex(new(-0.5f, 0, 0.5f), m);
+                Rlgl.End();
                 return;
+            }
         }
-        Push(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(mesh.Offset) * world);
-        var color = RlSpace.Color(mesh.Color);
-        var edge = RlSpace.Shade(mesh.Color, 0.7f);
+        var scaled = Matrix4x4.CreateScale(size) * place;
         switch (mesh.Shape)
         {
-            case MeshShape.Cylinder:
-                Raylib.DrawCylinderEx(new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0), 0.5f, 0.5f, 20, color);
-                Raylib.DrawCylinderWiresEx(new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0), 0.5f, 0.5f, 20, edge);
-                break;
-            case MeshShape.Cone:
-                Raylib.DrawCylinderEx(new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0), 0.5f, 0f, 20, color);
-                break;
+            case MeshShape.Box: LitShapes.Draw(LitShapes.Cube, scaled, color, fade); break;
+            case MeshShape.Cylinder: LitShapes.Draw(LitShapes.Cylinder(mesh.Sides), scaled, color, fade); break;
+            // Overlay markers are flat-coloured: they are signs, not things in the arena.
+            case MeshShape.Cone: LitShapes.Draw(LitShapes.Cone, scaled, color, fade, lit: !overlay); break;
             case MeshShape.Sphere:
-                Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 10, 16, color);
-                break;
-            case MeshShape.Plane:
-                Raylib.DrawPlane(Vector3.Zero, Vector2.One, RlSpace.Shade(mesh.Color, Light(Vector3.UnitY), 1f));
+                // Small spheres (eyes, buttons) need few faces.
+                bool small = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13) < 0.35f;
+                LitShapes.Draw(small ? LitShapes.SmallSphere : LitShapes.Sphere, scaled, color, fade);
                 break;
         }
-        Rlgl.PopMatrix();
     }
 
-    static void Push(in Matrix4x4 gameMatrix)
+    static void WorldVertex(Vector3 local, in Matrix4x4 m)
     {
-        Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(RlSpace.ForRlgl(gameMatrix));
+        var p = Vector3.Transform(local, m);
+        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
     }
 
-    static float Light(Vector3 worldNormal)
+    /// <summary>Little stars circling over the head of a stunned fighter.</summary>
+    void DrawDizzyStars()
     {
-        float d = Vector3.Dot(Vector3.Normalize(worldNormal), LightDirection);
-        return 0.55f + 0.45f * MathF.Max(0f, d);
-    }
-
-    /// <summary>A unit cube whose faces are lit by their world facing, so a box reads as a box.</summary>
-    static void DrawShadedBox(GameColor color, Quaternion rotation)
-    {
-        Rlgl.CheckRenderBatchLimit(24);
-        Rlgl.Begin(DrawMode.Quads);
-        Face(color, rotation, Vector3.UnitY, new(-0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, -0.5f));
-        Face(color, rotation, -Vector3.UnitY, new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f));
-        Face(color, rotation, Vector3.UnitX, new(0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, -0.5f, 0.5f));
-        Face(color, rotation, -Vector3.UnitX, new(-0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, -0.5f));
-        Face(color, rotation, Vector3.UnitZ, new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f));
-        Face(color, rotation, -Vector3.UnitZ, new(-0.5f, -0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, -0.5f, -0.5f));
-        Rlgl.End();
-    }
-
-    static void Face(GameColor color, Quaternion rotation, Vector3 localNormal, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
-    {
-        var shade = RlSpace.Shade(color, Light(Vector3.Transform(localNormal, rotation)));
-        Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
-        // Local game points go through the mirror like every other point.
-        Vertex(a); Vertex(b); Vertex(c); Vertex(d);
-    }
-
-    static void Vertex(Vector3 gameLocal) => Rlgl.Vertex3f(gameLocal.X, gameLocal.Y, -gameLocal.Z);
-
-    /// <summary>A small hop of the running model: the "skin" under an animator whose "Run" is set.</summary>
-    static float RunBob(GameObject obj, double now)
-    {
-        for (var t = obj.Transform; t != null; t = t.Parent)
+        var gold = new GameColor(1f, 0.86f, 0.25f);
+        for (int i = 0; i < dizzy.Count; i++)
         {
-            var animator = t.GameObject.GetComponent<Animator>();
-            if (animator == null || !animator.Enabled) continue;
-            if (!animator.GetBool("Run")) return 0f;
-            float speed = float.IsFinite(animator.Speed) ? animator.Speed : 1f;
-            return 0.12f * MathF.Abs(MathF.Sin((float)(now * 12.0 * speed)));
+            var (world, phase) = dizzy[i];
+            for (int k = 0; k < 3; k++)
+            {
+                float a = (float)phase * 5f + k * MathF.Tau / 3f;
+                var at = new Vector3(MathF.Cos(a) * 0.55f, 2.05f + 0.08f * MathF.Sin(a * 2f), MathF.Sin(a) * 0.55f);
+                var m = Matrix4x4.CreateScale(0.2f, 0.2f, 0.06f) * Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateRotationY(-a)
+                    * Matrix4x4.CreateTranslation(at) * world;
+                LitShapes.Draw(LitShapes.Cylinder(5), m, gold);
+            }
         }
-        return 0f;
     }
 
     void DrawSprite(SpriteRenderer sprite)
     {
         // Lies on the object's floor plane, a hair above it so it never fights the ground.
-        Push(Matrix4x4.CreateTranslation(0, 0.02f, 0) * sprite.Transform.WorldMatrix);
+        var m = Matrix4x4.CreateTranslation(0, 0.02f, 0) * DrawnMatrix(sprite, out float fade);
+        if (fade <= 0.003f) return;
         float hx = sprite.Size.X / 2f, hz = sprite.Size.Y / 2f;
-        var c = RlSpace.Color(sprite.Color);
-        Rlgl.CheckRenderBatchLimit(DiscSegments * 6);
+        var c = RlSpace.Color(sprite.Color, fade);
+        Rlgl.CheckRenderBatchLimit(DiscSegments * 9);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         switch (sprite.Sprite)
         {
-            case "circle": Disc(hx, hz, 0f); break;
-            case "ring": Disc(hx, hz, 0.78f); break;
-            case "arrow": Arrow(hx, hz); break;
-            default: Quad(-hx, -hz, hx, hz); break;
+            case "circle": Disc(m, hx, hz, 0f); break;
+            case "ring": Disc(m, hx, hz, 0.78f); break;
+            case "shadow": SoftDisc(m, hx, hz, c); break;
+            case "dashes": Dashes(m, hx, hz); break;
+            case "cross": Cross(m, hx, hz); break;
+            case "arrow": Arrow(m, hx, hz); break;
+            default: Quad(m, -hx, -hz, hx, hz); break;
         }
         Rlgl.End();
-        Rlgl.PopMatrix();
     }
 
     const int DiscSegments = 32;
 
-    static void Disc(float rx, float rz, float inner)
+    static Vector3 Round(int i, float rx, float rz)
+    {
+        float a = i * MathF.Tau / DiscSegments;
+        return new Vector3(MathF.Cos(a) * rx, 0, MathF.Sin(a) * rz);
+    }
+
+    static void Disc(in Matrix4x4 m, float rx, float rz, float inner)
     {
         for (int i = 0; i < DiscSegments; i++)
         {
-            float a0 = i * MathF.Tau / DiscSegments, a1 = (i + 1) * MathF.Tau / DiscSegments;
-            var p0 = new Vector3(MathF.Cos(a0) * rx, 0, MathF.Sin(a0) * rz);
-            var p1 = new Vector3(MathF.Cos(a1) * rx, 0, MathF.Sin(a1) * rz);
+            var p0 = Round(i, rx, rz);
+            var p1 = Round(i + 1, rx, rz);
             if (inner <= 0)
             {
-                Vertex(Vector3.Zero); Vertex(p0); Vertex(p1);
+                WorldVertex(Vector3.Zero, m); WorldVertex(p0, m); WorldVertex(p1, m);
             }
             else
             {
-                var q0 = p0 * inner;
-                var q1 = p1 * inner;
-                Vertex(q0); Vertex(p0); Vertex(p1);
-                Vertex(q0); Vertex(p1); Vertex(q1);
+                WorldVertex(p0 * inner, m); WorldVertex(p0, m); WorldVertex(p1, m);
+                WorldVertex(p0 * inner, m); WorldVertex(p1, m); WorldVertex(p1 * inner, m);
             }
         }
     }
 
-    static void Quad(float x0, float z0, float x1, float z1)
+    /// <summary>Full strength to half the radius, then fading to nothing at the edge.</summary>
+    static void SoftDisc(in Matrix4x4 m, float rx, float rz, RlColor c)
     {
-        Vertex(new(x0, 0, z0)); Vertex(new(x1, 0, z0)); Vertex(new(x1, 0, z1));
-        Vertex(new(x0, 0, z0)); Vertex(new(x1, 0, z1)); Vertex(new(x0, 0, z1));
+        for (int i = 0; i < DiscSegments; i++)
+        {
+            var p0 = Round(i, rx, rz);
+            var p1 = Round(i + 1, rx, rz);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            WorldVertex(Vector3.Zero, m); WorldVertex(p0 * 0.5f, m); WorldVertex(p1 * 0.5f, m);
+            WorldVertex(p0 * 0.5f, m);
+            Rlgl.Color4ub(c.R, c.G, c.B, 0); WorldVertex(p0, m); WorldVertex(p1, m);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A); WorldVertex(p0 * 0.5f, m);
+            Rlgl.Color4ub(c.R, c.G, c.B, 0); WorldVertex(p1, m);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A); WorldVertex(p1 * 0.5f, m);
+        }
+    }
+
+    /// <summary>A ring broken into twelve dashes.</summary>
+    static void Dashes(in Matrix4x4 m, float rx, float rz)
+    {
+        for (int i = 0; i < DiscSegments; i += 4)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                var p0 = Round(i + k, rx, rz);
+                var p1 = Round(i + k + 1, rx, rz);
+                WorldVertex(p0 * 0.8f, m); WorldVertex(p0, m); WorldVertex(p1, m);
+                WorldVertex(p0 * 0.8f, m); WorldVertex(p1, m); WorldVertex(p1 * 0.8f, m);
+            }
+        }
+    }
+
+    static void Cross(in Matrix4x4 m, float hx, float hz)
+    {
+        Quad(m, -hx, -hz * 0.18f, hx, hz * 0.18f);
+        Quad(m, -hx * 0.18f, -hz, hx * 0.18f, hz);
+    }
+
+    static void Quad(in Matrix4x4 m, float x0, float z0, float x1, float z1)
+    {
+        WorldVertex(new(x0, 0, z0), m); WorldVertex(new(x1, 0, z0), m); WorldVertex(new(x1, 0, z1), m);
+        WorldVertex(new(x0, 0, z0), m); WorldVertex(new(x1, 0, z1), m); WorldVertex(new(x0, 0, z1), m);
     }
 
     /// <summary>Points along the object's forward (+z).</summary>
-    static void Arrow(float hx, float hz)
+    static void Arrow(in Matrix4x4 m, float hx, float hz)
     {
-        Quad(-hx * 0.3f, -hz, hx * 0.3f, hz * 0.1f);
-        Vertex(new(-hx, 0, hz * 0.1f)); Vertex(new(hx, 0, hz * 0.1f)); Vertex(new(0, 0, hz));
+        Quad(m, -hx * 0.3f, -hz, hx * 0.3f, hz * 0.1f);
+        WorldVertex(new(-hx, 0, hz * 0.1f), m); WorldVertex(new(hx, 0, hz * 0.1f), m); WorldVertex(new(0, 0, hz), m);
     }
 
     void DrawTrail(TrailRenderer trail, double now)

@@ -19,8 +19,9 @@ namespace Dropbrawl.Engine.Desktop;
 public sealed partial class RaylibRenderer
 {
     static readonly GameColor NoCameraBackground = new(0.10f, 0.11f, 0.14f);
-    // One list per kind, drawn in this order: meshes, floor sprites, trails.
-    readonly List<DrawItem>[] kinds = [new(256), new(64), new(16)];
+    // One list per kind, drawn in this order: solid meshes, floor pictures, trails, see-through meshes,
+    // and last the overlay meshes that nothing may hide.
+    readonly List<DrawItem>[] kinds = [new(512), new(64), new(16), new(64), new(8)];
     readonly List<TextMesh> labels = new(32);
     readonly List<TextLine> lines = new(8);
 
@@ -33,7 +34,7 @@ public sealed partial class RaylibRenderer
 
     readonly record struct DrawItem(int Order, int Kind, long Sequence, Component Part);
 
-    const int KindMesh = 0, KindSprite = 1, KindTrail = 2;
+    const int KindMesh = 0, KindSprite = 1, KindTrail = 2, KindClear = 3, KindOverlay = 4;
 
     // By sorting order, creation order on ties. Items arrive in creation order and most orders are
     // equal, so an insertion sort is nearly linear here, and unlike List.Sort with a comparer it
@@ -68,8 +69,9 @@ public sealed partial class RaylibRenderer
         Raylib.ClearBackground(RlSpace.Color(camera?.Background ?? NoCameraBackground, 1f) with { A = 255 });
         if (camera != null)
         {
-            var view = ToRaylib(camera, window);
             Collect(runtime);
+            var view = ToRaylib(camera, window);
+            view = Shaken(camera, view, runtime.Time.UnscaledDeltaTime);
             Raylib.BeginMode3D(view);
             // Culling is GL state but drawing is batched: flush on both sides of the switch, or the
             // batch is drawn with whatever the state is at the end. The mirrored floor shapes and
@@ -102,9 +104,22 @@ public sealed partial class RaylibRenderer
             Target = RlSpace.Point(position + forward),
             Up = RlSpace.Point(up),
             // raylib's orthographic "fovy" is the full visible height.
-            FovY = camera.Orthographic ? Math.Max(0.01f, camera.OrthographicSize * 2f) : Math.Clamp(camera.FieldOfView, 1f, 179f),
+            FovY = camera.Orthographic ? Math.Max(0.01f, camera.OrthographicSize * 2f * ZoomOf(camera)) : Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+    }
+
+    static float ZoomOf(Camera camera) => float.IsFinite(camera.Zoom) && camera.Zoom > 0.05f ? Math.Min(camera.Zoom, 20f) : 1f;
+
+    /// <summary>The picture's shake: the view jitters and settles while the camera's shake time runs down.</summary>
+    static Camera3D Shaken(Camera camera, Camera3D view, float dt)
+    {
+        if (!(camera.ShakeTime > 0)) return view;
+        camera.WindDownShake(dt);
+        double t = Raylib.GetTime();
+        float k = camera.ShakeStrength * MathF.Min(1f, camera.ShakeTime * 4f);
+        var jitter = new Vector3(MathF.Sin((float)(t * 71.0)) * k, 0, MathF.Cos((float)(t * 53.0)) * k);
+        return view with { Position = view.Position + jitter, Target = view.Target + jitter };
     }
 
     /// <summary>Where a game world point lands in the window.</summary>
@@ -135,8 +150,15 @@ public sealed partial class RaylibRenderer
     {
         foreach (var list in kinds) list.Clear();
         labels.Clear();
+        deforms.Clear();
+        dizzy.Clear();
         double now = runtime.Time.Elapsed;
         var all = runtime.Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (o.IsLive && o.ActiveInHierarchy && !Leaving(o)) CollectDeform(o, runtime);
+        }
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
@@ -149,23 +171,43 @@ public sealed partial class RaylibRenderer
                 if (part is TrailRenderer trail)
                 {
                     // Trails keep aging while their object is hidden, so they never freeze on screen.
-                    active ??= o.ActiveInHierarchy;
+                    active ??= o.ActiveInHierarchy && !Leaving(o);
                     UpdateTrail(trail, active.Value && trail.Enabled, now);
                     if (trail.Points.Count > 1) kinds[KindTrail].Add(new DrawItem(0, KindTrail, i, trail));
                     continue;
                 }
                 if (part is not (MeshRenderer or SpriteRenderer or TextMesh) || !part.IsLive || !part.Enabled) continue;
-                active ??= o.ActiveInHierarchy;
+                // An object on its way out is not drawn in the frame that asked for its removal.
+                active ??= o.ActiveInHierarchy && !Leaving(o);
                 if (!active.Value) continue;
                 switch (part)
                 {
-                    case MeshRenderer m when m.Color.A > 0: kinds[KindMesh].Add(new DrawItem(m.SortingOrder, KindMesh, i, m)); break;
+                    case MeshRenderer m when m.Color.A > 0:
+                        int kind = m.SortingOrder >= MeshRenderer.OverlayOrder ? KindOverlay : m.Color.A < 0.999f || Faded(o) ? KindClear : KindMesh;
+                        kinds[kind].Add(new DrawItem(m.SortingOrder, kind, i, m));
+                        break;
                     case SpriteRenderer s when s.Color.A > 0: kinds[KindSprite].Add(new DrawItem(s.SortingOrder, KindSprite, i, s)); break;
                     case TextMesh t when t.Color.A > 0 && t.Text.Length > 0: labels.Add(t); break;
                 }
             }
         }
         foreach (var list in kinds) SortItems(list);
+    }
+
+    /// <summary>The object or one above it is to be removed at the end of the frame.</summary>
+    static bool Leaving(Scene.GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.GameObject.IsRemovalPending) return true;
+        return false;
+    }
+
+    bool Faded(Scene.GameObject obj)
+    {
+        if (deforms.Count == 0) return false;
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (deforms.TryGetValue(t.GameObject, out var d) && d.Fade < 0.999f) return true;
+        return false;
     }
 
     const int MaxTrailPoints = 64;
@@ -187,16 +229,36 @@ public sealed partial class RaylibRenderer
     void DrawWorld(Runtime runtime)
     {
         double now = runtime.Time.Elapsed;
-        foreach (var list in kinds)
+        DrawKind(KindMesh, now);
+        DrawDizzyStars();
+        // Pictures on the floor and see-through things blend over what is behind them but never cut
+        // holes into each other: they test depth without writing it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawKind(KindSprite, now);
+        DrawKind(KindTrail, now);
+        DrawKind(KindClear, now);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        if (kinds[KindOverlay].Count > 0)
         {
-            for (int i = 0; i < list.Count; i++)
+            Rlgl.DisableDepthTest();
+            DrawKind(KindOverlay, now);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+        }
+    }
+
+    void DrawKind(int kind, double now)
+    {
+        var list = kinds[kind];
+        for (int i = 0; i < list.Count; i++)
+        {
+            switch (list[i].Part)
             {
-                switch (list[i].Part)
-                {
-                    case MeshRenderer m: DrawMesh(m, now); break;
-                    case SpriteRenderer s: DrawSprite(s); break;
-                    case TrailRenderer t: DrawTrail(t, now); break;
-                }
+                case MeshRenderer m: DrawMesh(m, kind == KindOverlay); break;
+                case SpriteRenderer s: DrawSprite(s); break;
+                case TrailRenderer t: DrawTrail(t, now); break;
             }
         }
     }

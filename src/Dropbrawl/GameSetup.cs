@@ -8,6 +8,8 @@ using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Options;
+using Dropbrawl.Game.Desk;
 using Dropbrawl.Game.Services;
 
 namespace Dropbrawl;
@@ -18,9 +20,6 @@ namespace Dropbrawl;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The scene the game opens with; it writes the profile defaults once, then goes to the menu.</summary>
-    public const string FirstStartScene = "Start";
-
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The content folder a run uses: --content DIR, else the one next to the executable.</summary>
@@ -82,6 +81,16 @@ public static class GameSetup
     public static RunFailedException? UnsavedAtExit(Runtime runtime) =>
         runtime.Settings is FileSettingsStore { LastSaveFailure: { } failure } ? new RunFailedException(failure.AtExit) : null;
 
+    /// <summary>Hands the window game its settings from settings.json in the data folder (a fault in the
+    /// file is one line on stderr and the defaults) and plugs in the desktop services kit, unless the
+    /// settings turn it off.</summary>
+    public static void UseSettingsAndKit(Runtime runtime, string dataFolder, TextWriter? errors = null)
+    {
+        var to = errors ?? Console.Error;
+        SettingsKeeper.Install(runtime, GameSettingsFile.Load(dataFolder, to.WriteLine), dataFolder, to.WriteLine);
+        DeskControls.Install(runtime);
+    }
+
     /// <summary>A runtime with the scene loaded. <paramref name="sceneGiven"/> tells whether the
     /// player named the scene (a wrong name is then a wrong argument, not broken content).
     /// <paramref name="notices"/> is the window's bar for news about the saved progress.</summary>
@@ -95,7 +104,7 @@ public static class GameSetup
         }
         var runtime = new Runtime(scenes, CreateSettings(options, notices: notices), options.Seed);
         runtime.SystemLanguage = Engine.Platform.SystemLanguage.Detect();
-        KitAdapter.Of(runtime);
+        UseSettingsAndKit(runtime, DataFolder.Resolve(options.DataFolder));
         try
         {
             runtime.LoadSceneNow(scene);

@@ -13,19 +13,25 @@ public readonly record struct ScriptStep(
     bool Backspace = false,
     bool Submit = false,
     bool Tap = false,
-    bool Click = false);
+    bool Click = false,
+    bool LateClick = false,
+    UiKeys Keys = UiKeys.None,
+    PadState Pad = default,
+    bool FocusLost = false);
 
 /// <summary>
 /// The player's devices as a list of frames, for tests: where the mouse is, whether its button is
 /// down, the direction keys as axes, a dash tap, typed text. Press and release edges come from the
 /// button going down and up between frames; <see cref="ScriptStep.Click"/> is a press and release
-/// inside one frame. After the script the mouse rests (button up, keys free) where it was.
+/// inside one frame; <see cref="ScriptStep.LateClick"/> is one as the window reports a click that came and
+/// went between two frames: a release, with no press, of a button never seen down. After the script the mouse rests (button up, keys free) where it was.
 /// </summary>
 public sealed class ScriptedInput : IDeviceSource
 {
     readonly List<ScriptStep> steps = new();
     int next;
     bool wasDown;
+    readonly PadMapper pad = new();
     Vector2 pointer;
 
     /// <summary>The window the script plays in (pixels).</summary>
@@ -61,6 +67,15 @@ public sealed class ScriptedInput : IDeviceSource
 
     public ScriptedInput Idle(int frames = 1) => Add(new ScriptStep(), frames);
 
+    /// <summary>Keys that act once (Tab, Esc, the arrows as the interface reads them, Space as Confirm), in one frame.</summary>
+    public ScriptedInput Press(UiKeys keys) => Add(new ScriptStep(Keys: keys));
+
+    /// <summary>Enter, in one frame.</summary>
+    public ScriptedInput Enter() => Add(new ScriptStep(Submit: true));
+
+    /// <summary>The pad as it reads for some frames (through the same mapping as the window's pad).</summary>
+    public ScriptedInput Pad(PadState state, int frames = 1) => Add(new ScriptStep(Pad: state), frames);
+
     public void Read(ref DeviceFrame f, float frameTime)
     {
         var step = next < steps.Count ? steps[next++] : new ScriptStep();
@@ -70,7 +85,7 @@ public sealed class ScriptedInput : IDeviceSource
         bool down = step.Down;
         f.PointerDown = down;
         f.PointerPressed = (down && !wasDown) || (step.Click && !wasDown);
-        f.PointerReleased = (!down && wasDown) || (step.Click && !down);
+        f.PointerReleased = (!down && wasDown) || ((step.Click || step.LateClick) && !down);
         wasDown = down;
         f.Axes = new Vector2(step.Horizontal, step.Vertical);
         f.DirectionHeld = step.Horizontal != 0 || step.Vertical != 0;
@@ -79,5 +94,8 @@ public sealed class ScriptedInput : IDeviceSource
         f.Text = step.Text ?? "";
         f.Backspace = step.Backspace;
         f.Submit = step.Submit;
+        f.Keys = step.Keys;
+        f.FocusLost = step.FocusLost;
+        pad.Apply(ref f, step.Pad);
     }
 }

@@ -3,6 +3,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 
@@ -65,7 +66,7 @@ public sealed class ArenaFixture
 
         var scenes = new CodeSceneSource().Add(SceneName, rt =>
         {
-            var managerObject = new GameObject(GameManager.ObjectName);
+            var managerObject = new GameObject(Names.Shared.GameManager);
             managerObject.AddComponent(new GameManager
             {
                 inMenu = options.InMenu,
@@ -83,7 +84,7 @@ public sealed class ArenaFixture
             }
             foreach (var at in options.SpawnPoints)
             {
-                var spawn = new GameObject("spawn") { Tag = GameManager.SpawnPointTag };
+                var spawn = new GameObject("spawn") { Tag = Names.Tags.SpawnPoint };
                 spawn.Transform.Position = at;
                 rt.AddLoaded(spawn);
             }

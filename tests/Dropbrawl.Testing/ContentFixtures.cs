@@ -21,15 +21,7 @@ namespace Dropbrawl.Testing;
 /// </summary>
 public sealed class ContentFixtures
 {
-    public static readonly string[] LevelNames = ["1", "2", "3", "4"];
-    public static readonly string[] ItemNames = ["Knife", "Shotgun", "Flamegun", "Sawchain", "Speed", "Cam", "Shield", "Jetpack"];
-
-    public static readonly string[] Sounds =
-    [
-        "s_createPlayer", "s_timer", "s_startPlaying", "s_victory", "s_steps", "s_slide", "s_getSword",
-        "s_gunreload", "s_flame", "s_chainsaw", "s_speedUp", "s_iShield", "s_iOther", "s_kill", "s_shotgun",
-        "s_kickHit", "s_death",
-    ];
+    public static readonly string[] LevelNames = [.. Enumerable.Range(1, 4).Select(Names.Scenes.Level)];
 
     readonly Dictionary<string, SceneContent> scenes = new(StringComparer.Ordinal);
     readonly Dictionary<string, TemplateContent> templates = new(StringComparer.Ordinal);
@@ -42,7 +34,7 @@ public sealed class ContentFixtures
         foreach (var skin in Skins) Keep(skin);
         Hats = [Keep(Hat("Hat0")), Keep(Hat("Hat1"))];
         Crate = Keep(CrateObject("Crate"));
-        Items = ItemNames.Select(n => Keep(Item(n))).ToArray();
+        Items = Names.Items.All.Select(n => Keep(Item(n))).ToArray();
         WeaponModels = new[] { "KnifeModel", "ShotgunModel", "FlamegunModel", "SawchainModel" }
             .Select(n => Keep(FighterFixture.WeaponModel(n))).ToArray();
         Effects = new[] { "DeathEffect", "FlameHit", "ShotgunHit" }.Select(n => Keep(Effect(n))).ToArray();
@@ -86,7 +78,7 @@ public sealed class ContentFixtures
     {
         var root = new GameObject("FirstStart");
         Attach(root, "firstStartSettings");
-        return new SceneContent("Start", new List<GameObject> { root });
+        return new SceneContent(Names.Scenes.FirstStart, new List<GameObject> { root });
     }
 
     SceneContent Level(string name)
@@ -94,7 +86,7 @@ public sealed class ContentFixtures
         var roots = ArenaRoots(out _);
         for (int i = 0; i < 4; i++)
         {
-            var spawn = new GameObject("spawn" + (i + 1)) { Tag = "Respawn" };
+            var spawn = new GameObject("spawn" + (i + 1)) { Tag = Names.Tags.SpawnPoint };
             spawn.Transform.Position = new Vector3(i % 2 == 0 ? -8 : 8, 0, i < 2 ? -8 : 8);
             roots.Add(spawn);
         }
@@ -105,24 +97,25 @@ public sealed class ContentFixtures
     {
         var roots = ArenaRoots(out var camera);
         var hero = Fighter("Hero");
-        var enemy = Fighter("Enemy", bot: true);
+        var enemy = Fighter(Names.Tutorial.Opponent, bot: true);
         enemy.Transform.Position = new Vector3(0, 0, 8);
         SetField(camera, "CameraMovement", "hero", hero);
-        var crate = CrateObject("Box_air");
+        var crate = CrateObject(Names.Tutorial.Crate);
         crate.Transform.Position = new Vector3(0, 20, 0);
         SetField(crate, "BoxAir", "item", 0);
         var canvas = roots.Single(r => r.Name == "Canvas");
-        Ui(canvas, "arrowWeapon", new UiImage { Sprite = "arrow" });
-        for (int i = 1; i <= 3; i++) Ui(canvas, "tutor" + i, new UiText { Text = "lesson " + i });
+        Ui(canvas, Names.Tutorial.WeaponArrow, new UiImage { Sprite = "arrow" });
+        string[] hints = [Names.Tutorial.FirstHint, Names.Tutorial.SecondHint, Names.Tutorial.ClosingHint];
+        for (int i = 0; i < hints.Length; i++) Ui(canvas, hints[i], new UiText { Text = "lesson " + (i + 1) });
         // The human fighter comes first: the match takes the first fighter tagged "Player" as the human's.
         roots.InsertRange(0, [hero, enemy, crate]);
-        return new SceneContent("tutorial", roots);
+        return new SceneContent(Names.Scenes.Tutorial, roots);
     }
 
     List<GameObject> ArenaRoots(out GameObject camera)
     {
         var roots = new List<GameObject>();
-        var manager = new GameObject("GameManager");
+        var manager = new GameObject(Names.Shared.GameManager);
         Attach(manager, "GameManager",
             ("inMenu", false), ("playerSpeed", 5f), ("Skins", Skins), ("Hats", Hats), ("BoxAir", Crate),
             ("Items", Items), ("WeaponSkins", WeaponModels), ("Effects", Effects));
@@ -136,51 +129,51 @@ public sealed class ContentFixtures
 
         var canvas = new GameObject("Canvas");
         canvas.AddComponent(new Canvas());
-        Ui(canvas, "t_countPlayers", new UiText { Text = "1/4" });
-        Ui(canvas, "t_levelL", new UiText());
-        Ui(canvas, "t_levelR", new UiText());
-        for (int k = 1; k <= 9; k++) Ui(canvas, "c" + k, new UiImage { Sprite = "circle" });
-        Ui(canvas, "waitPlayers", new UiText { Text = "Waiting for players" });
-        Ui(canvas, "gameStarting", new UiText { Text = "Get ready" });
-        Ui(canvas, "t_textStarting", new UiText());
-        Ui(canvas, "tutorialMove", new UiText { Text = "Move with the stick" });
+        Ui(canvas, Names.Arena.PlayerCountText, new UiText { Text = "1/4" });
+        Ui(canvas, Names.Arena.LevelLeftText, new UiText());
+        Ui(canvas, Names.Arena.LevelRightText, new UiText());
+        for (int k = 1; k <= Names.Arena.LevelBarCells; k++) Ui(canvas, Names.Arena.LevelBarCell(k), new UiImage { Sprite = "circle" });
+        Ui(canvas, Names.Arena.WaitingPanel, new UiText { Text = "Waiting for players" });
+        Ui(canvas, Names.Arena.StartingPanel, new UiText { Text = "Get ready" });
+        Ui(canvas, Names.Arena.CountdownText, new UiText());
+        Ui(canvas, Names.Arena.MoveHint, new UiText { Text = "Move with the stick" });
         var messages = Ui(canvas, "itemPanel", new UiImage());
-        Ui(messages, "t_itemUp", new UiText());
-        Ui(canvas, "t_doubleKill", new UiText());
-        var map = Ui(canvas, "map", new UiImage { Sprite = "circle" });
+        Ui(messages, Names.Arena.PickUpText, new UiText());
+        Ui(canvas, Names.Arena.StreakText, new UiText());
+        var map = Ui(canvas, Names.Arena.Map, new UiImage { Sprite = "circle" });
         Attach(map, "miniMap", ("imposter", FighterMarker), ("itm", ItemMarker));
         roots.Add(canvas);
 
-        var panel = Ui(canvas, "GameFinished", new UiImage());
-        foreach (var text in new[] { "t_endStatus", "t_goldEarn", "t_killsMax", "t_killsRow" }) Ui(panel, text, new UiText());
+        var panel = Ui(canvas, Names.Arena.ResultsPanel, new UiImage());
+        foreach (var text in Names.Arena.ResultTexts) Ui(panel, text, new UiText());
         var claim = Ui(panel, "b_claim", new UiButton { Target = manager, Method = "ButtonClaim3" });
-        Ui(claim, "text_claim", new UiText { Text = "claim x3" });
-        Ui(panel, "b_nothx", new UiButton { Target = manager, Method = "ButtonNoThx" });
+        Ui(claim, Names.Arena.ClaimText, new UiText { Text = "claim x3" });
+        Ui(panel, Names.Arena.NoThanksButton, new UiButton { Target = manager, Method = "ButtonNoThx" });
         var table = Ui(panel, "table", new UiImage { Color = Color.Clear });
-        for (int row = 1; row <= 12; row++)
+        for (int row = 1; row <= Names.Arena.ResultRows; row++)
         {
-            var place = Ui(table, "place" + row, new UiImage { Color = new Color(0.3f, 0.3f, 0.4f) });
+            var place = Ui(table, Names.Arena.ResultRow(row), new UiImage { Color = new Color(0.3f, 0.3f, 0.4f) });
             Attach(place, "placePlaneMenu");
-            foreach (var text in new[] { "t_num", "t_playerName", "t_playerKills" }) Ui(place, text, new UiText());
+            foreach (var text in Names.Arena.RowTexts) Ui(place, text, new UiText());
         }
-        var rate = Ui(canvas, "RateUsWindow", new UiImage());
+        var rate = Ui(canvas, Names.Arena.RateWindow, new UiImage());
         Ui(rate, "b_rateIt", new UiButton { Target = manager, Method = "ButtonRateIt" });
         Ui(rate, "b_noRate", new UiButton { Target = manager, Method = "ButtonNoRate" });
         Ui(rate, "b_closeRate", new UiButton { Target = manager, Method = "ButtonCloseRate" });
 
         roots.Add(Ads());
         roots.Add(Arena());
-        var drop = new GameObject("dropZone") { Tag = "ItemRespawn" };
+        var drop = new GameObject("dropZone") { Tag = Names.Tags.DropZone };
         drop.Transform.LocalScale = new Vector3(16, 1, 16);
         roots.Add(drop);
         for (int i = 0; i < 3; i++)
         {
-            var pivot = new GameObject("pivot" + (i + 1)) { Tag = "Pivot" };
+            var pivot = new GameObject("pivot" + (i + 1)) { Tag = Names.Tags.Pivot };
             pivot.Transform.Position = new Vector3(6 * i - 6, 0, 2);
             roots.Add(pivot);
         }
         var sounds = new GameObject("Sounds");
-        foreach (var sound in Sounds) Child(sounds, sound).AddComponent(new AudioSource { Clip = sound[2..] });
+        foreach (var sound in Names.Sounds.Arena) Child(sounds, sound).AddComponent(new AudioSource { Clip = sound[2..] });
         roots.Add(sounds);
         return roots;
     }
@@ -196,7 +189,7 @@ public sealed class ContentFixtures
                  })
         {
             var wall = Child(arena, name);
-            wall.Layer = "Wall";
+            wall.Layer = Names.Layers.Wall;
             wall.Transform.LocalPosition = at;
             wall.AddComponent(new BoxCollider { Size = size });
             wall.AddComponent(new MeshRenderer { Shape = MeshShape.Box, Size = size });
@@ -207,7 +200,7 @@ public sealed class ContentFixtures
     SceneContent Menu()
     {
         var roots = new List<GameObject>();
-        var manager = new GameObject("GameManager");
+        var manager = new GameObject(Names.Shared.GameManager);
         Attach(manager, "GameManager", ("inMenu", true), ("Skins", Skins), ("Hats", Hats));
         roots.Add(manager);
         var camera = new GameObject("Main Camera");
@@ -217,49 +210,58 @@ public sealed class ContentFixtures
         var canvas = new GameObject("Canvas");
         canvas.AddComponent(new Canvas());
         var controller = new GameObject("MenuController");
+        // Each offer window leads on to play: a reward whose completion starts it, or straight on.
         var rw1 = Ui(canvas, "rw1", new UiImage());
+        Ui(rw1, "b_speedAd", new UiButton { Target = controller, Method = "ButtonRewardSpeed" });
+        Ui(rw1, "b_playOn1", new UiButton { Target = controller, Method = "ButtonNoThx" });
         var rw2 = Ui(canvas, "rw2", new UiImage());
+        Ui(rw2, "b_weaponAd", new UiButton { Target = controller, Method = "ButtonRewardKiller" });
+        Ui(rw2, "b_playOn2", new UiButton { Target = controller, Method = "ButtonNoThx" });
         var contact = Ui(canvas, "contact", new UiButton { Target = controller, Method = "COntactInfo" });
+        Ui(canvas, "b_prevStage", new UiButton { Target = controller, Method = "ChangeLevel", Argument = "-1" });
+        Ui(canvas, "b_nextStage", new UiButton { Target = controller, Method = "ChangeLevel", Argument = "1" });
+        Ui(canvas, "b_reward200", new UiButton { Target = controller, Method = "ButtonReward200" });
         Attach(controller, "Menu", ("Levels", new[] { "stage1" }), ("LevelHeader", new[] { "The first arena" }),
             ("rw1", rw1), ("rw2", rw2), ("contact", contact));
         roots.Add(controller);
-        Ui(canvas, "InputField", new UiInputField { Target = controller, EndEditMethod = "ChangedNickname" });
-        Ui(canvas, "t_gold", new UiText());
-        Ui(canvas, "t_stage", new UiText());
-        Ui(canvas, "t_description", new UiText());
-        Ui(canvas, "b_Play", new UiButton { Target = controller, Method = "ButtonPlay" });
-        Ui(canvas, "Loading", new UiImage());
-        Ui(canvas, "mainScreen", new UiImage());
-        var skinScreen = Ui(canvas, "skinScreen", new UiImage());
+        Ui(canvas, Names.Menu.NicknameField, new UiInputField { Target = controller, EndEditMethod = "ChangedNickname" });
+        Ui(canvas, Names.Menu.GoldText, new UiText());
+        Ui(canvas, Names.Menu.StageTitle, new UiText());
+        Ui(canvas, Names.Menu.StageDescription, new UiText());
+        Ui(canvas, Names.Menu.PlayButton, new UiButton { Target = controller, Method = "ButtonPlay" });
+        // Out of view until play starts, which moves it to its local origin.
+        Ui(canvas, Names.Menu.LoadingPanel, new UiImage()).Transform.LocalPosition = new Vector3(0, 9999, 0);
+        Ui(canvas, Names.Menu.MainScreen, new UiImage());
+        var skinScreen = Ui(canvas, Names.Menu.SkinScreen, new UiImage());
         Attach(skinScreen, "skinFiller", ("gridElement", SkinCell), ("gridX", 3));
-        var hatScreen = Ui(canvas, "hatScreen", new UiImage());
+        var hatScreen = Ui(canvas, Names.Menu.HatScreen, new UiImage());
         Attach(hatScreen, "hatFiller", ("gridElement", HatCell), ("gridX", 3));
-        Ui(skinScreen, "b_unlockSkin", new UiButton { Target = controller, Method = "ButtonUnlockSkin" });
-        Ui(hatScreen, "b_unlockHat", new UiButton { Target = controller, Method = "ButtonUnlockHat" });
+        Ui(skinScreen, Names.Menu.UnlockSkinButton, new UiButton { Target = controller, Method = "ButtonUnlockSkin" });
+        Ui(hatScreen, Names.Menu.UnlockHatButton, new UiButton { Target = controller, Method = "ButtonUnlockHat" });
         roots.Add(canvas);
 
-        var stage = new GameObject("level_bg");
+        var stage = new GameObject(Names.Menu.StagePicture);
         stage.AddComponent(new SpriteRenderer { Sprite = "stage1" });
         roots.Add(stage);
-        var stageLock = new GameObject("level_lock");
+        var stageLock = new GameObject(Names.Menu.StageLock);
         stageLock.AddComponent(new SpriteRenderer { Sprite = "lock" });
         roots.Add(stageLock);
-        var stand = new GameObject("SkinPlace");
+        var stand = new GameObject(Names.Menu.Stand);
         stand.Transform.Position = new Vector3(0, -3.41f, -13);
         Attach(stand, "SkinPlace");
         roots.Add(stand);
         // The cells' buttons call the stand of this scene.
         foreach (var cell in new[] { SkinCell, HatCell }) cell.GetComponent<UiButton>()!.Target = stand;
-        var click = new GameObject("s_click");
+        var click = new GameObject(Names.Menu.ClickSound);
         click.AddComponent(new AudioSource { Clip = "click" });
         roots.Add(click);
         roots.Add(Ads());
-        return new SceneContent("MainMenu", roots);
+        return new SceneContent(Names.Scenes.Menu, roots);
     }
 
     GameObject Ads()
     {
-        var ads = new GameObject("ADS");
+        var ads = new GameObject(Names.Shared.Ads);
         Attach(ads, "ADS");
         return ads;
     }
@@ -271,18 +273,18 @@ public sealed class ContentFixtures
     public GameObject Fighter(string name, bool bot = false)
     {
         var fighter = FighterFixture.Build(name, c => c.Bot = bot, Jetpack);
-        var animator = fighter.Transform.Find("skin")!.GameObject.GetComponent<Animator>()!;
-        foreach (var parameter in new[] { "Run", "Attack", "Stun" }) animator.SetBool(parameter, false);
-        AttachOnce(fighter.Transform.Find("playerName")!.GameObject, "NameMoveToHero");
-        AttachOnce(fighter.Transform.Find("RefreshSlash/bar")!.GameObject, "RefreshSlash");
-        AttachOnce(fighter.Transform.Find("RefreshKiller/bar")!.GameObject, "RefreshKiller");
+        var animator = fighter.Transform.Find(Names.Fighter.Skin)!.GameObject.GetComponent<Animator>()!;
+        foreach (var parameter in new[] { Names.Fighter.RunFlag, Names.Fighter.AttackFlag, Names.Fighter.StunFlag }) animator.SetBool(parameter, false);
+        AttachOnce(fighter.Transform.Find(Names.Fighter.NameLabel)!.GameObject, "NameMoveToHero");
+        AttachOnce(fighter.Transform.Find(Names.Fighter.SlashBar + "/bar")!.GameObject, "RefreshSlash");
+        AttachOnce(fighter.Transform.Find(Names.Fighter.KillerBar + "/bar")!.GameObject, "RefreshKiller");
         return fighter;
     }
 
     GameObject Hat(string name)
     {
         var hat = FighterFixture.Hat(name);
-        Attach(hat, "OnHatIcon", ("icon", name + "_icon"));
+        Attach(hat, "OnHatIcon", ("icon", FighterFixture.Picture(name + "_icon")));
         return hat;
     }
 
@@ -303,7 +305,7 @@ public sealed class ContentFixtures
 
     static GameObject Item(string name)
     {
-        var item = new GameObject(name) { Tag = "Item" };
+        var item = new GameObject(name) { Tag = Names.Tags.Item };
         item.AddComponent(new MeshRenderer { Shape = MeshShape.Box, Size = new Vector3(0.6f) });
         item.AddComponent(new SphereCollider { Radius = 0.6f, IsTrigger = true });
         return item;
@@ -328,9 +330,9 @@ public sealed class ContentFixtures
     {
         var cell = new GameObject(name);
         cell.AddComponent(new UiImage());
-        cell.AddComponent(new UiButton { Method = pick });
-        Child(cell, "skin_ico").AddComponent(new UiImage());
-        var padlock = Child(cell, "lock");
+        cell.AddComponent(new UiButton { Method = pick, ObjectArgument = cell });
+        Child(cell, Names.Menu.CellIcon).AddComponent(new UiImage());
+        var padlock = Child(cell, Names.Menu.CellLock);
         padlock.AddComponent(new UiImage { Sprite = "lock" });
         Attach(padlock, "LockSkin", (lockFlag, true));
         return cell;

@@ -6,6 +6,7 @@ using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
 
@@ -20,9 +21,6 @@ namespace Dropbrawl.Testing;
 public static class DropFixture
 {
     public const string CrateName = "BoxAirTemplate";
-
-    /// <summary>Item names in list order: four weapons, then four power-ups.</summary>
-    public static readonly string[] ItemNames = ["Knife", "Shotgun", "Flamegun", "Sawchain", "Speed", "Cam", "Shield", "Jetpack"];
 
     /// <summary>Clips of the countdown's sound objects.</summary>
     public const string TimerClip = "timer", StartClip = "startPlaying";
@@ -89,7 +87,7 @@ public static class DropFixture
         var items = new GameObject[count];
         for (int i = 0; i < count; i++)
         {
-            var item = new GameObject(ItemNames[i]) { Tag = "Item" };
+            var item = new GameObject(Names.Items.All[i]) { Tag = Names.Tags.Item };
             item.AddComponent(new SphereCollider { Radius = 0.7f, IsTrigger = true });
             item.AddComponent(new MeshRenderer { Shape = MeshShape.Box });
             items[i] = item;
@@ -99,7 +97,7 @@ public static class DropFixture
 
     public static GameObject AddDropZone(Runtime rt, Vector3 centre, Vector3 scale)
     {
-        var zone = new GameObject("dropZone") { Tag = GameManager.DropZoneTag };
+        var zone = new GameObject("dropZone") { Tag = Names.Tags.DropZone };
         zone.Transform.Position = centre;
         zone.Transform.LocalScale = scale;
         return rt.AddLoaded(zone);
@@ -107,12 +105,12 @@ public static class DropFixture
 
     static void AddClockObjects(Runtime rt, bool countdownText)
     {
-        Sound(rt, "s_timer", TimerClip);
-        Sound(rt, "s_startPlaying", StartClip);
-        rt.AddLoaded(new GameObject("tutorialMove"));
+        Sound(rt, Names.Sounds.Timer, TimerClip);
+        Sound(rt, Names.Sounds.StartPlaying, StartClip);
+        rt.AddLoaded(new GameObject(Names.Arena.MoveHint));
         if (countdownText)
         {
-            var text = new GameObject("t_textStarting");
+            var text = new GameObject(Names.Arena.CountdownText);
             text.AddComponent(new UiText { Text = "" });
             rt.AddLoaded(text);
         }
@@ -134,7 +132,7 @@ public static class DropFixture
     }
 
     /// <summary>Every item lying in the scene (released by a crate), in creation order.</summary>
-    public static List<GameObject> ItemsInScene(Runtime rt) => [.. rt.FindAllWithTag("Item")];
+    public static List<GameObject> ItemsInScene(Runtime rt) => [.. rt.FindAllWithTag(Names.Tags.Item)];
 
     /// <summary>Notices the crates that appear in the scene, frame by frame.</summary>
     public sealed class CrateWatch(Runtime runtime)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Ui;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Presentation;
 
@@ -72,7 +73,7 @@ public static class FighterFixture
 
         var c = new Controll
         {
-            Icon = name + "_icon",
+            Icon = Picture(name + "_icon"),
             attackDelay = AttackDelay,
             attackMoveMax = AttackMoveMax,
             weapon = knife,
@@ -100,6 +101,14 @@ public static class FighterFixture
         var hat = new GameObject(name);
         hat.AddComponent(new MeshRenderer { Shape = MeshShape.Cone, Size = new Vector3(0.5f) });
         return hat;
+    }
+
+    /// <summary>A collection picture template: one coloured disc named <paramref name="name"/>.</summary>
+    public static GameObject Picture(string name)
+    {
+        var picture = new GameObject(name);
+        picture.AddComponent(new UiImage { Sprite = "circle", Size = new Vector2(60, 60) });
+        return picture;
     }
 
     /// <summary>A jetpack model template.</summary>

@@ -5,6 +5,7 @@ using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
 using Dropbrawl.Game.Services;
@@ -100,7 +101,7 @@ public sealed class LevelFixture
                 rt.AddLoaded(cam);
             }
 
-            var managerObject = new GameObject(GameManager.ObjectName);
+            var managerObject = new GameObject(Names.Shared.GameManager);
             managerObject.Transform.Rotation = options.ControllerRotation;
             managerObject.AddComponent(new GameManager
             {
@@ -161,7 +162,7 @@ public sealed class LevelFixture
 
             if (options.WithAds)
             {
-                var ads = new GameObject(AdvertObject.ObjectName);
+                var ads = new GameObject(Names.Shared.Ads);
                 ads.AddComponent(new ADS());
                 rt.AddLoaded(ads);
             }

@@ -160,8 +160,6 @@ public sealed class ContentLibrary
         return null;
     }
 
-    public bool HasTemplate(string name) => templates.ContainsKey(name);
-
     /// <summary>The template's object: outside any runtime, shared, only to be copied (runtime.Instantiate).</summary>
     public GameObject GetTemplate(string name) =>
         templates.TryGetValue(name, out var t) ? t.Root! : throw new KeyNotFoundException($"There is no template named '{name}'.");

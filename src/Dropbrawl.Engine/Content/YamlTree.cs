@@ -48,9 +48,9 @@ internal sealed class YMap : YNode
 }
 
 /// <summary>
-/// Reads a YAML file into <see cref="YNode"/> trees that keep every node's line, which the
-/// stock representation model does not do for keys. Syntax faults and repeated keys become
-/// problems that name the object being read when the fault occurred.
+/// Reads a YAML file into <see cref="YNode"/> trees from the parser's events, so that one pass reports
+/// every fault of the file: a repeated key becomes a problem and reading goes on, where the library's own
+/// document model stops at the first repeated key. Each problem names the object being read.
 /// </summary>
 internal static class YamlTree
 {

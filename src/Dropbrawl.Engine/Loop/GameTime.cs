@@ -27,6 +27,10 @@ public sealed class GameTime
     public long PhysicsStepCount { get; internal set; }
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>How far the clock has run into the next physics step, in [0, 1): drawing blends the last
+    /// two steps' places of moving bodies by it, so 50 steps a second look smooth at any frame rate.</summary>
+    public float StepFraction { get; internal set; }
+
     /// <summary>At most this many physics steps run in one frame; the rest of a stall is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 8;
 }

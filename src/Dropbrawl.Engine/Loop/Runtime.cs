@@ -45,10 +45,26 @@ public sealed partial class Runtime
     public IAudioDevice Audio { get; set; } = SilentAudio.Instance;
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>The player's loudness settings, applied to every sound as it starts.</summary>
+    public AudioMix Mix { get; } = new();
+
+    /// <summary>The window, when the game has one.</summary>
+    public IWindowControl? Window { get; set; }
+    /// <summary>The network; offline unless the host hands in a real one.</summary>
+    public Net.IWebClient Web { get; set; } = Net.OfflineWebClient.Instance;
+
     /// <summary>The device's language as an English name ("English", "Russian", "Chinese", ...).</summary>
     public string SystemLanguage { get; set; } = "English";
 
     public string CurrentScene { get; private set; } = "";
+
+    /// <summary>
+    /// While on, the game stands still: no physics steps, and frame steps only for behaviours marked
+    /// <see cref="RunsWhilePausedAttribute"/>; the game clock (<see cref="GameTime.Elapsed"/>) does not move,
+    /// so every timer, crate and label picks up exactly where it stopped. Input is still read, so the
+    /// interface works. A scene change ends the pause.
+    /// </summary>
+    public bool Paused { get; set; }
     public bool QuitRequested { get; private set; }
 
     /// <summary>What to do when a behaviour throws. Null rethrows (tests); the window host logs and goes on.</summary>
@@ -90,6 +106,8 @@ public sealed partial class Runtime
         Compact();
         pendingStart.RemoveAll(static b => !b.IsLive);
         accumulator = 0;
+        Paused = false;
+        Input.Steering = false;
         int firstNew = objects.Count;
         loading = true;
         try
@@ -388,6 +406,11 @@ public sealed partial class Runtime
         InputSource?.Poll(Input, frameTime);
 
         RunPendingStarts();
+        if (Paused)
+        {
+            PausedFrame();
+            return;
+        }
         accumulator += scaled;
         float step = Time.FixedDeltaTime;
         int steps = 0;
@@ -402,6 +425,7 @@ public sealed partial class Runtime
             accumulator -= step;
             steps++;
         }
+        Time.StepFraction = step > 0 ? (float)Math.Clamp(accumulator / step, 0.0, 1.0) : 0f;
 
         Time.DeltaTime = scaled;
         Time.Elapsed += scaled;
@@ -442,6 +466,23 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>A frame of a paused game: only the behaviours that run while paused, with no time passing.</summary>
+    void PausedFrame()
+    {
+        Time.DeltaTime = 0;
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            const StepMask wanted = StepMask.Update | StepMask.WhilePaused;
+            if ((b.steps & wanted) == wanted && b.started && b.IsActiveAndEnabled) Call(b, static x => x.Update());
+        }
+        ApplyDeferredRemovals();
+        Time.FrameCount++;
+        Settings.CommitFrame();
+        if (pendingScene != null) LoadSceneNow(pendingScene);
+    }
+
     void PhysicsStep(float step)
     {
         Time.InPhysicsStep = true;
@@ -456,6 +497,7 @@ public sealed partial class Runtime
                 if ((b.steps & StepMask.FixedUpdate) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.FixedUpdate());
             }
             Physics.Step(step);
+            Physics.RecordStepPlaces();
             Time.PhysicsStepCount++;
         }
         finally
@@ -512,8 +554,8 @@ public sealed partial class Runtime
         }
     }
 
-    /// <summary>Finishes the game's writes: waits for the settings store.</summary>
-    /// <summary>The runtime owns the store it was given: a disposable store is closed here (its lock released).</summary>
+    /// <summary>Finishes the game's writes: waits for the settings store, then closes it when it is
+    /// disposable (releasing its lock), since the runtime owns the store it was given.</summary>
     public void Shutdown()
     {
         Settings.Flush();

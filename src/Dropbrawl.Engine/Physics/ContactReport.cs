@@ -22,7 +22,6 @@ internal sealed class ContactReport
     HashSet<long> overlapping = new(256, EqualityComparer<long>.Default);
     HashSet<long> overlappingNow = new(256, EqualityComparer<long>.Default);
 
-    public int EnterCount => enters.Count;
     public int StayCount => stays.Count;
 
     public void Collect(World world)

@@ -79,6 +79,12 @@ public sealed partial class PhysicsWorld
         contacts.Collect(world);
     }
 
+    /// <summary>After a step: each body remembers where the step before left it, for drawing between the two.</summary>
+    internal void RecordStepPlaces()
+    {
+        for (int i = 0; i < hosts.Count; i++) hosts[i].Rigidbody?.RecordStepPlace();
+    }
+
     // ---------------------------------------------------------------- registration
 
     internal void Register(Rigidbody body)

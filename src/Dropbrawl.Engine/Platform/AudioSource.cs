@@ -11,12 +11,30 @@ public sealed class AudioSource : Component
     public string Clip { get; set; } = "";
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Plays over and over until stopped.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Starts playing as soon as the object is in a running scene (music).</summary>
+    public bool PlayOnStart { get; set; }
+
+    /// <summary>Music rather than a sound effect: the player's music level applies instead of the effects level.</summary>
+    public bool Music { get; set; }
+
     public void Play()
     {
         var audio = Runtime?.Audio;
         if (audio == null || !audio.IsReady) return;
-        if (handle < 0) handle = audio.Load(Clip);
-        if (handle >= 0) audio.Play(handle, Volume);
+        if (handle < 0)
+        {
+            handle = audio.Load(Clip);
+            if (handle >= 0 && Loop) audio.SetLooping(handle, true);
+        }
+        if (handle >= 0) audio.Play(handle, Runtime!.Mix.For(Music, Volume));
+    }
+
+    protected internal override void OnEnterRuntime()
+    {
+        if (PlayOnStart) Play();
     }
 
     public void Stop()
@@ -31,6 +49,6 @@ public sealed class AudioSource : Component
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {
         var s = (AudioSource)source;
-        Clip = s.Clip; Volume = s.Volume;
+        Clip = s.Clip; Volume = s.Volume; Loop = s.Loop; PlayOnStart = s.PlayOnStart; Music = s.Music;
     }
 }

@@ -34,6 +34,12 @@ public struct DeviceFrame
     public bool Backspace;
     public bool Submit;
 
+    /// <summary>Keys (and pad buttons) that act once on the user interface this frame.</summary>
+    public UiKeys Keys;
+
+    /// <summary>The window lost the keyboard focus this frame (another window came to the front).</summary>
+    public bool FocusLost;
+
     public void BeginFrame(Vector2 windowSize)
     {
         var keep = Pointer;
@@ -42,6 +48,31 @@ public struct DeviceFrame
         WindowSize = windowSize;
         Text = "";
     }
+}
+
+/// <summary>Presses that drive the user interface from the keyboard or a pad: moving the focus
+/// between buttons, pressing the focused one, backing out, pausing, and moving the caret of a text field.</summary>
+[Flags]
+public enum UiKeys
+{
+    None = 0,
+    Up = 1 << 0,
+    Down = 1 << 1,
+    Left = 1 << 2,
+    Right = 1 << 3,
+    /// <summary>Tab.</summary>
+    Next = 1 << 4,
+    /// <summary>Shift+Tab.</summary>
+    Previous = 1 << 5,
+    /// <summary>Space or the pad's A: presses the focused button (Enter is <see cref="DeviceFrame.Submit"/>).</summary>
+    Confirm = 1 << 6,
+    /// <summary>Esc or the pad's B.</summary>
+    Back = 1 << 7,
+    /// <summary>The pad's Start.</summary>
+    Pause = 1 << 8,
+    Home = 1 << 9,
+    End = 1 << 10,
+    Delete = 1 << 11,
 }
 
 /// <summary>The player's devices: raylib's mouse and keyboard in the window, a script in tests.</summary>

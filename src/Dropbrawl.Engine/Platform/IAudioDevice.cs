@@ -11,6 +11,12 @@ public interface IAudioDevice
     void Play(int handle, float volume);
     void Stop(int handle);
     bool IsPlaying(int handle);
+
+    /// <summary>A looping voice starts again whenever it ends, until it is stopped (footsteps, music).</summary>
+    void SetLooping(int handle, bool loop) { }
+
+    /// <summary>Called once a frame: restarts the looping voices that have come to their end.</summary>
+    void Update() { }
 }
 
 /// <summary>No sound at all: headless runs and machines without an audio device.</summary>

@@ -27,6 +27,21 @@ public sealed class Input
     public bool BackspacePressed { get; set; }
     public bool SubmitPressed { get; set; }
 
+    /// <summary>Esc or the pad's B this frame, when the user interface had nothing to back out of
+    /// (no dialog to close, no screen to leave): the game may take it, to pause a match.</summary>
+    public bool BackPressed { get; set; }
+
+    /// <summary>The pad's Start this frame.</summary>
+    public bool PausePressed { get; set; }
+
+    /// <summary>The window lost the keyboard focus this frame.</summary>
+    public bool FocusLost { get; set; }
+
+    /// <summary>Whether the scene has something the player steers with the stick. The on-screen
+    /// stick only appears while this is on; a press elsewhere is still the game's touch. Every
+    /// scene load turns it off, so the scene that steers turns it on when it loads.</summary>
+    public bool Steering { get; set; }
+
     /// <summary>The axis by its name, "Horizontal" or "Vertical"; 0 for any other.</summary>
     public float GetAxis(string name) => name switch
     {
@@ -56,6 +71,9 @@ public sealed class Input
         TypedText = "";
         BackspacePressed = false;
         SubmitPressed = false;
+        BackPressed = false;
+        PausePressed = false;
+        FocusLost = false;
     }
 }
 

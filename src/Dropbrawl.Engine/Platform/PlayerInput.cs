@@ -11,12 +11,19 @@ namespace Dropbrawl.Engine.Platform;
 /// <para>The pointer the game sees is the mouse button, or a held direction key, or the dash key.
 /// A direction key holds the touch, so the fighter runs, but letting go of it is no release: only
 /// the mouse button and the dash key release, which is what dashes. While a text field has the
-/// keyboard, keys type and move nothing.</para>
+/// keyboard, keys type and move nothing; while buttons are on the screen, the keys drive the
+/// interface's focus instead (<see cref="UiSystem.Navigating"/>).</para>
+/// <para>The stick only appears in a scene that steers something (<see cref="Loop.Input.Steering"/>).
+/// While a modal canvas is up the game sees no touch, and a touch that began under it stays hidden
+/// from the game until it is lifted.</para>
 /// </summary>
 public sealed class PlayerInput : IInputSource
 {
     readonly IDeviceSource devices;
     DeviceFrame frame;
+    bool pointerWasDown;
+    bool touchWasHeld;
+    bool touchHidden;
 
     public PlayerInput(Runtime runtime, IDeviceSource devices)
     {
@@ -37,6 +44,10 @@ public sealed class PlayerInput : IInputSource
     {
         frame.BeginFrame(frame.WindowSize);
         devices.Read(ref frame, frameTime);
+        // A window that keeps its previous button state up to date as the events come in reports a
+        // press and release between two frames as a release of a button never seen down: a whole click.
+        if (frame.PointerReleased && !frame.PointerPressed && !pointerWasDown) frame.PointerPressed = true;
+        pointerWasDown = frame.PointerDown;
 
         bool typing = Ui.Focused != null;
         bool pressOnUi = Ui.Process(frame);
@@ -49,25 +60,41 @@ public sealed class PlayerInput : IInputSource
         input.PointerScreen = frame.Pointer;
         input.PointerCanvas = scaler.ToCanvas(frame.Pointer);
 
-        bool keys = !typing;
-        input.SetPointer(
-            held: frame.PointerDown || (keys && (frame.DirectionHeld || frame.TapDown)),
-            pressed: frame.PointerPressed || (keys && frame.TapPressed),
-            released: frame.PointerReleased || (keys && frame.TapReleased));
-
-        if (frame.PointerPressed && !pressOnUi) Stick.Begin(frame.Pointer);
+        // With buttons on the screen (a menu, a dialog, the results) the direction keys, Space and Enter
+        // move and press the focus instead of steering or touching.
+        bool keys = !typing && !Ui.Navigating;
+        bool held = frame.PointerDown || (keys && (frame.DirectionHeld || frame.TapDown));
+        if (Ui.Modal != null) touchHidden = true;
+        else if (touchHidden && !touchWasHeld) touchHidden = false;
+        touchWasHeld = held;
+        if (touchHidden)
+        {
+            input.SetPointer(false, false, false);
+            Stick.End();
+        }
+        else
+        {
+            input.SetPointer(
+                held: held,
+                pressed: frame.PointerPressed || (keys && frame.TapPressed),
+                released: frame.PointerReleased || (keys && frame.TapReleased));
+            if (frame.PointerPressed && !pressOnUi && input.Steering) Stick.Begin(frame.Pointer);
+        }
         if (Stick.Active)
         {
             Stick.Move(frame.Pointer, PixelsPerUnit);
-            if (frame.PointerReleased || !frame.PointerDown) Stick.End();
+            if (frame.PointerReleased || !frame.PointerDown || !input.Steering) Stick.End();
         }
 
         var axes = new Vector2(Stick.Horizontal, Stick.Vertical);
-        if (keys) axes += frame.Axes;
+        if (keys && !touchHidden) axes += frame.Axes;
         input.SetAxes(axes.X, axes.Y);
 
         input.TypedText = frame.Text;
         input.BackspacePressed = frame.Backspace;
         input.SubmitPressed = frame.Submit;
+        input.BackPressed = (frame.Keys & UiKeys.Back) != 0 && !Ui.BackConsumed && !typing;
+        input.PausePressed = (frame.Keys & UiKeys.Pause) != 0;
+        input.FocusLost = frame.FocusLost;
     }
 }

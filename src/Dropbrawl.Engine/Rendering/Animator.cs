@@ -12,8 +12,12 @@ public sealed class Animator : Component
 
     public float Speed { get; set; } = 1f;
 
-    /// <summary>Seconds of playback so far, advanced by the renderer with <see cref="Speed"/>.</summary>
-    public double Playback { get; set; }
+    /// <summary>Seconds of motion shown so far: the drawing advances it (with <see cref="Speed"/>) and
+    /// reads it to pose the model. Drawing state, so content cannot set it and a copy starts at 0.</summary>
+    public double Playback { get; private set; }
+
+    /// <summary>Moves the shown motion on by <paramref name="seconds"/>.</summary>
+    public void AdvancePlayback(double seconds) => Playback += seconds;
 
     /// <summary>The names of the boolean parameters. Content declares them here (each starts false),
     /// so a check can tell a state machine without "Run" from one that has it.</summary>

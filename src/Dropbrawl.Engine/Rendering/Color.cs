@@ -6,13 +6,9 @@ namespace Dropbrawl.Engine.Rendering;
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1, 1, 1);
-    public static readonly Color Black = new(0, 0, 0);
     public static readonly Color Red = new(1, 0, 0);
     public static readonly Color Green = new(0, 1, 0);
-    public static readonly Color Blue = new(0, 0, 1);
     public static readonly Color Clear = new(0, 0, 0, 0);
-
-    public Color WithAlpha(float a) => this with { A = a };
 
     /// <summary>Parses "#rrggbb" or "#rrggbbaa".</summary>
     public static bool TryParseHex(string text, out Color color)
@@ -25,7 +21,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
         return true;
     }
-
-    public string ToHex() => $"#{B8(R):x2}{B8(G):x2}{B8(B):x2}{B8(A):x2}";
-    static int B8(float c) => (int)MathF.Round(Math.Clamp(c, 0, 1) * 255);
 }

@@ -17,20 +17,35 @@ public sealed class MeshRenderer : Component
     /// <summary>Local offset of the primitive's centre from the object's origin.</summary>
     public Vector3 Offset { get; set; }
 
-    /// <summary>Higher orders draw later (on top).</summary>
+    /// <summary>Higher orders draw later (on top). From <see cref="OverlayOrder"/> up the solid is drawn
+    /// over everything else of the world, never hidden (markers that must stay findable).</summary>
     public int SortingOrder { get; set; }
+
+    public const int OverlayOrder = 1000;
+
+    /// <summary>Sides of a cylinder: 20 looks round; 8 makes an octagonal prism.</summary>
+    public int Sides { get; set; } = 20;
+
+    /// <summary>Degrees the object swings to and fro about its own x axis while the animator above it
+    /// runs (legs, arms); 0 keeps it still.</summary>
+    public float Swing { get; set; }
+
+    /// <summary>Where in the stride the swing starts, degrees (opposite limbs differ by 180).</summary>
+    public float SwingPhase { get; set; }
 
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {
         var s = (MeshRenderer)source;
         Shape = s.Shape; Color = s.Color; Size = s.Size; Offset = s.Offset; SortingOrder = s.SortingOrder;
+        Sides = s.Sides; Swing = s.Swing; SwingPhase = s.SwingPhase;
     }
 }
 
 /// <summary>A flat picture lying on the floor (x–z plane) under its object: rings, circles, markers.</summary>
 public sealed class SpriteRenderer : Component
 {
-    /// <summary>Name of the picture; the built-in "circle", "ring", "square" and "arrow" need no file.</summary>
+    /// <summary>Name of the picture; the built-in "circle", "ring", "square", "arrow", "shadow" (a soft
+    /// blob fading to its edge), "dashes" (a broken ring) and "cross" need no file.</summary>
     public string Sprite { get; set; } = "circle";
     public Color Color { get; set; } = Color.White;
     public Vector2 Size { get; set; } = Vector2.One;
@@ -92,9 +107,33 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = new(0.16f, 0.18f, 0.22f);
 
+    /// <summary>How much of the view the window shows: 1 all of it, 0.7 a closer look at 70 % of the
+    /// height. Only the picture changes; the game keeps reading and setting the orthographic size.</summary>
+    public float Zoom { get; set; } = 1f;
+
+    /// <summary>Seconds left of a shake of the picture (a kill, a death); the camera object never moves.
+    /// Drawing state: content cannot set it, and the drawing winds it down with <see cref="WindDownShake"/>.</summary>
+    public float ShakeTime { get; private set; }
+
+    /// <summary>Strength of the shake, world units.</summary>
+    public float ShakeStrength { get; private set; }
+
+    /// <summary>Takes <paramref name="seconds"/> of drawn time off a running shake.</summary>
+    public void WindDownShake(float seconds) => ShakeTime = MathF.Max(0f, ShakeTime - (float.IsFinite(seconds) ? seconds : 0f));
+
+    /// <summary>Shakes the picture for <paramref name="seconds"/>; a stronger running shake is kept.</summary>
+    public void Shake(float seconds, float strength)
+    {
+        if (!(seconds > 0) || !(strength > 0)) return;
+        if (ShakeTime > 0 && ShakeStrength > strength) return;
+        ShakeTime = seconds;
+        ShakeStrength = strength;
+    }
+
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {
         var s = (Camera)source;
         Orthographic = s.Orthographic; OrthographicSize = s.OrthographicSize; FieldOfView = s.FieldOfView; Background = s.Background;
+        Zoom = s.Zoom;
     }
 }

@@ -130,6 +130,16 @@ public sealed class GameObject
         return taken;
     }
 
+    /// <summary>Sends <paramref name="method"/> with an object: handlers take it as their one
+    /// <see cref="GameObject"/> parameter, or take no parameter.</summary>
+    public int SendMessage(string method, GameObject argument)
+    {
+        int taken = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.IsLive && MessageTable.Invoke(b, method, argument)) taken++;
+        return taken;
+    }
+
     public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
 
     public override string ToString() => Name;

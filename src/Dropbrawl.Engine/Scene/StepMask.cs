@@ -16,7 +16,16 @@ internal enum StepMask
     CollisionStay = 32,
     TriggerEnter = 64,
     TriggerStay = 128,
+    /// <summary>Keeps its frame steps while the game is paused (<see cref="RunsWhilePausedAttribute"/>).</summary>
+    WhilePaused = 256,
 }
+
+/// <summary>
+/// A behaviour whose frame steps go on while the game is paused: the pause screen itself, dialogs,
+/// and work that answers the outside world. Everything else stands still.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class RunsWhilePausedAttribute : Attribute;
 
 internal static class StepMasks
 {
@@ -40,6 +49,7 @@ internal static class StepMasks
         Check(nameof(Behaviour.OnCollisionStay), StepMask.CollisionStay);
         Check(nameof(Behaviour.OnTriggerEnter), StepMask.TriggerEnter);
         Check(nameof(Behaviour.OnTriggerStay), StepMask.TriggerStay);
+        if (type.IsDefined(typeof(RunsWhilePausedAttribute), inherit: false)) mask |= StepMask.WhilePaused;
         return mask;
     }
 }

@@ -64,8 +64,6 @@ public sealed class Transform
     /// <summary>Moves by an offset given in this object's own axes (scale ignored).</summary>
     public void TranslateSelf(Vector3 offset) => Position += Vector3.Transform(offset, Rotation);
 
-    public void TranslateWorld(Vector3 offset) => Position += offset;
-
     /// <summary>Turns about the own axes by euler angles in degrees.</summary>
     public void RotateSelf(Vector3 eulerDegrees) => LocalRotation = Quaternion.Normalize(LocalRotation * FromEuler(eulerDegrees));
 
@@ -81,7 +79,6 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, Invert(WorldMatrix));
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>Moves this transform under a new parent (or to the root). With <paramref name="keepWorld"/>
     /// the world placement stays as it was; without it the local values stay and the world ones follow.</summary>
@@ -125,8 +122,6 @@ public sealed class Transform
             if (children[i].GameObject.IsLive && children[i].GameObject.Name == name) return children[i];
         return null;
     }
-
-    internal void DetachChild(Transform child) => children.Remove(child);
 
     internal void DetachFromParentSilently()
     {

@@ -18,6 +18,35 @@ public readonly struct CanvasScaler
         float h = float.IsFinite(windowSize.Y) ? Math.Max(0, windowSize.Y) : 0;
         Scale = Math.Min(w / reference.X, h / reference.Y);
         Centre = new Vector2(w / 2f, h / 2f);
+        Reference = reference;
+        Visible = Scale > 0 ? new Vector2(w / Scale, h / Scale) : reference;
+    }
+
+    /// <summary>The canvas's reference size, in canvas units.</summary>
+    public Vector2 Reference { get; }
+
+    /// <summary>How much of the canvas the window shows, in canvas units: the reference size, and more
+    /// along the side where the window is longer.</summary>
+    public Vector2 Visible { get; }
+
+    /// <summary>How far an element anchored to <paramref name="anchor"/> moves from its reference place so
+    /// that it keeps its distance to that edge or corner of the window (canvas units, y up).</summary>
+    public Vector2 AnchorShift(UiAnchorPoint anchor)
+    {
+        var spare = (Visible - Reference) / 2f;
+        float x = anchor switch
+        {
+            UiAnchorPoint.TopLeft or UiAnchorPoint.Left or UiAnchorPoint.BottomLeft => -spare.X,
+            UiAnchorPoint.TopRight or UiAnchorPoint.Right or UiAnchorPoint.BottomRight => spare.X,
+            _ => 0f,
+        };
+        float y = anchor switch
+        {
+            UiAnchorPoint.TopLeft or UiAnchorPoint.Top or UiAnchorPoint.TopRight => spare.Y,
+            UiAnchorPoint.BottomLeft or UiAnchorPoint.Bottom or UiAnchorPoint.BottomRight => -spare.Y,
+            _ => 0f,
+        };
+        return new Vector2(x, y);
     }
 
     /// <summary>Window pixels per canvas unit; 0 for a minimised window.</summary>

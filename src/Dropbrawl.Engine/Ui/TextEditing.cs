@@ -41,6 +41,63 @@ public static class TextEditing
         return current[..starts[^1]];
     }
 
+    /// <summary>Puts what the player typed at <paramref name="caret"/> (a UTF-16 index), under the same
+    /// rules as <see cref="Append"/>; <paramref name="caret"/> moves past what went in.</summary>
+    public static string Insert(string current, string typed, int limit, ref int caret)
+    {
+        current ??= "";
+        caret = Math.Clamp(caret, 0, current.Length);
+        string head = current[..caret], tail = current[caret..];
+        int room = limit <= 0 ? 0 : Math.Max(0, limit - tail.Length);
+        if (limit > 0 && room == 0) return current;
+        string grown = Append(head, typed, limit <= 0 ? 0 : room);
+        if (grown.Length == head.Length) return current;
+        caret = grown.Length;
+        return grown + tail;
+    }
+
+    /// <summary>Removes the text element just before <paramref name="caret"/>, which moves back over it.</summary>
+    public static string BackspaceAt(string current, ref int caret)
+    {
+        current ??= "";
+        caret = Math.Clamp(caret, 0, current.Length);
+        if (caret == 0) return current;
+        int start = PreviousBoundary(current, caret);
+        string result = current[..start] + current[caret..];
+        caret = start;
+        return result;
+    }
+
+    /// <summary>Removes the text element just after <paramref name="caret"/>.</summary>
+    public static string DeleteAt(string current, int caret)
+    {
+        current ??= "";
+        caret = Math.Clamp(caret, 0, current.Length);
+        if (caret >= current.Length) return current;
+        return current[..caret] + current[NextBoundary(current, caret)..];
+    }
+
+    /// <summary>The start of the text element before <paramref name="index"/> (0 at the start).</summary>
+    public static int PreviousBoundary(string text, int index)
+    {
+        int previous = 0;
+        foreach (int start in StringInfo.ParseCombiningCharacters(text ?? ""))
+        {
+            if (start >= index) break;
+            previous = start;
+        }
+        return previous;
+    }
+
+    /// <summary>The end of the text element that starts at or covers <paramref name="index"/>.</summary>
+    public static int NextBoundary(string text, int index)
+    {
+        text ??= "";
+        foreach (int start in StringInfo.ParseCombiningCharacters(text))
+            if (start > index) return start;
+        return text.Length;
+    }
+
     /// <summary>Drops control characters and unpaired surrogates.</summary>
     public static string Clean(string text)
     {

@@ -10,22 +10,26 @@ namespace Dropbrawl.Engine.Ui;
 /// </summary>
 public static class UiLayout
 {
-    /// <summary>The nearest canvas on the object or above it; null when the object is not on one.</summary>
-    public static Canvas? CanvasOf(GameObject obj)
-    {
-        for (var t = obj.Transform; t != null; t = t.Parent)
-        {
-            var c = t.GameObject.GetComponent<Canvas>();
-            if (c != null) return c;
-        }
-        return null;
-    }
-
     /// <summary>The widget's matrix in canvas units (row vectors, as System.Numerics).</summary>
     public static Matrix4x4 ToCanvas(Transform widget, Transform canvas)
     {
         var m = Matrix4x4.Identity;
         for (var t = widget; t != null && t != canvas; t = t.Parent) m *= t.LocalMatrix;
+        return m;
+    }
+
+    /// <summary>As <see cref="ToCanvas(Transform, Transform)"/> in a window: an element of the chain
+    /// with a <see cref="UiAnchor"/> keeps its distance to its edge or corner of the window.</summary>
+    public static Matrix4x4 ToCanvas(Transform widget, Transform canvas, in CanvasScaler scaler)
+    {
+        var m = Matrix4x4.Identity;
+        var shift = Vector2.Zero;
+        for (var t = widget; t != null && t != canvas; t = t.Parent)
+        {
+            m *= t.LocalMatrix;
+            if (t.GameObject.GetComponent<UiAnchor>() is { IsLive: true, Enabled: true } anchor) shift += scaler.AnchorShift(anchor.Point);
+        }
+        if (shift != Vector2.Zero) m *= Matrix4x4.CreateTranslation(shift.X, shift.Y, 0);
         return m;
     }
 

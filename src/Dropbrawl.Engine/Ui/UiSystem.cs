@@ -11,13 +11,34 @@ namespace Dropbrawl.Engine.Ui;
 /// steps: a press and a release over the same button is a click; a press on a text field gives it
 /// the keyboard; typed text goes into the focused field; Enter or a press elsewhere ends the edit.
 /// The topmost widget under the pointer takes the press: buttons, text fields, and visible images,
-/// which only block what lies under them. Texts never take the pointer.
+/// which only block what lies under them. Texts never take the pointer. While a modal canvas is up,
+/// only it and the canvases drawn above it take presses, and a text field beneath it loses the keyboard.
 /// </summary>
 public sealed class UiSystem
 {
     readonly Runtime runtime;
 
-    public UiSystem(Runtime runtime) => this.runtime = runtime;
+    public UiSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Keys = new UiFocusList(this);
+    }
+
+    internal UiFocusList Keys { get; }
+
+    /// <summary>The button or text field the keyboard and pad act on (drawn with a ring while
+    /// <see cref="ShowSelection"/>); null until a key asks for one.</summary>
+    public Component? Selected { get; private set; }
+
+    /// <summary>True from the first key that moves the focus until the next mouse press.</summary>
+    public bool ShowSelection { get; private set; }
+
+    /// <summary>True this frame when buttons are on screen and the direction keys, Space and Enter
+    /// go to them rather than to the game.</summary>
+    public bool Navigating { get; private set; }
+
+    /// <summary>True when this frame's Back closed or left something, so the game must not see it.</summary>
+    public bool BackConsumed { get; private set; }
 
     public UiTree Tree { get; } = new();
 
@@ -30,39 +51,50 @@ public sealed class UiSystem
     /// <summary>The text field that has the keyboard.</summary>
     public UiInputField? Focused { get; private set; }
 
+    /// <summary>The topmost modal canvas that was up when this frame's pointer was read, or null.
+    /// A click that closes it still counts as made under it.</summary>
+    public Canvas? Modal { get; private set; }
+
     /// <summary>Runs this frame's pointer and text. Returns true when a press landed on the interface
     /// (so it must not start the on-screen stick).</summary>
     public bool Process(in DeviceFrame frame)
     {
         Tree.Refresh(runtime);
+        int live = FirstLiveCanvas();
+        Modal = Tree.CanvasCount > 0 && Tree.CanvasAt(live).Modal ? Tree.CanvasAt(live) : null;
         if (Focused != null && (!Focused.IsActiveAndEnabled || !Focused.Focused))
         {
             Focused.Focused = false;
             Focused = null;
         }
+        // A dialog that comes up over a field being edited ends the edit, as a press beside it would.
+        if (Focused != null && Modal != null && !OnCanvasFrom(Focused.GameObject, live)) EndEdit(Focused);
         if (Pressed != null && !frame.PointerDown && !frame.PointerPressed && !frame.PointerReleased) Pressed = null;
 
         var hit = HitTest(frame.Pointer, frame.WindowSize);
         Hovered = hit is UiButton { Interactable: true } hb ? hb : null;
 
-        if (Focused != null)
-        {
-            var field = Focused;
-            if (frame.Text.Length > 0) field.Text = TextEditing.Append(field.Text, frame.Text, field.CharacterLimit);
-            if (frame.Backspace) field.Text = TextEditing.Backspace(field.Text);
-            if (frame.Submit) EndEdit(field);
-        }
+        BackConsumed = false;
+        Navigating = false;
+        if (frame.PointerPressed) ShowSelection = false;
+        bool keyed = frame.Keys != UiKeys.None || frame.Submit || frame.DirectionHeld || frame.TapDown || frame.TapPressed;
+        if (keyed || Selected != null) Navigating = Keys.Gather(frame.WindowSize) && Focused == null;
+        if (Selected != null && !Keys.Contains(Selected)) Selected = null;
+
+        if (Focused != null) Edit(Focused, frame);
+        else if (keyed) Navigate(frame);
 
         bool pressOnUi = false;
         if (frame.PointerPressed)
         {
-            pressOnUi = hit != null;
+            pressOnUi = hit != null || Modal != null;
             if (Focused != null && !ReferenceEquals(hit, Focused)) EndEdit(Focused);
             Pressed = hit as UiButton is { Interactable: true } pb ? pb : null;
             if (hit is UiInputField field && !ReferenceEquals(field, Focused))
             {
                 Focused = field;
                 field.Focused = true;
+                field.CaretFromEnd = 0;
             }
         }
         if (frame.PointerReleased)
@@ -74,22 +106,95 @@ public sealed class UiSystem
         return pressOnUi;
     }
 
+    /// <summary>Keys while a text field has the keyboard: typing and the caret, Enter or Esc ends the
+    /// edit, Tab ends it and moves on.</summary>
+    void Edit(UiInputField field, in DeviceFrame frame)
+    {
+        int caret = field.Caret;
+        string text = field.Text;
+        var keys = frame.Keys;
+        if ((keys & UiKeys.Home) != 0) caret = 0;
+        if ((keys & UiKeys.End) != 0) caret = text.Length;
+        if ((keys & UiKeys.Left) != 0) caret = TextEditing.PreviousBoundary(text, caret);
+        if ((keys & UiKeys.Right) != 0) caret = TextEditing.NextBoundary(text, caret);
+        if (frame.Text.Length > 0) text = TextEditing.Insert(text, frame.Text, field.CharacterLimit, ref caret);
+        if (frame.Backspace) text = TextEditing.BackspaceAt(text, ref caret);
+        if ((keys & UiKeys.Delete) != 0) text = TextEditing.DeleteAt(text, caret);
+        field.Text = text;
+        field.Caret = caret;
+        if ((keys & UiKeys.Back) != 0) BackConsumed = true;
+        if (frame.Submit || (keys & (UiKeys.Back | UiKeys.Next | UiKeys.Previous)) != 0)
+        {
+            EndEdit(field);
+            if ((keys & (UiKeys.Next | UiKeys.Previous)) != 0 && Keys.Gather(frame.WindowSize))
+                Select(Keys.Step(Selected, (keys & UiKeys.Previous) != 0 ? -1 : 1));
+        }
+    }
+
+    /// <summary>Keys with no text field editing: move the focus, press the focused widget, back out.</summary>
+    void Navigate(in DeviceFrame frame)
+    {
+        var keys = frame.Keys;
+        if ((keys & UiKeys.Back) != 0 && Keys.Cancel(frame.WindowSize) is { } cancel)
+        {
+            BackConsumed = true;
+            if (cancel is UiButton button) Click(button);
+            else cancel.GameObject.SetActive(false);
+            return;
+        }
+        if (!Navigating) return;
+        const UiKeys moves = UiKeys.Up | UiKeys.Down | UiKeys.Left | UiKeys.Right | UiKeys.Next | UiKeys.Previous;
+        bool press = frame.Submit || (keys & UiKeys.Confirm) != 0;
+        if (Selected == null || !ShowSelection)
+        {
+            // The first key shows where the focus is rather than acting blindly.
+            if ((keys & moves) != 0 || press) Select(Selected ?? Keys.Initial());
+            return;
+        }
+        if ((keys & UiKeys.Next) != 0) Select(Keys.Step(Selected, 1));
+        else if ((keys & UiKeys.Previous) != 0) Select(Keys.Step(Selected, -1));
+        else if ((keys & UiKeys.Up) != 0) Select(Keys.Toward(Selected, new Vector2(0, -1)));
+        else if ((keys & UiKeys.Down) != 0) Select(Keys.Toward(Selected, new Vector2(0, 1)));
+        else if ((keys & UiKeys.Left) != 0) Select(Keys.Toward(Selected, new Vector2(-1, 0)));
+        else if ((keys & UiKeys.Right) != 0) Select(Keys.Toward(Selected, new Vector2(1, 0)));
+        else if (press)
+        {
+            switch (Selected)
+            {
+                case UiButton b: Click(b); break;
+                case UiInputField f:
+                    Focused = f;
+                    f.Focused = true;
+                    f.CaretFromEnd = 0;
+                    break;
+            }
+        }
+    }
+
+    void Select(Component? widget)
+    {
+        if (widget == null) return;
+        Selected = widget;
+        ShowSelection = true;
+    }
+
     /// <summary>The topmost widget under a window pixel: a <see cref="UiButton"/>, a
     /// <see cref="UiInputField"/>, a blocking <see cref="UiImage"/>, or null.</summary>
     public Component? HitTest(Vector2 screen, Vector2 windowSize)
     {
         Component? top = null;
-        for (int c = 0; c < Tree.CanvasCount; c++)
+        for (int c = FirstLiveCanvas(); c < Tree.CanvasCount; c++)
         {
             var canvas = Tree.CanvasAt(c);
-            var point = new CanvasScaler(canvas.ReferenceResolution, windowSize).ToCanvas(screen);
+            var scaler = new CanvasScaler(canvas.ReferenceResolution, windowSize);
+            var point = scaler.ToCanvas(screen);
             var (start, end) = Tree.RangeOf(c);
             for (int i = start; i < end; i++)
             {
                 var obj = Tree.ObjectAt(i);
                 var target = Target(obj);
                 if (target == null) continue;
-                var m = UiLayout.ToCanvas(obj.Transform, canvas.Transform);
+                var m = UiLayout.ToCanvas(obj.Transform, canvas.Transform, scaler);
                 var size = target switch
                 {
                     UiButton b => b.Size,
@@ -103,7 +208,23 @@ public sealed class UiSystem
         return top;
     }
 
-    static Component? Target(GameObject obj)
+    /// <summary>The first canvas that takes the pointer: the topmost modal one, else the bottom one.</summary>
+    internal int FirstLiveCanvas()
+    {
+        for (int c = Tree.CanvasCount - 1; c > 0; c--)
+            if (Tree.CanvasAt(c).Modal) return c;
+        return 0;
+    }
+
+    bool OnCanvasFrom(GameObject obj, int canvas)
+    {
+        var (start, _) = Tree.RangeOf(canvas);
+        for (int i = start; i < Tree.Count; i++)
+            if (ReferenceEquals(Tree.ObjectAt(i), obj)) return true;
+        return false;
+    }
+
+    internal static Component? Target(GameObject obj)
     {
         var list = obj.Components;
         Component? image = null;

@@ -21,6 +21,9 @@ public sealed class UiTree
     public (int start, int end) RangeOf(int index) => (starts[index], index + 1 < starts.Count ? starts[index + 1] : objects.Count);
     public GameObject ObjectAt(int i) => objects[i];
 
+    /// <summary>All objects of all canvases.</summary>
+    public int Count => objects.Count;
+
     public void Refresh(Runtime runtime)
     {
         canvases.Clear();

@@ -13,10 +13,14 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
     public int SortingOrder { get; set; }
 
+    /// <summary>A modal canvas (a dialog) owns the pointer while it is up: the canvases drawn
+    /// beneath it take no press, and the game sees no touch at all (<see cref="UiSystem.Modal"/>).</summary>
+    public bool Modal { get; set; }
+
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {
         var s = (Canvas)source;
-        ReferenceResolution = s.ReferenceResolution; SortingOrder = s.SortingOrder;
+        ReferenceResolution = s.ReferenceResolution; SortingOrder = s.SortingOrder; Modal = s.Modal;
     }
 }
 
@@ -72,6 +76,10 @@ public sealed class UiButton : Component
     public string Method { get; set; } = "";
     public string? Argument { get; set; }
 
+    /// <summary>An object handed to <see cref="Method"/> in place of <see cref="Argument"/>. A copy of
+    /// the button's tree hands its own copy of the object, so a cell that names itself passes itself.</summary>
+    public GameObject? ObjectArgument { get; set; }
+
     public event Action? OnClick;
 
     /// <summary>Runs the click as if the player had pressed the button.</summary>
@@ -79,7 +87,9 @@ public sealed class UiButton : Component
     {
         if (!Interactable || !IsActiveAndEnabled) return;
         OnClick?.Invoke();
-        if (Target != null && Target.IsLive && Method.Length > 0) Target.SendMessage(Method, Argument);
+        if (Target == null || !Target.IsLive || Method.Length == 0) return;
+        if (ObjectArgument != null) Target.SendMessage(Method, ObjectArgument);
+        else Target.SendMessage(Method, Argument);
     }
 
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
@@ -87,6 +97,7 @@ public sealed class UiButton : Component
         var s = (UiButton)source;
         Interactable = s.Interactable; Size = s.Size; Method = s.Method; Argument = s.Argument;
         Target = cloner.Remap(s.Target);
+        ObjectArgument = cloner.Remap(s.ObjectArgument);
     }
 }
 
@@ -97,7 +108,20 @@ public sealed class UiInputField : Component
     public int CharacterLimit { get; set; } = 16;
     public Vector2 Size { get; set; } = new(300, 50);
     public float FontSize { get; set; } = 28f;
-    public bool Focused { get; set; }
+    /// <summary>Whether keys go to this field; only the user interface's own focus handling sets it,
+    /// so it is run-time state and no scene can set it.</summary>
+    public bool Focused { get; internal set; }
+
+    /// <summary>Where the keys edit, counted from the end of the text, so that a text the game puts
+    /// into the field leaves the caret at its end. Run-time state, like <see cref="Focused"/>.</summary>
+    public int CaretFromEnd { get; internal set; }
+
+    /// <summary>The caret as an index into <see cref="Text"/>.</summary>
+    public int Caret
+    {
+        get => Text.Length - Math.Clamp(CaretFromEnd, 0, Text.Length);
+        internal set => CaretFromEnd = Text.Length - Math.Clamp(value, 0, Text.Length);
+    }
 
     public GameObject? Target { get; set; }
     public string EndEditMethod { get; set; } = "";
@@ -118,4 +142,29 @@ public sealed class UiInputField : Component
         Text = s.Text; CharacterLimit = s.CharacterLimit; Size = s.Size; FontSize = s.FontSize; EndEditMethod = s.EndEditMethod;
         Target = cloner.Remap(s.Target);
     }
+}
+
+/// <summary>
+/// What backing out (Esc, the pad's B) does on a screen: a button on the same object is pressed (a
+/// "back" or "close" button); on an object without one, the object is hidden (a pop-up window). Of
+/// those the player can see, the one drawn last wins, so a window over a screen closes before the
+/// screen backs out.
+/// </summary>
+public sealed class UiCancel : Component
+{
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner) { }
+}
+
+public enum UiAnchorPoint { Center, TopLeft, Top, TopRight, Left, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>
+/// Pins an element of a canvas to an edge or a corner of the window: its place is given as on the
+/// reference canvas, and in a window of another shape it moves with that edge, so a corner badge
+/// stays in its corner. Elements without one stay put around the centre.
+/// </summary>
+public sealed class UiAnchor : Component
+{
+    public UiAnchorPoint Point { get; set; }
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner) => Point = ((UiAnchor)source).Point;
 }

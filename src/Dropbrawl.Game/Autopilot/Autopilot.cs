@@ -3,6 +3,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 
@@ -41,8 +42,6 @@ public sealed class Autopilot : IInputSource
 
     /// <summary>Cosine of the widest angle off the facing at which a lunge still goes at its victim.</summary>
     const float LungeCone = 0.85f;
-
-    const string ExitButton = "b_nothx";
 
     // Mixed into the seed so that the pilot's draws never follow the game's own from the same seed.
     const ulong SeedSalt = 0x9E3779B97F4A7C15UL;
@@ -88,7 +87,7 @@ public sealed class Autopilot : IInputSource
 
         if (manager != null && manager.gameFinished && !manager.tutorial) TakeTheWayOut(manager);
 
-        if (human == null || fighter == null || !fighter.IsLive || !human.IsLive || human.Tag == "Untagged")
+        if (human == null || fighter == null || !fighter.IsLive || !human.IsLive || human.Tag == Names.Tags.Untagged)
         {
             LetGo(input);
             return;
@@ -102,7 +101,7 @@ public sealed class Autopilot : IInputSource
         human = next;
         fighter = next?.GetComponent<Controll>();
         held = false;
-        runtime.FindAllWithTag("Pivot", pivots);
+        runtime.FindAllWithTag(Names.Tags.Pivot, pivots);
         centre = Vector2.Zero;
         if (pivots.Count > 0)
         {
@@ -117,14 +116,14 @@ public sealed class Autopilot : IInputSource
     {
         var me = human!;
         var pos = Flat(me);
-        bool armed = me.Tag == "Enemy";
+        bool armed = me.Tag == Names.Tags.Enemy;
         bool lunge = false;
         Vector2 heading;
 
         if (armed)
         {
-            var prey = Nearest("Player", pos, me, out float preyDistance);
-            var item = Nearest("Item", pos, me, out float itemDistance);
+            var prey = Nearest(Names.Tags.Player, pos, me, out float preyDistance);
+            var item = Nearest(Names.Tags.Item, pos, me, out float itemDistance);
             if (prey != null && preyDistance <= itemDistance)
             {
                 heading = Flat(prey) - pos;
@@ -135,8 +134,8 @@ public sealed class Autopilot : IInputSource
         }
         else
         {
-            var threat = Nearest("Enemy", pos, me, out float threatDistance);
-            var item = Nearest("Item", pos, me, out float itemDistance);
+            var threat = Nearest(Names.Tags.Enemy, pos, me, out float threatDistance);
+            var item = Nearest(Names.Tags.Item, pos, me, out float itemDistance);
             if (threat != null && threatDistance < FleeDistance && !(item != null && itemDistance < GrabDistance && itemDistance < threatDistance))
             {
                 heading = Unit(pos - Flat(threat)) + CentrePull * Unit(centre - pos);
@@ -203,7 +202,7 @@ public sealed class Autopilot : IInputSource
     void TakeTheWayOut(GameManager manager)
     {
         if (ReferenceEquals(leftFrom, manager)) return;
-        var exit = runtime.Find(ExitButton);
+        var exit = runtime.Find(Names.Arena.NoThanksButton);
         if (exit == null) return;
         leftFrom = manager;
         var button = exit.GetComponent<UiButton>();

@@ -22,7 +22,7 @@ internal static class CatalogueOrder
                 var here = Read(index, list, run);
                 if (here == null || here.SequenceEqual(expected)) continue;
                 var scope = run.ScopeFor(scene, index);
-                scope.Error(index.FindActive("GameManager"),
+                scope.Error(index.FindActive(Names.Shared.GameManager),
                     $"GameManager.{list} lists [{string.Join(", ", here)}] but the menu's lists [{string.Join(", ", expected)}]; " +
                     "they must be the same templates in the same order, or the player plays with another pick than the one chosen");
             }
@@ -34,7 +34,7 @@ internal static class CatalogueOrder
     static List<string>? Read(SceneIndex index, string list, ContractRun run)
     {
         var type = run.FindClass("GameManager");
-        var obj = index.FindActive("GameManager");
+        var obj = index.FindActive(Names.Shared.GameManager);
         if (type == null || obj == null) return null;
         var component = obj.Components.FirstOrDefault(c => c.IsLive && type.IsInstanceOfType(c));
         var field = GameClasses.Field(type, list);

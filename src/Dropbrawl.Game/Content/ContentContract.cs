@@ -53,18 +53,6 @@ public sealed class ContentContract
         return run.Report();
     }
 
-    /// <summary>Checks one scene by the role its name gives it, with the templates it refers to.</summary>
-    public ContentReport CheckScene(SceneContent scene, IEnumerable<TemplateContent>? templates = null)
-    {
-        var run = new ContractRun(findClass, templates ?? []);
-        var kind = KindOf(scene.Name);
-        var index = new SceneIndex(scene.Roots);
-        var scope = run.ScopeFor(scene, index);
-        foreach (var rule in ContractTables.SceneRules)
-            if ((rule.Kinds & kind) != 0) rule.Check(index, scope);
-        return run.Report();
-    }
-
     /// <summary>Checks one template as what it is used for.</summary>
     public ContentReport CheckTemplate(TemplateContent template, TemplateKind kind)
     {

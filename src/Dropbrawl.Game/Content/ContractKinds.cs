@@ -26,4 +26,7 @@ public enum TemplateKind
     MapMarker,
     SkinCell,
     HatCell,
+
+    /// <summary>A skin's or hat's picture in the collection grid: canvas shapes.</summary>
+    Picture,
 }

@@ -19,37 +19,14 @@ internal static class ContractTables
 
     public static readonly (string Name, SceneKind Kind)[] Scenes =
     [
-        ("Start", SceneKind.FirstStart),
-        ("MainMenu", SceneKind.Menu),
-        ("tutorial", SceneKind.Tutorial),
-        ("1", SceneKind.Level),
-        ("2", SceneKind.Level),
-        ("3", SceneKind.Level),
-        ("4", SceneKind.Level),
+        (Names.Scenes.FirstStart, SceneKind.FirstStart),
+        (Names.Scenes.Menu, SceneKind.Menu),
+        (Names.Scenes.Tutorial, SceneKind.Tutorial),
+        (Names.Scenes.Level(1), SceneKind.Level),
+        (Names.Scenes.Level(2), SceneKind.Level),
+        (Names.Scenes.Level(3), SceneKind.Level),
+        (Names.Scenes.Level(4), SceneKind.Level),
     ];
-
-    /// <summary>The item names: the four weapons, then the power-ups. GameManager.Items holds the weapons
-    /// in its first <see cref="WeaponCount"/> entries and the power-ups after them, each group in any order.</summary>
-    public static readonly string[] ItemNames = ["Knife", "Shotgun", "Flamegun", "Sawchain", "Speed", "Cam", "Shield", "Jetpack"];
-
-    /// <summary>How many of <see cref="ItemNames"/> (and of the first entries of GameManager.Items) are weapons.</summary>
-    public const int WeaponCount = 4;
-
-    /// <summary>The item the tutorial's crate "Box_air" must release.</summary>
-    public const string KnifeName = "Knife";
-
-    /// <summary>Sound objects a match plays by name.</summary>
-    public static readonly string[] ArenaSounds =
-    [
-        "s_createPlayer", "s_timer", "s_startPlaying", "s_victory", "s_steps", "s_slide", "s_getSword",
-        "s_gunreload", "s_flame", "s_chainsaw", "s_speedUp", "s_iShield", "s_iOther", "s_kill", "s_shotgun",
-        "s_kickHit", "s_death",
-    ];
-
-    public static readonly string[] ResultTexts = ["t_endStatus", "t_goldEarn", "t_killsMax", "t_killsRow"];
-    public static readonly string[] RowTexts = ["t_num", "t_playerName", "t_playerKills"];
-    public const int ResultRows = 12;
-    public const string ResultsPanel = "GameFinished";
 
     static Carries Behaviour(string name, params FieldNeed[] fields)
     {
@@ -66,29 +43,32 @@ internal static class ContractTables
     static readonly FieldCheck Set = new IsSet();
     static readonly FieldCheck AboveZero = new Positive();
 
+    /// <summary>The menu only shows an offer window; the window itself must lead on to play.</summary>
+    static readonly FieldCheck OfferWindow = new SceneObject(new HoldsButton("Menu", "ButtonNoThx", "ButtonRewardSpeed", "ButtonRewardKiller"));
+
     static Need[] Fighter(bool bot) =>
     [
-        new Tagged("Player"),
+        new Tagged(Names.Tags.Player),
         new HasPart(typeof(Rigidbody), "physics body"),
         new HasVolume(trigger: false, typeof(CapsuleCollider)),
         Behaviour("Controll",
             F("Bot", new IsBool(bot)),
             F("attackDelay", AboveZero),
             F("attackMoveMax", AboveZero),
-            F("Icon", Set),
+            F("Icon", new TemplateRef(TemplateKind.Picture)),
             F("weapon", new AttachedKnife(new HasPart(typeof(OneShotAnimation), "one-shot kill animation"))),
             F("jetpackPlayer", Set)),
-        new Child("skin", new HasPart(typeof(Animator), "animation state machine"), new AnimatorBools("Run", "Attack", "Stun")),
-        new Child("deadAnim"),
-        new Child("texture"),
-        new Child("downCircle", Sprite),
-        new Child("effect_speed"),
-        new Child("effect_slash", new HasPart(typeof(TrailRenderer), "trail")),
-        new Child("wayCircle"),
-        new Child("playerName", Behaviour("NameMoveToHero"), new EveryChild(new HasPart(typeof(TextMesh), "mesh text"))),
-        new Child("RefreshSlash", new SomeChild("carrying the bar RefreshSlash", Behaviour("RefreshSlash"))),
-        new Child("RefreshKiller", new SomeChild("carrying the bar RefreshKiller", Behaviour("RefreshKiller"))),
-        new Child("shieldEffect"),
+        new Child(Names.Fighter.Skin, new HasPart(typeof(Animator), "animation state machine"), new AnimatorBools(Names.Fighter.RunFlag, Names.Fighter.AttackFlag, Names.Fighter.StunFlag)),
+        new Child(Names.Fighter.DeadAnim),
+        new Child(Names.Fighter.Texture),
+        new Child(Names.Fighter.DownCircle, Sprite),
+        new Child(Names.Fighter.SpeedEffect),
+        new Child(Names.Fighter.SlashEffect, new HasPart(typeof(TrailRenderer), "trail")),
+        new Child(Names.Fighter.WayCircle),
+        new Child(Names.Fighter.NameLabel, Behaviour("NameMoveToHero"), new EveryChild(new HasPart(typeof(TextMesh), "mesh text"))),
+        new Child(Names.Fighter.SlashBar, new SomeChild("carrying the bar RefreshSlash", Behaviour("RefreshSlash"))),
+        new Child(Names.Fighter.KillerBar, new SomeChild("carrying the bar RefreshKiller", Behaviour("RefreshKiller"))),
+        new Child(Names.Fighter.ShieldEffect),
     ];
 
     static FieldNeed[] CrateFields() =>
@@ -100,22 +80,24 @@ internal static class ContractTables
 
     static Need[] GridCell(string pick, string lockFlag) =>
     [
-        new Calls("SkinPlace", pick),
-        new Child("skin_ico", Image),
-        new Child("lock", Behaviour("LockSkin", F(lockFlag, new IsBool(true)))),
+        new Calls(Names.Menu.Stand, pick),
+        new HandsItself(Names.Menu.Stand + "." + pick),
+        new Child(Names.Menu.CellIcon, Image),
+        new Child(Names.Menu.CellLock, Behaviour("LockSkin", F(lockFlag, new IsBool(true)))),
     ];
 
     static readonly Dictionary<TemplateKind, Need[]> templates = new()
     {
         [TemplateKind.Fighter] = Fighter(bot: false),
-        [TemplateKind.Hat] = [Behaviour("OnHatIcon", F("icon", Set))],
+        [TemplateKind.Hat] = [Behaviour("OnHatIcon", F("icon", new TemplateRef(TemplateKind.Picture)))],
         [TemplateKind.Crate] = [Behaviour("BoxAir", CrateFields())],
-        [TemplateKind.Item] = [new Tagged("Item"), new HasVolume(trigger: true)],
+        [TemplateKind.Item] = [new Tagged(Names.Tags.Item), new HasVolume(trigger: true)],
         [TemplateKind.WeaponModel] = [new HasVolume(trigger: true)],
         [TemplateKind.Effect] = [],
         [TemplateKind.MapMarker] = [Behaviour("miniMapPic")],
         [TemplateKind.SkinCell] = GridCell("RefreshSkin", "skin"),
         [TemplateKind.HatCell] = GridCell("RefreshSkinHat", "hat"),
+        [TemplateKind.Picture] = [new HoldsImage()],
     };
 
     public static Need[] TemplateNeeds(TemplateKind kind) => templates[kind];
@@ -126,7 +108,7 @@ internal static class ContractTables
     static IEnumerable<SceneRule> ArenaRows()
     {
         const SceneKind a = SceneKind.Arena;
-        yield return new NamedObject("GameManager", a,
+        yield return new NamedObject(Names.Shared.GameManager, a,
         [
             Behaviour("GameManager",
                 F("inMenu", new IsBool(false)),
@@ -134,63 +116,63 @@ internal static class ContractTables
                 F("Skins", new ListOf { Min = 1, Kind = TemplateKind.Fighter }),
                 F("Hats", new ListOf { Min = 1, Kind = TemplateKind.Hat }),
                 F("BoxAir", new TemplateRef(TemplateKind.Crate)),
-                F("Items", new ItemList(ItemNames[..WeaponCount], ItemNames[WeaponCount..])),
+                F("Items", new ItemList([.. Names.Items.Weapons], [.. Names.Items.All[Names.Items.WeaponCount..]])),
                 F("WeaponSkins", new ListOf { Min = 4, UsedFrom = 1, UsedTo = 3, Kind = TemplateKind.WeaponModel }),
                 F("Effects", new ListOf { Min = 3, UsedTo = 2, Kind = TemplateKind.Effect })),
         ], unique: true);
         yield return new MainCameraRule(a, new OrthographicCamera(), Behaviour("CameraMovement", F("speed", AboveZero)));
-        yield return Named("map", a, Behaviour("miniMap",
+        yield return Named(Names.Arena.Map, a, Behaviour("miniMap",
             F("imposter", new TemplateRef(TemplateKind.MapMarker)),
             F("itm", new TemplateRef(TemplateKind.MapMarker))));
-        yield return Named("t_countPlayers", a, Text);
-        yield return Named("t_levelL", a, Text);
-        yield return Named("t_levelR", a, Text);
-        for (int k = 1; k <= 9; k++) yield return Named("c" + k, a);
-        yield return Named("waitPlayers", a);
-        yield return Named("gameStarting", a);
-        yield return Optional("t_textStarting", a, Text);
-        yield return Named("tutorialMove", a);
-        yield return Named("t_itemUp", a, Text, new HasParent("its parent is the pick-up message panel"));
-        yield return Named("t_doubleKill", a, Text);
-        yield return Named(ResultsPanel, a, new HoldsButton("GameManager", "ButtonClaim3"));
-        foreach (var text in ResultTexts) yield return Named(text, a, Text, new Under(ResultsPanel));
-        yield return Named("text_claim", a, Text, new Under(ResultsPanel));
-        yield return Named("b_nothx", a, new Calls("GameManager", "ButtonNoThx"), new Under(ResultsPanel));
-        for (int row = 1; row <= ResultRows; row++)
-            yield return Named("place" + row, a,
+        yield return Named(Names.Arena.PlayerCountText, a, Text);
+        yield return Named(Names.Arena.LevelLeftText, a, Text);
+        yield return Named(Names.Arena.LevelRightText, a, Text);
+        for (int k = 1; k <= Names.Arena.LevelBarCells; k++) yield return Named(Names.Arena.LevelBarCell(k), a);
+        yield return Named(Names.Arena.WaitingPanel, a);
+        yield return Named(Names.Arena.StartingPanel, a);
+        yield return Optional(Names.Arena.CountdownText, a, Text);
+        yield return Named(Names.Arena.MoveHint, a);
+        yield return Named(Names.Arena.PickUpText, a, Text, new HasParent("its parent is the pick-up message panel"));
+        yield return Named(Names.Arena.StreakText, a, Text);
+        yield return Named(Names.Arena.ResultsPanel, a, new HoldsButton("GameManager", "ButtonClaim3"));
+        foreach (var text in Names.Arena.ResultTexts) yield return Named(text, a, Text, new Under(Names.Arena.ResultsPanel));
+        yield return Named(Names.Arena.ClaimText, a, Text, new Under(Names.Arena.ResultsPanel));
+        yield return Named(Names.Arena.NoThanksButton, a, new Calls("GameManager", "ButtonNoThx"), new Under(Names.Arena.ResultsPanel));
+        for (int row = 1; row <= Names.Arena.ResultRows; row++)
+            yield return Named(Names.Arena.ResultRow(row), a,
             [
-                new Under(ResultsPanel),
+                new Under(Names.Arena.ResultsPanel),
                 Behaviour("placePlaneMenu"),
                 new HasPart(typeof(UiImage), "background image"),
-                .. RowTexts.Select(t => new Child(t, Text)),
+                .. Names.Arena.RowTexts.Select(t => new Child(t, Text)),
             ]);
-        foreach (var sound in ArenaSounds) yield return Named(sound, a, Sound);
-        yield return Optional("ADS", a);
-        yield return Optional("RateUsWindow", a);
+        foreach (var sound in Names.Sounds.Arena) yield return Named(sound, a, Sound);
+        yield return Optional(Names.Shared.Ads, a);
+        yield return Optional(Names.Arena.RateWindow, a);
 
-        yield return new TagCount("Respawn", SceneKind.Level, 1, int.MaxValue, "every numbered level needs spawn points (without any it runs as the tutorial)");
-        yield return new TagCount("Respawn", SceneKind.Tutorial, 0, 0, "the tutorial has no spawn points (with one it runs as a level)");
-        yield return new TagCount("Pivot", a, 1, int.MaxValue, "bots wander between the points tagged 'Pivot'");
-        yield return new WallLayer("Wall", a);
+        yield return new TagCount(Names.Tags.SpawnPoint, SceneKind.Level, 1, int.MaxValue, "every numbered level needs spawn points (without any it runs as the tutorial)");
+        yield return new TagCount(Names.Tags.SpawnPoint, SceneKind.Tutorial, 0, 0, "the tutorial has no spawn points (with one it runs as a level)");
+        yield return new TagCount(Names.Tags.Pivot, a, 1, int.MaxValue, "bots wander between the points tagged 'Pivot'");
+        yield return new WallLayer(Names.Layers.Wall, a);
     }
 
     static IEnumerable<SceneRule> TutorialRows()
     {
         const SceneKind t = SceneKind.Tutorial;
         yield return new TutorialHuman(Fighter(bot: false));
-        yield return Named("Enemy", t, Fighter(bot: true));
-        yield return Named("Box_air", t, Behaviour("BoxAir",
-            [F("item", new ItemIndex(KnifeName, "the knife's index in GameManager.Items")), .. CrateFields()]));
-        yield return Named("arrowWeapon", t);
-        yield return Named("tutor1", t);
-        yield return Named("tutor2", t);
-        yield return Named("tutor3", t);
+        yield return Named(Names.Tutorial.Opponent, t, Fighter(bot: true));
+        yield return Named(Names.Tutorial.Crate, t, Behaviour("BoxAir",
+            [F("item", new ItemIndex(Names.Items.Knife, "the knife's index in GameManager.Items")), .. CrateFields()]));
+        yield return Named(Names.Tutorial.WeaponArrow, t);
+        yield return Named(Names.Tutorial.FirstHint, t);
+        yield return Named(Names.Tutorial.SecondHint, t);
+        yield return Named(Names.Tutorial.ClosingHint, t);
     }
 
     static IEnumerable<SceneRule> MenuRows()
     {
         const SceneKind m = SceneKind.Menu;
-        yield return new NamedObject("GameManager", m,
+        yield return new NamedObject(Names.Shared.GameManager, m,
         [
             Behaviour("GameManager",
                 F("inMenu", new IsBool(true)),
@@ -200,28 +182,29 @@ internal static class ContractTables
         yield return new OneCarrier(m, Behaviour("Menu",
             F("Levels", new ListOf { Min = 1 }),
             F("LevelHeader", new ListOf { Min = 1, SameCountAs = "Levels" }),
-            F("rw1", Set),
-            F("rw2", Set),
-            F("contact", Set)));
-        yield return Named("InputField", m, new Calls("Menu", "ChangedNickname", inputField: true));
-        yield return Named("t_gold", m, Text);
-        yield return Named("level_bg", m, Sprite);
-        yield return Named("level_lock", m, Sprite);
-        yield return Named("t_stage", m, Text);
-        yield return Named("t_description", m, Text);
-        yield return Named("b_Play", m);
-        yield return Named("Loading", m);
-        yield return Named("mainScreen", m);
-        yield return Named("skinScreen", m, Behaviour("skinFiller",
+            F("rw1", OfferWindow),
+            F("rw2", OfferWindow),
+            F("contact", new SceneObject(new HoldsButton("Menu", "COntactInfo")))));
+        yield return Named(Names.Menu.NicknameField, m, new Calls("Menu", "ChangedNickname", inputField: true));
+        yield return Named(Names.Menu.GoldText, m, Text);
+        yield return Named(Names.Menu.StagePicture, m, Sprite);
+        yield return Named(Names.Menu.StageLock, m, Sprite);
+        yield return Named(Names.Menu.StageTitle, m, Text);
+        yield return Named(Names.Menu.StageDescription, m, Text);
+        yield return Named(Names.Menu.PlayButton, m, new HoldsButton("Menu", "ButtonPlay"));
+        yield return Named(Names.Menu.LoadingPanel, m, new AwayFromOrigin("the loading panel waits out of view until play starts"));
+        yield return Named(Names.Menu.MainScreen, m);
+        yield return Named(Names.Menu.SkinScreen, m, Behaviour("skinFiller",
             F("gridElement", new TemplateRef(TemplateKind.SkinCell)), F("gridX", AboveZero)));
-        yield return Named("hatScreen", m, Behaviour("hatFiller",
+        yield return Named(Names.Menu.HatScreen, m, Behaviour("hatFiller",
             F("gridElement", new TemplateRef(TemplateKind.HatCell)), F("gridX", AboveZero)));
-        yield return Named("SkinPlace", m, Behaviour("SkinPlace"));
-        yield return Optional("b_unlockSkin", m);
-        yield return Optional("b_unlockHat", m);
-        yield return Named("s_click", m, Sound);
+        yield return Named(Names.Menu.Stand, m, Behaviour("SkinPlace"));
+        yield return Optional(Names.Menu.UnlockSkinButton, m);
+        yield return Optional(Names.Menu.UnlockHatButton, m);
+        yield return Named(Names.Menu.ClickSound, m, Sound);
         yield return new MainCameraRule(m);
-        yield return Optional("ADS", m);
+        yield return Optional(Names.Shared.Ads, m);
+        yield return new WholeNumberArgument(m, "Menu", "ChangeLevel", "a whole number of stages to step (1 or -1)");
     }
 
     public static readonly SceneRule[] SceneRules =

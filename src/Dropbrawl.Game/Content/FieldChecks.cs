@@ -71,7 +71,7 @@ internal sealed class ItemIndex(string item, string why) : FieldCheck
 
     int IndexInScene(CheckScope scope)
     {
-        var carrier = scope.Scene?.FindActive("GameManager");
+        var carrier = scope.Scene?.FindActive(Names.Shared.GameManager);
         var type = carrier == null ? null : scope.Run.FindClass("GameManager");
         if (carrier == null || type == null) return -1;
         var manager = carrier.Components.FirstOrDefault(c => c.IsLive && type.IsInstanceOfType(c));
@@ -245,4 +245,24 @@ internal sealed class ListOf : FieldCheck
     }
 
     static string Entries(int n) => n == 1 ? "1 entry" : $"{n} entries";
+}
+
+/// <summary>A reference to an object of the scene itself (a window, a control), with requirements on it.</summary>
+internal sealed class SceneObject(params Need[] needs) : FieldCheck
+{
+    public override void Check(FieldSite f)
+    {
+        var obj = FieldValues.AsObject(f.Value);
+        if (obj == null)
+        {
+            f.Error($"{f.Label} is not set");
+            return;
+        }
+        if (f.Scope.Scene is { } scene && !scene.Contains(obj))
+        {
+            f.Error($"{f.Label} points to '{obj.Name}', which is not an object of this scene");
+            return;
+        }
+        foreach (var need in needs) need.Check(obj, f.Scope);
+    }
 }

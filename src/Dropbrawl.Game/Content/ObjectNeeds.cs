@@ -189,24 +189,74 @@ internal sealed class Calls(string className, string method, bool inputField = f
     }
 }
 
-/// <summary>Somewhere in the object's tree a button that calls the method (the claim button of the
-/// results panel, which the code never looks up by name).</summary>
-internal sealed class HoldsButton(string className, string method) : Need
+/// <summary>Somewhere in the object's tree (inactive parts too) a button that calls one of the methods:
+/// the claim button of the results panel, which the code never looks up by name, or a way on from an
+/// offer window, which is hidden until the menu shows it.</summary>
+internal sealed class HoldsButton(string className, params string[] methods) : Need
 {
-    readonly Calls calls = new(className, method);
+    readonly Calls[] calls = methods.Select(m => new Calls(className, m)).ToArray();
 
     public override void Check(GameObject obj, CheckScope scope)
     {
-        var found = Find(obj);
-        if (found == null) scope.Error(obj, $"holds no button that calls {calls.Describe}");
-        else calls.Check(found, scope);
+        foreach (var call in calls)
+        {
+            if (Find(obj, call) is { } found)
+            {
+                call.Check(found, scope);
+                return;
+            }
+        }
+        scope.Error(obj, $"holds no button that calls {Either(calls.Select(c => c.Describe).ToArray())}");
     }
 
-    GameObject? Find(GameObject obj)
+    static string Either(string[] names) =>
+        names.Length == 1 ? names[0] : string.Join(", ", names[..^1]) + " or " + names[^1];
+
+    static GameObject? Find(GameObject obj, Calls call)
     {
-        if (calls.IsBoundHere(obj)) return obj;
+        if (call.IsBoundHere(obj)) return obj;
         foreach (var t in obj.Transform.Children)
-            if (t.GameObject.IsLive && Find(t.GameObject) is { } hit) return hit;
+            if (t.GameObject.IsLive && Find(t.GameObject, call) is { } hit) return hit;
         return null;
+    }
+}
+
+/// <summary>The cell's button hands the cell itself to its handler, so that each copy of the cell
+/// picks its own item.</summary>
+internal sealed class HandsItself(string handler) : Need
+{
+    public override void Check(GameObject obj, CheckScope scope)
+    {
+        var button = obj.GetComponent<UiButton>();
+        if (button == null || button.ObjectArgument == obj) return;
+        var now = button.ObjectArgument == null ? "hands nothing" : $"hands '{button.ObjectArgument.Name}'";
+        scope.Error(obj, $"its button {now} to {handler}; it must hand the cell itself (ObjectArgument: the cell)");
+    }
+}
+
+/// <summary>Somewhere in the object's tree a shape to draw: a picture with none shows nothing.</summary>
+internal sealed class HoldsImage : Need
+{
+    public override void Check(GameObject obj, CheckScope scope)
+    {
+        if (!Holds(obj)) scope.Error(obj, "holds no image (UiImage) to draw");
+    }
+
+    static bool Holds(GameObject obj)
+    {
+        if (obj.GetComponent<UiImage>() is { IsLive: true }) return true;
+        foreach (var t in obj.Transform.Children)
+            if (t.GameObject.IsLive && Holds(t.GameObject)) return true;
+        return false;
+    }
+}
+
+/// <summary>A panel that the code brings into view by moving it to its local origin must wait somewhere else.</summary>
+internal sealed class AwayFromOrigin(string why) : Need
+{
+    public override void Check(GameObject obj, CheckScope scope)
+    {
+        if (obj.Transform.LocalPosition == System.Numerics.Vector3.Zero)
+            scope.Error(obj, $"is at (0, 0, 0) at load, its place in view; {why}");
     }
 }

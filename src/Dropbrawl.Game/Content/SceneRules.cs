@@ -117,15 +117,15 @@ internal sealed class TutorialHuman(Need[] fighterNeeds) : SceneRule(SceneKind.T
 {
     public override void Check(SceneIndex scene, CheckScope scope)
     {
-        var human = scene.All.FirstOrDefault(o => o.Tag == "Player" && o.ActiveInHierarchy);
+        var human = scene.All.FirstOrDefault(o => o.Tag == Names.Tags.Player && o.ActiveInHierarchy);
         if (human == null)
         {
-            scope.Error(null, "no active object is tagged 'Player'; the tutorial holds its human fighter in the scene");
+            scope.Error(null, $"no active object is tagged '{Names.Tags.Player}'; the tutorial holds its human fighter in the scene");
             return;
         }
-        if (human.Name == "Enemy")
+        if (human.Name == Names.Tutorial.Opponent)
         {
-            scope.Error(human, "is the first active object tagged 'Player', so the match would take the enemy for " +
+            scope.Error(human, $"is the first active object tagged '{Names.Tags.Player}', so the match would take the enemy for " +
                                "the human fighter; the human fighter must come before it");
             return;
         }
@@ -150,5 +150,22 @@ internal sealed class TutorialHuman(Need[] fighterNeeds) : SceneRule(SceneKind.T
         var hero = FieldValues.AsObject(field.GetValue(follow));
         if (hero != human)
             scope.Error(camera, $"CameraMovement.hero is {FieldValues.Show(hero)}; it must be the human fighter '{human.Name}'");
+    }
+}
+
+/// <summary>
+/// Buttons that pass a number: the engine sends a button's argument as text, and the handler reads it
+/// as a whole number, so a button bound to <paramref name="method"/> must carry one.
+/// </summary>
+internal sealed class WholeNumberArgument(SceneKind kinds, string className, string method, string what) : SceneRule(kinds)
+{
+    public override void Check(SceneIndex scene, CheckScope scope)
+    {
+        foreach (var obj in scene.All)
+        {
+            if (obj.GetComponent<Dropbrawl.Engine.Ui.UiButton>() is not { } button || button.Method != method) continue;
+            if (!int.TryParse(button.Argument, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
+                scope.Error(obj, $"its button passes {(button.Argument == null ? "nothing" : $"'{button.Argument}'")} to {className}.{method}; it must pass {what}");
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 
 namespace Dropbrawl.Game.Fighter;
 
@@ -26,9 +27,6 @@ public sealed partial class Controll
 
     /// <summary>How many wander points a bot tries when the way to its goal is walled.</summary>
     public const int WallRedraws = 15;
-
-    /// <summary>The layer that the bots' wall ray sees.</summary>
-    public const string WallLayer = "Wall";
 
     /// <summary>A hold longer than this is cut short while anyone is armed.</summary>
     const float LongHold = 1.5f;
@@ -59,7 +57,7 @@ public sealed partial class Controll
         else if (timerHoldTarget > LongHold)
         {
             // While anyone is armed nobody commits to a goal for long; each one listed draws afresh.
-            foreach (var enemy in Tagged("Enemy"))
+            foreach (var enemy in Tagged(Names.Tags.Enemy))
             {
                 armed = enemy;
                 timerHoldTarget = Random.Range(0.5f, 1.2f);
@@ -74,7 +72,7 @@ public sealed partial class Controll
     /// <summary>The last item in the list lying close enough becomes the goal.</summary>
     void TakeNearbyItem()
     {
-        foreach (var item in Tagged("Item"))
+        foreach (var item in Tagged(Names.Tags.Item))
             if (DistanceTo(item) < ItemSightDistance) botTarget = item;
     }
 
@@ -100,7 +98,7 @@ public sealed partial class Controll
     void HuntNearest()
     {
         float best = HuntStartDistance;
-        foreach (var fighter in Tagged("Player"))
+        foreach (var fighter in Tagged(Names.Tags.Player))
         {
             if (fighter == GameObject) continue;
             float d = DistanceTo(fighter);
@@ -145,7 +143,7 @@ public sealed partial class Controll
         // The raw offset: within a unit of the goal on both axes the bot slows down.
         var offset = goal.Transform.Position - Transform.Position;
         MovePlayer(offset.X, offset.Z);
-        animator?.SetBool("Run", true);
+        animator?.SetBool(Names.Fighter.RunFlag, true);
     }
 
     /// <summary>A random wander point; none when the arena has none, and the goal then stays.</summary>
@@ -155,7 +153,7 @@ public sealed partial class Controll
     {
         var from = Transform.Position;
         // The ray also reports a face lying exactly at its end; a wall 2 units away is not in the way.
-        return Engine.Physics.Raycast(from, goal.Transform.Position - from, WallRayLength, WallLayer, out var hit)
+        return Engine.Physics.Raycast(from, goal.Transform.Position - from, WallRayLength, Names.Layers.Wall, out var hit)
             && hit.Distance < WallRayLength;
     }
 

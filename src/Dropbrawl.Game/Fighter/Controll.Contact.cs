@@ -4,6 +4,7 @@ using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
 
@@ -23,8 +24,10 @@ public sealed partial class Controll
     /// <summary>Momentum a push gives the victim, away from the pusher.</summary>
     public const float PushImpulse = 5f;
 
-    /// <summary>Name of the human's kill-streak text.</summary>
-    public const string StreakTextName = "t_doubleKill";
+    // The picture shakes a little on the player's kill and more on the player's death; only the
+    // drawing moves, never the camera object.
+    const float KillShakeSeconds = 0.2f, KillShakeStrength = 0.12f;
+    const float DeathShakeSeconds = 0.45f, DeathShakeStrength = 0.3f;
 
     /// <summary>The streak text's words after the count: "x2 杀死".</summary>
     public const string StreakWords = " 杀死";
@@ -48,7 +51,7 @@ public sealed partial class Controll
         // A fighter killed in this physics step keeps its body and behaviour until the frame ends, and
         // its other contacts of the step still arrive: a corpse that died dashing must push nobody.
         if (Dead) return;
-        if (other == null || !other.IsLive || other.Tag != "Player") return;
+        if (other == null || !other.IsLive || other.Tag != Names.Tags.Player) return;
         var victim = other.GetComponent<Controll>();
         if (victim == null) return;
 
@@ -64,9 +67,13 @@ public sealed partial class Controll
         killCountRowCur += 1;
         if (killCountRowMax < killCountRowCur) killCountRowMax = killCountRowCur;
 
-        Sound("s_kill")?.Play();
+        Sound(Names.Sounds.Kill)?.Play();
 
-        if (!Bot) ShowStreak();
+        if (!Bot)
+        {
+            ShowStreak();
+            MainCamera.Find(Engine)?.Shake(KillShakeSeconds, KillShakeStrength);
+        }
 
         var victimObject = victim.GameObject;
         victim.YouGotKilled();
@@ -80,15 +87,15 @@ public sealed partial class Controll
                 weapon?.GetComponent<OneShotAnimation>()?.Play();
                 break;
             case 1:
-                Sound("s_shotgun")?.Play();
+                Sound(Names.Sounds.Shotgun)?.Play();
                 CreateEffect(ShotgunHitEffect, victimObject.Transform.Position, Transform.Rotation);
                 break;
             case 2:
-                Sound("s_flame")?.Play();
+                Sound(Names.Sounds.Flame)?.Play();
                 CreateEffect(FlameHitEffect, victimObject.Transform.Position, Transform.Rotation);
                 break;
             case 3:
-                Sound("s_chainsaw")?.Play();
+                Sound(Names.Sounds.Chainsaw)?.Play();
                 break;
         }
     }
@@ -97,7 +104,7 @@ public sealed partial class Controll
     /// kill while the effect still runs only changes the text; the running effect keeps its age.</summary>
     void ShowStreak()
     {
-        var streak = Engine.Find(StreakTextName);
+        var streak = Engine.Find(Names.Arena.StreakText);
         var text = streak?.GetComponent<UiText>();
         if (streak == null || text == null) return;
         text.Text = "x" + killCountRowCur.ToString(CultureInfo.InvariantCulture) + StreakWords;
@@ -111,8 +118,8 @@ public sealed partial class Controll
         // Strict: a fighter exactly at the limit is not pushed yet.
         if (!(stunTimer < PushAgainBelow)) return;
 
-        if (!Bot) Sound("s_kickHit")?.Play();
-        if (fromPlayer.GetComponent<Controll>() is { Bot: false }) Sound("s_kickHit")?.Play();
+        if (!Bot) Sound(Names.Sounds.KickHit)?.Play();
+        if (fromPlayer.GetComponent<Controll>() is { Bot: false }) Sound(Names.Sounds.KickHit)?.Play();
 
         if (animator != null) animator.Speed = 1f;
 
@@ -120,7 +127,7 @@ public sealed partial class Controll
         rb?.AddImpulse(-PushImpulse * Transform.Forward);
 
         stunTimer = PushStun;
-        animator?.SetBool("Stun", true);
+        animator?.SetBool(Names.Fighter.StunFlag, true);
     }
 
     /// <summary>Takes this fighter out of the match: it gets its place, is counted out and stays
@@ -131,7 +138,7 @@ public sealed partial class Controll
         var match = GameManager.Find(Engine);
         match?.SetPlayerPlace(GameObject, Bot);
 
-        GameObject.Tag = "Untagged";
+        GameObject.Tag = Names.Tags.Untagged;
 
         Show(deadAnim);
         Hide(textureSkin);
@@ -145,8 +152,9 @@ public sealed partial class Controll
             Hide(wayCircle);
             Hide(RefreshSlash);
             Hide(RefreshKiller);
-            Sound("s_steps")?.Stop();
-            Sound("s_death")?.Play();
+            Sound(Names.Sounds.Steps)?.Stop();
+            Sound(Names.Sounds.Death)?.Play();
+            MainCamera.Find(Engine)?.Shake(DeathShakeSeconds, DeathShakeStrength);
         }
 
         Engine.Destroy(GameObject.GetComponent<CapsuleCollider>());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Rendering;
+using Dropbrawl.Game.Content;
 
 namespace Dropbrawl.Game.Fighter;
 
@@ -94,9 +95,9 @@ public sealed partial class Controll
         float vertical = Input.GetAxis("Vertical");
         if (Input.PointerHeld && am_temp < 0f && stunTimer < 0f && (horizontal != 0f || vertical != 0f))
         {
-            if (animator != null && !animator.GetBool("Run")) Sound("s_steps")?.Play();
+            if (animator != null && !animator.GetBool(Names.Fighter.RunFlag)) Sound(Names.Sounds.Steps)?.Play();
             MovePlayer(horizontal * StickGain, vertical * StickGain);
-            animator?.SetBool("Run", true);
+            animator?.SetBool(Names.Fighter.RunFlag, true);
         }
         WatchRelease();
     }
@@ -107,7 +108,7 @@ public sealed partial class Controll
     {
         if (!Input.PointerReleased) return;
         stopMove = true;
-        Sound("s_steps")?.Stop();
+        Sound(Names.Sounds.Steps)?.Stop();
     }
 
     void DashStart()
@@ -115,11 +116,11 @@ public sealed partial class Controll
         // A request waits out a stun and is handled in the first step after it.
         if (!stopMove || stunTimer > 0f) return;
         stopMove = false;
-        animator?.SetBool("Run", false);
+        animator?.SetBool(Names.Fighter.RunFlag, false);
         if (am_temp >= 0f || ad_temp <= attackDelay) return;
 
-        if (!Bot) Sound("s_slide")?.Play();
-        animator?.SetBool("Attack", true);
+        if (!Bot) Sound(Names.Sounds.Slide)?.Play();
+        animator?.SetBool(Names.Fighter.AttackFlag, true);
         ad_temp = 0f;
         // The rest step keeps the next dash's length; before the first physics step of play has run
         // it is not set yet, and a dash asked for in that step must not come out of zero length.
@@ -131,13 +132,13 @@ public sealed partial class Controll
 
     void DashEnd()
     {
-        if (animator != null && animator.GetBool("Attack"))
+        if (animator != null && animator.GetBool(Names.Fighter.AttackFlag))
         {
             attackMove = attackMoveMax;
             if (rb != null && rb.IsLive) rb.Mass = Bot ? BotMass : HumanMass;
             SetTrail(false);
         }
-        animator?.SetBool("Attack", false);
+        animator?.SetBool(Names.Fighter.AttackFlag, false);
         attackMove = attackMoveMax;
     }
 

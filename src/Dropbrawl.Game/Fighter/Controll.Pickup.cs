@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
 
@@ -32,10 +33,6 @@ public sealed partial class Controll
     /// <summary>The message every weapon pick-up shows the human.</summary>
     public const string ImpostorMessage = "NOW YOU IMPOSTOR";
 
-    /// <summary>The item names, in the order they are tested.</summary>
-    public static readonly string[] ItemNames =
-        ["Knife", "Shotgun", "Flamegun", "Sawchain", "Speed", "Cam", "Shield", "Jetpack"];
-
     protected override void OnTriggerStay(Collider other)
     {
         // Contacts reach the fighter while it waits for the start switched off: items stay put until then.
@@ -45,11 +42,11 @@ public sealed partial class Controll
         var item = other.GameObject;
         // An item goes at the end of the frame; one already taken in an earlier physics step of this
         // frame must not be taken again, by this fighter or another.
-        if (item.Tag != "Item" || !startPlay || item.IsRemovalPending) return;
+        if (item.Tag != Names.Tags.Item || !startPlay || item.IsRemovalPending) return;
 
         switch (item.Name)
         {
-            case "Knife":
+            case Names.Items.Knife:
                 if (tutorial)
                 {
                     var g = GameManager.Find(Engine);
@@ -62,78 +59,78 @@ public sealed partial class Controll
                 Arm();
                 if (!Bot)
                 {
-                    Sound("s_getSword")?.Play();
+                    Sound(Names.Sounds.GetSword)?.Play();
                     PickUpMessage(ImpostorMessage);
                 }
                 break;
-            case "Shotgun":
+            case Names.Items.Shotgun:
                 attackType = 1;
                 RemoveWeaponModel();
                 DressWeaponModel(0.008f);
-                Sound("s_gunreload")?.Play();
+                Sound(Names.Sounds.GunReload)?.Play();
                 Engine.Destroy(item);
                 Arm();
                 if (!Bot) PickUpMessage(ImpostorMessage);
                 break;
-            case "Flamegun":
+            case Names.Items.Flamegun:
                 attackType = 2;
                 RemoveWeaponModel();
                 DressWeaponModel(0.005f);
-                Sound("s_flame")?.Play();
+                Sound(Names.Sounds.Flame)?.Play();
                 Engine.Destroy(item);
                 Arm();
                 if (!Bot) PickUpMessage(ImpostorMessage);
                 break;
-            case "Sawchain":
+            case Names.Items.Sawchain:
                 attackType = 3;
                 RemoveWeaponModel();
-                Sound("s_chainsaw")?.Play();
+                Sound(Names.Sounds.Chainsaw)?.Play();
                 DressWeaponModel(0.008f);
                 Engine.Destroy(item);
                 Arm();
                 if (!Bot) PickUpMessage(ImpostorMessage);
                 break;
-            case "Speed":
+            case Names.Items.Speed:
                 Engine.Destroy(item);
                 iSpeed = ItemTime;
                 speedBonus = SpeedPowerUp;
                 Show(effectSpeed);
                 if (!Bot)
                 {
-                    Sound("s_speedUp")?.Play();
+                    Sound(Names.Sounds.SpeedUp)?.Play();
                     PickUpMessage("SPEED UP");
                 }
                 break;
-            case "Cam":
+            case Names.Items.Cam:
                 Engine.Destroy(item);
                 // Bots run the timer too; only the human has a camera to widen.
                 iCamera = ItemTime;
                 if (!Bot)
                 {
-                    Sound("s_iOther")?.Play();
+                    Sound(Names.Sounds.OtherPowerUp)?.Play();
                     MainCamera.Movement(Engine)?.SetFieldView(new Vector2(WideView, 1f));
                     PickUpMessage("INCREASED OVERVIEW");
                 }
                 break;
-            case "Shield":
+            case Names.Items.Shield:
                 Engine.Destroy(item);
                 iShield = ItemTime;
                 Shield = true;
                 Show(shieldEffect);
                 if (!Bot)
                 {
-                    Sound("s_iShield")?.Play();
+                    Sound(Names.Sounds.ShieldUp)?.Play();
                     PickUpMessage("INVULNERABILITY");
                 }
                 break;
-            case "Jetpack":
+            case Names.Items.Jetpack:
                 Engine.Destroy(item);
                 iJetpack = ItemTime;
                 DressJetpack();
                 slashBonus = JetpackDash;
                 if (!Bot)
                 {
-                    Sound("s_iOther")?.Play();
+                    Sound(Names.Sounds.OtherPowerUp)?.Play();
                     PickUpMessage("DASH INCREASED");
                 }
                 break;
@@ -147,7 +144,7 @@ public sealed partial class Controll
         ColourDownCircle(ArmedCircle);
         // A bot re-chooses its goal in its next frame step: with a weapon it may go hunting.
         timerHoldTarget = -1f;
-        GameObject.Tag = "Enemy";
+        GameObject.Tag = Names.Tags.Enemy;
         iAttackMax = iAttack;
     }
 
@@ -191,7 +188,7 @@ public sealed partial class Controll
     /// parent, the panel, gets its own unfold-hold-fold effect.</summary>
     void PickUpMessage(string message)
     {
-        var textObject = Engine.Find("t_itemUp");
+        var textObject = Engine.Find(Names.Arena.PickUpText);
         if (textObject == null) return;
         var text = textObject.GetComponent<UiText>();
         if (text != null) text.Text = message;

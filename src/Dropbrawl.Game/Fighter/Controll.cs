@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
 using Dropbrawl.Game.Profile;
@@ -16,12 +17,9 @@ namespace Dropbrawl.Game.Fighter;
 /// </summary>
 public sealed partial class Controll : Behaviour
 {
-    // Several private fields are written or read only by the fighter's other files (movement, brain,
-    // pick-up, contact), and slashTemp is kept for the template layout though nothing reads it.
-#pragma warning disable CS0169, CS0414, CS0649
     bool tutorial;
-    /// <summary>Name of the skin's picture in the menu's skin grid.</summary>
-    public string Icon = "";
+    /// <summary>The skin's picture in the menu's skin grid (a picture template); fighters never read it.</summary>
+    public GameObject? Icon;
     public bool Bot;
     public bool Shield;
     public GameObject? botTarget;
@@ -47,7 +45,10 @@ public sealed partial class Controll : Behaviour
     public float attackMoveMax;
     float attackMove;
     float am_temp;
+    // Part of the fighter's declared data (the field list is checked), though nothing reads it.
+#pragma warning disable CS0169
     float slashTemp;
+#pragma warning restore CS0169
     float slashBonus;
     bool impostor;
     public float iAttack;
@@ -77,7 +78,6 @@ public sealed partial class Controll : Behaviour
     float timerRaycast;
     public bool startPlay;
     public float bonusKillerTime;
-#pragma warning restore CS0169, CS0414, CS0649
 
     /// <summary>Down circle of the human fighter: opaque white.</summary>
     public static readonly Color HumanCircle = new(1f, 1f, 1f, 1f);
@@ -129,7 +129,7 @@ public sealed partial class Controll : Behaviour
         speedBonus = 1f;
         slashBonus = 1f;
 
-        pivots = Engine.FindAllWithTag("Pivot");
+        pivots = Engine.FindAllWithTag(Names.Tags.Pivot);
         pivotCount = pivots.Length;
 
         Hide(weapon);
@@ -143,7 +143,7 @@ public sealed partial class Controll : Behaviour
 
         if (Bot)
         {
-            Engine.Find("map")?.GetComponent<miniMap>()?.CreateOnMap(GameObject);
+            Engine.Find(Names.Arena.Map)?.GetComponent<miniMap>()?.CreateOnMap(GameObject);
             Engine.Destroy(wayCircle);
             Engine.Destroy(RefreshSlash);
         }
@@ -183,17 +183,17 @@ public sealed partial class Controll : Behaviour
             if (!child.IsLive) continue;
             switch (child.Name)
             {
-                case "skin": skin = child; break;
-                case "deadAnim": deadAnim = child; break;
-                case "texture": textureSkin = child; break;
-                case "downCircle": downCircle = child; break;
-                case "effect_speed": effectSpeed = child; break;
-                case "effect_slash": effectSlash = child; break;
-                case "wayCircle": wayCircle = child; break;
-                case "playerName": playerName = child; break;
-                case "RefreshSlash": RefreshSlash = child; break;
-                case "RefreshKiller": RefreshKiller = child; break;
-                case "shieldEffect": shieldEffect = child; break;
+                case Names.Fighter.Skin: skin = child; break;
+                case Names.Fighter.DeadAnim: deadAnim = child; break;
+                case Names.Fighter.Texture: textureSkin = child; break;
+                case Names.Fighter.DownCircle: downCircle = child; break;
+                case Names.Fighter.SpeedEffect: effectSpeed = child; break;
+                case Names.Fighter.SlashEffect: effectSlash = child; break;
+                case Names.Fighter.WayCircle: wayCircle = child; break;
+                case Names.Fighter.NameLabel: playerName = child; break;
+                case Names.Fighter.SlashBar: RefreshSlash = child; break;
+                case Names.Fighter.KillerBar: RefreshKiller = child; break;
+                case Names.Fighter.ShieldEffect: shieldEffect = child; break;
             }
         }
     }
@@ -216,7 +216,7 @@ public sealed partial class Controll : Behaviour
 
     /// <summary>Killed: tagged "Untagged" at once by <see cref="YouGotKilled"/>, while its body and this
     /// behaviour go only at the end of the frame. Until then it takes no step and handles no contact.</summary>
-    bool Dead => GameObject.Tag == "Untagged";
+    bool Dead => GameObject.Tag == Names.Tags.Untagged;
 
     protected override void FixedUpdate()
     {
@@ -252,7 +252,7 @@ public sealed partial class Controll : Behaviour
         slashTimer -= dt;
         timerRaycast -= dt;
 
-        if (stunTimer < 0 && animator != null && animator.GetBool("Stun")) animator.SetBool("Stun", false);
+        if (stunTimer < 0 && animator != null && animator.GetBool(Names.Fighter.StunFlag)) animator.SetBool(Names.Fighter.StunFlag, false);
 
         if (iShield < 0 && Shield)
         {
@@ -298,7 +298,7 @@ public sealed partial class Controll : Behaviour
         if (weaponSkin != null && weaponSkin.IsLive) Engine.Destroy(weaponSkin);
         killCountRowCur = 0;
         ColourDownCircle(OwnCircle);
-        GameObject.Tag = "Player";
+        GameObject.Tag = Names.Tags.Player;
         // The spent weapon is replaced by a new crate, for bots too.
         GameManager.Find(Engine)?.NewItem(Random.Range(0, 4));
         if (weapon != null && weapon.ActiveSelf) weapon.SetActive(false);
@@ -308,7 +308,7 @@ public sealed partial class Controll : Behaviour
     /// <summary>Freezes the model in its current pose (the results give every fighter its place).</summary>
     public void StopAnimator()
     {
-        var a = animator ?? Transform.Find("skin")?.GameObject.GetComponent<Animator>();
+        var a = animator ?? Transform.Find(Names.Fighter.Skin)?.GameObject.GetComponent<Animator>();
         if (a != null) a.Enabled = false;
     }
 

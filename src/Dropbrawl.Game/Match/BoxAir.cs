@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Presentation;
 
 namespace Dropbrawl.Game.Match;
@@ -74,7 +75,7 @@ public sealed class BoxAir : Behaviour
         // No further fall for this crate.
         engine.DestroyImmediate(this);
 
-        if (released != null) engine.Find("map")?.GetComponent<miniMap>()?.CreateOnMap(released);
+        if (released != null) engine.Find(Names.Arena.Map)?.GetComponent<miniMap>()?.CreateOnMap(released);
     }
 
     /// <summary>The item released where the crate stands, named exactly as its template so that a fighter

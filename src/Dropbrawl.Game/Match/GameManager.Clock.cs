@@ -4,6 +4,7 @@ using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Profile;
 
@@ -11,8 +12,6 @@ namespace Dropbrawl.Game.Match;
 
 public sealed partial class GameManager
 {
-    public const string DropZoneTag = "ItemRespawn";
-
     /// <summary>Below this many seconds left the waiting banner gives way to the final countdown.</summary>
     public const float FinalCountdown = 3.5f;
 
@@ -30,9 +29,6 @@ public sealed partial class GameManager
 
     /// <summary>Extra weapon time that the weapon-start reward gives the human fighter.</summary>
     public const float WeaponStartBonus = 7f;
-
-    /// <summary>Item indices 0 to 3 are the weapons; the power-ups follow.</summary>
-    public const int WeaponCount = 4;
 
     /// <summary>Values of the profile's weapon-start reward.</summary>
     public const int WeaponStartEarned = 1, WeaponStartOrdered = 2;
@@ -78,7 +74,7 @@ public sealed partial class GameManager
         itemTimer -= dt;
         if (itemTimer < 0)
         {
-            NewItem(Random.Range(WeaponCount, Items.Length));
+            NewItem(Random.Range(Names.Items.WeaponCount, Items.Length));
             // Each gap is a second longer than the last; the overshoot of this one is not carried over.
             itemTimerLonger += 1;
             itemTimer = itemTimerLonger;
@@ -125,14 +121,14 @@ public sealed partial class GameManager
             startingStage = 1;
             waitPlayers?.SetActive(false);
             gameStarting?.SetActive(true);
-            PlayClockSound("s_timer");
+            PlayClockSound(Names.Sounds.Timer);
         }
 
         if (startingStage == 1)
         {
-            if (Engine.Settings.GetInt(ProfileKeys.WeaponStart) == WeaponStartEarned) NewItem(Random.Range(0, WeaponCount));
+            if (Engine.Settings.GetInt(ProfileKeys.WeaponStart) == WeaponStartEarned) NewItem(Random.Range(0, Names.Items.WeaponCount));
 
-            var number = Engine.Find("t_textStarting")?.GetComponent<UiText>();
+            var number = Engine.Find(Names.Arena.CountdownText)?.GetComponent<UiText>();
             if (number != null) number.Text = ((int)startTimer).ToString(CultureInfo.InvariantCulture);
 
             if (startTimer <= 0) StartPlay();
@@ -149,13 +145,13 @@ public sealed partial class GameManager
 
     void StartPlay()
     {
-        PlayClockSound("s_startPlaying");
-        if (!tutorial) Engine.Destroy(Engine.Find("tutorialMove"));
+        PlayClockSound(Names.Sounds.StartPlaying);
+        if (!tutorial) Engine.Destroy(Engine.Find(Names.Arena.MoveHint));
         waitPlayers?.SetActive(false);
         gameStarting?.SetActive(false);
         gameStarted = true;
 
-        foreach (var fighter in Engine.FindAllWithTag("Player"))
+        foreach (var fighter in Engine.FindAllWithTag(Names.Tags.Player))
         {
             var controll = fighter.GetComponent<Controll>();
             if (controll == null) continue;
@@ -166,7 +162,7 @@ public sealed partial class GameManager
         var profile = Engine.Settings;
         // The opening weapon crate, unless the weapon-start reward already sent one to the human fighter
         // in this match. A reward still earned here found no drop zone, so no crate could fall anyway.
-        if (!bonusCrateOrdered && profile.GetInt(ProfileKeys.WeaponStart) != WeaponStartEarned) NewItem(Random.Range(0, WeaponCount));
+        if (!bonusCrateOrdered && profile.GetInt(ProfileKeys.WeaponStart) != WeaponStartEarned) NewItem(Random.Range(0, Names.Items.WeaponCount));
         profile.SetInt(ProfileKeys.WeaponStart, 0);
     }
 
@@ -178,7 +174,7 @@ public sealed partial class GameManager
     /// </summary>
     public void NewItem(int num)
     {
-        Engine.FindAllWithTag(DropZoneTag, found);
+        Engine.FindAllWithTag(Names.Tags.DropZone, found);
         if (found.Count == 0) return;
         if (BoxAir == null)
         {
@@ -192,7 +188,7 @@ public sealed partial class GameManager
         if (profile.GetInt(ProfileKeys.WeaponStart) != WeaponStartEarned)
         {
             crate?.SetItem(num);
-            if (num < WeaponCount) DropCrate(zone)?.SetItem(Random.Range(WeaponCount, Items.Length));
+            if (num < Names.Items.WeaponCount) DropCrate(zone)?.SetItem(Random.Range(Names.Items.WeaponCount, Items.Length));
             return;
         }
 

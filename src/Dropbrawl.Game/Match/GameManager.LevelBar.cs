@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 
 namespace Dropbrawl.Game.Match;
 
@@ -19,9 +20,9 @@ public sealed partial class GameManager
             level = d % 10;
             level10 = d / 10 + 2;
         }
-        for (int k = level; k >= 1; k--) Engine.Destroy(Engine.Find("c" + k.ToString(CultureInfo.InvariantCulture)));
-        ShowLevelNumber("t_levelL", level10);
-        ShowLevelNumber("t_levelR", level10 + 1);
+        for (int k = level; k >= 1; k--) Engine.Destroy(Engine.Find(Names.Arena.LevelBarCell(k)));
+        ShowLevelNumber(Names.Arena.LevelLeftText, level10);
+        ShowLevelNumber(Names.Arena.LevelRightText, level10 + 1);
     }
 
     void ShowLevelNumber(string objectName, int value)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Presentation;
 using Dropbrawl.Game.Profile;
@@ -12,12 +13,6 @@ namespace Dropbrawl.Game.Match;
 
 public sealed partial class GameManager
 {
-    /// <summary>Rows of the results table.</summary>
-    public const int ResultRows = 12;
-
-    /// <summary>The scene every way out of the results leads to.</summary>
-    public const string MenuScene = "MainMenu";
-
     public const string DeathStatus = "你死了";
     public const string WinStatus = "你赢了";
 
@@ -50,20 +45,20 @@ public sealed partial class GameManager
         {
             goldEarn = MatchGold(countPlayersMax - countPlayers, kills, streak);
             killCount = kills;
-            ShowResultText("t_killsMax", Plain(kills));
-            ShowResultText("t_killsRow", Plain(streak));
+            ShowResultText(Names.Arena.KillsText, Plain(kills));
+            ShowResultText(Names.Arena.BestStreakText, Plain(streak));
         }
 
         string rowName;
-        if (countPlayers > ResultRows - place12busy)
+        if (countPlayers > Names.Arena.ResultRows - place12busy)
         {
             if (bot) return;
             place12busy = 1;
-            rowName = "place" + Plain(ResultRows);
+            rowName = Names.Arena.ResultRow(Names.Arena.ResultRows);
         }
         else
         {
-            rowName = "place" + Plain(countPlayers);
+            rowName = Names.Arena.ResultRow(countPlayers);
         }
 
         var row = Engine.Find(rowName)?.GetComponent<placePlaneMenu>();
@@ -105,23 +100,23 @@ public sealed partial class GameManager
         b_nothx?.SetActive(false);
         timer_hideButton = 0.01f;
 
-        var panel = Engine.Find("GameFinished");
+        var panel = Engine.Find(Names.Arena.ResultsPanel);
         if (panel != null) panel.Transform.LocalPosition = Vector3.Zero;
 
         MainCamera.Movement(Engine)?.SetFieldView(new Vector2(ResultsView, 1f));
 
-        ShowResultText("t_endStatus", playerDead ? DeathStatus : WinStatus);
+        ShowResultText(Names.Arena.EndStatusText, playerDead ? DeathStatus : WinStatus);
 
         if (countPlayers <= 1)
         {
-            PlaceSurvivors("Player");
-            PlaceSurvivors("Enemy");
-            if (!playerDead) Engine.Find("s_victory")?.GetComponent<AudioSource>()?.Play();
+            PlaceSurvivors(Names.Tags.Player);
+            PlaceSurvivors(Names.Tags.Enemy);
+            if (!playerDead) Engine.Find(Names.Sounds.Victory)?.GetComponent<AudioSource>()?.Play();
         }
 
         if (!goldEarned)
         {
-            ShowResultText("t_goldEarn", Plain(goldEarn));
+            ShowResultText(Names.Arena.GoldEarnedText, Plain(goldEarn));
             var profile = Engine.Settings;
             ProfileCounter.Add(profile, ProfileKeys.Gold, goldEarn);
             goldEarned = true;
@@ -154,7 +149,7 @@ public sealed partial class GameManager
     {
         KitAdapter.Of(Engine).PlayInterstitial();
         AdvertObject.Send(Engine, AdvertObject.ShowInterstitial, "finished_game");
-        Engine.LoadScene(MenuScene);
+        Engine.LoadScene(Names.Scenes.Menu);
     }
 
     /// <summary>Asks for the rewarded video; only its completed callback pays the claim.</summary>
@@ -184,7 +179,7 @@ public sealed partial class GameManager
             long bonus = (long)ClaimFactor(profile.GetInt(ProfileKeys.NotReward)) * goldEarn;
             ProfileCounter.Add(profile, ProfileKeys.Gold, (int)Math.Clamp(bonus, int.MinValue, int.MaxValue));
         }
-        Engine.LoadScene(MenuScene);
+        Engine.LoadScene(Names.Scenes.Menu);
     }
 
     /// <summary>The claim's extra multiple of the match gold for the number of matches started.</summary>
@@ -198,7 +193,7 @@ public sealed partial class GameManager
     /// <summary>The claim without a video.</summary>
     public void Reward3x() => ReceiveClaim();
 
-    public void ButtonRateIt() => Engine.LoadScene(MenuScene);
+    public void ButtonRateIt() => Engine.LoadScene(Names.Scenes.Menu);
 
     public void ButtonNoRate() => LeaveRating("finished_game");
 
@@ -207,9 +202,9 @@ public sealed partial class GameManager
     void LeaveRating(string placement)
     {
         KitAdapter.Of(Engine).PlayInterstitial();
-        Engine.Destroy(Engine.Find("RateUsWindow"));
+        Engine.Destroy(Engine.Find(Names.Arena.RateWindow));
         AdvertObject.Send(Engine, AdvertObject.ShowInterstitial, placement);
-        Engine.LoadScene(MenuScene);
+        Engine.LoadScene(Names.Scenes.Menu);
     }
 
     void ShowResultText(string objectName, string text)

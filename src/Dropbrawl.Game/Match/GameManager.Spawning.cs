@@ -3,14 +3,13 @@ using System.Numerics;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 
 namespace Dropbrawl.Game.Match;
 
 public sealed partial class GameManager
 {
-    public const string SpawnPointTag = "Respawn";
-
     // Scratch list for the lookups of the countdown and the crate orders, which run every few frames;
     // each use takes what it needs from it before anything else can look up again.
     readonly List<GameObject> found = new(32);
@@ -21,14 +20,14 @@ public sealed partial class GameManager
         var spawn = DrawSpawnPoint();
         if (spawn == null || Skins.Length == 0) return;
 
-        Engine.Find("s_createPlayer")?.GetComponent<AudioSource>()?.Play();
+        Engine.Find(Names.Sounds.CreatePlayer)?.GetComponent<AudioSource>()?.Play();
         var bot = SpawnFighter(Skins[Random.Range(0, Skins.Length)], spawn);
         // Before the bot's own start step, which sets it up as a bot.
         var controll = bot.GetComponent<Controll>();
         if (controll != null) controll.Bot = true;
         totalPlayers++;
 
-        Engine.FindAllWithTag("Player", found);
+        Engine.FindAllWithTag(Names.Tags.Player, found);
         countPlayers = found.Count;
         var text = t_countPlayers?.GetComponent<UiText>();
         if (text != null)
@@ -39,7 +38,7 @@ public sealed partial class GameManager
     GameObject? DrawSpawnPoint()
     {
         // Asked every 0.05 to 0.31 s of the countdown, long after the last spawn point is taken.
-        Engine.FindAllWithTag(SpawnPointTag, found);
+        Engine.FindAllWithTag(Names.Tags.SpawnPoint, found);
         return found.Count == 0 ? null : found[Random.Range(0, found.Count)];
     }
 
@@ -50,7 +49,7 @@ public sealed partial class GameManager
     {
         var at = spawn.Transform.Position - new Vector3(0f, SpawnDrop, 0f);
         var fighter = Engine.Instantiate(template, at, Transform.Rotation);
-        spawn.Tag = "Untagged";
+        spawn.Tag = Names.Tags.Untagged;
         Engine.Destroy(spawn);
         return fighter;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 
 namespace Dropbrawl.Game.Match;
@@ -50,7 +51,7 @@ public sealed partial class GameManager
         startTimer = -0.01f;
 
         // The crate, the opponent and the pointer wait out of play until their lesson comes.
-        boxAir = PutAside(Engine.Find("Box_air"), "Box_air");
+        boxAir = PutAside(Engine.Find(Names.Tutorial.Crate), Names.Tutorial.Crate);
         if (boxAir != null)
         {
             var p = boxAir.Transform.Position;
@@ -59,8 +60,8 @@ public sealed partial class GameManager
         }
         // The opponent's name label has already given it a generated nickname in the creation step, so
         // by now the scene's name "Enemy" is usually gone: the opponent is then the scene's bot fighter.
-        EnemyTutor = PutAside(Engine.Find("Enemy") ?? SceneOpponent(), "Enemy");
-        arrowWeapon = PutAside(Engine.Find("arrowWeapon"), "arrowWeapon");
+        EnemyTutor = PutAside(Engine.Find(Names.Tutorial.Opponent) ?? SceneOpponent(), Names.Tutorial.Opponent);
+        arrowWeapon = PutAside(Engine.Find(Names.Tutorial.WeaponArrow), Names.Tutorial.WeaponArrow);
     }
 
     /// <summary>Switches a tutorial object off until its lesson; one the scene lacks (or holds switched
@@ -79,7 +80,7 @@ public sealed partial class GameManager
     /// <summary>The tutorial's bot fighter: tagged "Player" like the human fighter, with <c>Bot</c> set.</summary>
     GameObject? SceneOpponent()
     {
-        foreach (var fighter in Engine.FindAllWithTag("Player"))
+        foreach (var fighter in Engine.FindAllWithTag(Names.Tags.Player))
             if (fighter != PlayerCharacter && fighter.GetComponent<Controll>() is { Bot: true }) return fighter;
         return null;
     }
@@ -90,7 +91,7 @@ public sealed partial class GameManager
 
         if (tutorStage == TutorWaitingForTouch && Input.PointerPressed)
         {
-            Engine.Destroy(Engine.Find("tutorialMove"));
+            Engine.Destroy(Engine.Find(Names.Arena.MoveHint));
             boxAir?.SetActive(true);
             tutorStage = TutorCrateFalling;
         }
@@ -102,14 +103,14 @@ public sealed partial class GameManager
             {
                 arrowWeapon?.SetActive(true);
                 tutorStage = TutorWaitingForKnife;
-                ShowHint("tutor1", TutorHintInView);
+                ShowHint(Names.Tutorial.FirstHint, TutorHintInView);
             }
         }
 
         if (tutorStage == TutorEnding)
         {
             tutorTimer += dt;
-            if (tutorTimer > TutorMenuDelay && tutorTimer < TutorMenuWindowEnd) Engine.LoadScene(MenuScene);
+            if (tutorTimer > TutorMenuDelay && tutorTimer < TutorMenuWindowEnd) Engine.LoadScene(Names.Scenes.Menu);
         }
         else if (tutorStage == TutorKnifeTaken)
         {
@@ -131,9 +132,9 @@ public sealed partial class GameManager
         var human = PlayerCharacter != null && PlayerCharacter.IsLive ? PlayerCharacter.GetComponent<Controll>() : null;
         if (human == null || human.iAttack > 0 || BoxAir == null) return;
         if (tutorKnifeCrate != null && tutorKnifeCrate.IsLive) return;
-        Engine.FindAllWithTag("Item", tutorItems);
+        Engine.FindAllWithTag(Names.Tags.Item, tutorItems);
         foreach (var item in tutorItems)
-            if (item.Name == "Knife") return;
+            if (item.Name == Names.Items.Knife) return;
         tutorKnifeCrate = Engine.Instantiate(BoxAir, tutorCratePoint, Transform.Rotation);
         tutorKnifeCrate.GetComponent<BoxAir>()?.SetItem(tutorKnifeItem);
     }
@@ -145,10 +146,10 @@ public sealed partial class GameManager
         tutorTimer = 0f;
         EnemyTutor?.SetActive(true);
         arrowWeapon?.SetActive(false);
-        Engine.Destroy(Engine.Find("tutor1"));
+        Engine.Destroy(Engine.Find(Names.Tutorial.FirstHint));
         var enemy = EnemyTutor?.GetComponent<Controll>();
         if (enemy != null) enemy.speed = TutorEnemySpeed;
-        ShowHint("tutor2", TutorHintInView);
+        ShowHint(Names.Tutorial.SecondHint, TutorHintInView);
         tutorStage = TutorWaitingForDeath;
     }
 
@@ -156,8 +157,8 @@ public sealed partial class GameManager
     /// wait for the menu begins.</summary>
     partial void TutorialKillStep()
     {
-        Engine.Destroy(Engine.Find("tutor2"));
-        ShowHint("tutor3", TutorClosingHintInView);
+        Engine.Destroy(Engine.Find(Names.Tutorial.SecondHint));
+        ShowHint(Names.Tutorial.ClosingHint, TutorClosingHintInView);
         tutorStage = TutorEnding;
     }
 

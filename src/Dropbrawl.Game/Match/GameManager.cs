@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Presentation;
 using Dropbrawl.Game.Profile;
@@ -16,7 +17,6 @@ namespace Dropbrawl.Game.Match;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-#pragma warning disable CS0169, CS0414, CS0649 // declared state that the match clock, results and tutorial use
     public bool inMenu;
     public bool gameFinished;
     public float playerSpeed;
@@ -29,7 +29,10 @@ public sealed partial class GameManager : Behaviour
     private float itemTimerLonger;
     private float timer_hideButton;
     public GameObject? PlayerCharacter;
+    // Set at the start of a match as the controller's declared data has it; nothing reads it.
+#pragma warning disable CS0414
     private float timeRestart;
+#pragma warning restore CS0414
     public int countPlayers;
     private int countPlayersMax;
     public GameObject[] Effects = [];
@@ -39,7 +42,10 @@ public sealed partial class GameManager : Behaviour
     private float levelTimer;
     private bool gameStarted;
     private int startingStage;
+    // Declared with the controller's data and used by nothing.
+#pragma warning disable CS0169
     private bool startedWeap;
+#pragma warning restore CS0169
     public bool tutorial;
     private GameObject? boxAir;
     private GameObject? EnemyTutor;
@@ -57,34 +63,35 @@ public sealed partial class GameManager : Behaviour
     private int level;
     private int level10;
     private int totalPlayers;
+    // Never set, so always false: no results button keeps the player for a rating window.
+#pragma warning disable CS0169
     private bool showRate;
+#pragma warning restore CS0169
     private int killCount;
-#pragma warning restore CS0169, CS0414, CS0649
-
-    /// <summary>Name of the object that carries the scene's one match controller.</summary>
-    public const string ObjectName = "GameManager";
 
     /// <summary>How far below its spawn point a fighter is placed.</summary>
     public const float SpawnDrop = 0.2f;
 
     /// <summary>The match controller of the running scene, or null when the scene has none.</summary>
-    public static GameManager? Find(Runtime runtime) => runtime.Find(ObjectName)?.GetComponent<GameManager>();
+    public static GameManager? Find(Runtime runtime) => runtime.Find(Names.Shared.GameManager)?.GetComponent<GameManager>();
 
     protected override void Awake()
     {
         Time.TimeScale = 1f;
         if (inMenu) return;
 
+        // A match scene: the player steers the human fighter, so the on-screen stick is wanted here.
+        Input.Steering = true;
         AdvertObject.Send(Engine, AdvertObject.ShowBanner);
         level = Engine.Settings.GetInt(ProfileKeys.Level);
 
         // The results panel waits out of sight; the results bring it back to its local origin.
-        Engine.Find("GameFinished")?.Transform.TranslateSelf(new Vector3(0f, 9999f, 0f));
+        Engine.Find(Names.Arena.ResultsPanel)?.Transform.TranslateSelf(new Vector3(0f, 9999f, 0f));
 
-        t_countPlayers = Engine.Find("t_countPlayers");
-        waitPlayers = Engine.Find("waitPlayers");
-        gameStarting = Engine.Find("gameStarting");
-        b_nothx = Engine.Find("b_nothx");
+        t_countPlayers = Engine.Find(Names.Arena.PlayerCountText);
+        waitPlayers = Engine.Find(Names.Arena.WaitingPanel);
+        gameStarting = Engine.Find(Names.Arena.StartingPanel);
+        b_nothx = Engine.Find(Names.Arena.NoThanksButton);
 
         var spawn = DrawSpawnPoint();
         if (spawn != null)
@@ -114,7 +121,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Start()
     {
         // The human fighter's spawn point was withdrawn in the creation step; the level still holds it.
-        countPlayersMax = Engine.FindAllWithTag(SpawnPointTag).Length + (HumanTookSpawnPoint ? 1 : 0);
+        countPlayersMax = Engine.FindAllWithTag(Names.Tags.SpawnPoint).Length + (HumanTookSpawnPoint ? 1 : 0);
         if (!inMenu)
         {
             itemTimer = 2f;
@@ -137,7 +144,7 @@ public sealed partial class GameManager : Behaviour
         ProfileCounter.Add(profile, ProfileKeys.NotReward, 1);
         string? label = ClaimLabel(profile.GetInt(ProfileKeys.NotReward));
         if (label == null) return;
-        var text = Engine.Find("text_claim")?.GetComponent<UiText>();
+        var text = Engine.Find(Names.Arena.ClaimText)?.GetComponent<UiText>();
         if (text != null) text.Text = label;
     }
 
@@ -153,7 +160,7 @@ public sealed partial class GameManager : Behaviour
     /// the one without <c>Bot</c> is taken, whichever the scene lists first.</summary>
     GameObject? SceneHuman()
     {
-        var candidates = Engine.FindAllWithTag("Player");
+        var candidates = Engine.FindAllWithTag(Names.Tags.Player);
         foreach (var candidate in candidates)
             if (candidate.GetComponent<Controll>() is { Bot: false }) return candidate;
         return candidates.Length > 0 ? candidates[0] : null;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 
 namespace Dropbrawl.Game.Match;
 
@@ -37,9 +38,9 @@ public sealed class placePlaneMenu : Behaviour
         {
             string? text = child.GameObject.Name switch
             {
-                "t_num" => place.ToString(CultureInfo.InvariantCulture),
-                "t_playerName" => nickname,
-                "t_playerKills" => kills.ToString(CultureInfo.InvariantCulture),
+                Names.Arena.RowPlaceText => place.ToString(CultureInfo.InvariantCulture),
+                Names.Arena.RowNameText => nickname,
+                Names.Arena.RowKillsText => kills.ToString(CultureInfo.InvariantCulture),
                 _ => null,
             };
             var widget = text == null ? null : child.GameObject.GetComponent<UiText>();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Profile;
 
 namespace Dropbrawl.Game.Menu;
@@ -19,8 +20,6 @@ public readonly record struct PlayChoice(int Stage, string Scene)
 /// </summary>
 public static class PlayStart
 {
-    public const string TutorialScene = "tutorial";
-
     /// <summary>The level scenes are "1" to this, by stage number.</summary>
     public const int StageCount = 4;
 
@@ -34,21 +33,21 @@ public static class PlayStart
     /// </summary>
     public static PlayChoice Run(Runtime runtime)
     {
-        runtime.Find("s_click")?.GetComponent<AudioSource>()?.Play();
+        runtime.Find(Names.Menu.ClickSound)?.GetComponent<AudioSource>()?.Play();
 
         var profile = runtime.Settings;
         int count = profile.GetInt(ProfileKeys.StartGameCount);
         int newCount = ProfileCounter.AddSaturating(count, 1);
         profile.SetInt(ProfileKeys.StartGameCount, newCount);
 
-        var loading = runtime.Find("Loading");
+        var loading = runtime.Find(Names.Menu.LoadingPanel);
         if (loading != null) loading.Transform.LocalPosition = Vector3.Zero;
 
         if (count == 0)
         {
             profile.SetInt(ProfileKeys.CurrentStage, 0);
-            runtime.LoadScene(TutorialScene);
-            return new PlayChoice(0, TutorialScene);
+            runtime.LoadScene(Names.Scenes.Tutorial);
+            return new PlayChoice(0, Names.Scenes.Tutorial);
         }
 
         // Drawn on every start after the first, also when the count then fixes the stage, so that the
@@ -63,5 +62,5 @@ public static class PlayStart
     }
 
     /// <summary>The scene of a stage: "tutorial" for 0, else the stage number in plain decimal.</summary>
-    public static string SceneOf(int stage) => stage == 0 ? TutorialScene : stage.ToString(CultureInfo.InvariantCulture);
+    public static string SceneOf(int stage) => stage == 0 ? Names.Scenes.Tutorial : stage.ToString(CultureInfo.InvariantCulture);
 }

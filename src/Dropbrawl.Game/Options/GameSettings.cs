@@ -9,7 +9,7 @@ namespace Dropbrawl.Game.Options;
 /// host hands it in at start-up (<see cref="Use"/>), and every behaviour reads it through
 /// <see cref="Of"/> at the moment of use. A game whose host set nothing runs on the defaults.
 /// </summary>
-public sealed class GameSettings
+public sealed record GameSettings
 {
     static readonly ConditionalWeakTable<Runtime, GameSettings> perRuntime = new();
 
@@ -32,6 +32,31 @@ public sealed class GameSettings
 
     /// <summary>What the contact dialog says.</summary>
     public string ContactText { get; init; } = "Questions, ideas or a bug to report? Write to the Dropbrawl team: support@dropbrawl.invalid";
+
+    /// <summary>False: no interstitial break cards at all.</summary>
+    public bool Interstitials { get; init; } = true;
+
+    /// <summary>Loudness of everything, of the music, and of the sound effects, each from 0 to 1.</summary>
+    public float MasterVolume { get; init; } = 1f;
+    public float MusicVolume { get; init; } = 0.8f;
+    public float EffectsVolume { get; init; } = 1f;
+
+    /// <summary>The window fills the screen (borderless).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frames wait for the screen's refresh.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>The language the game speaks: "" for the system's, else an English language name
+    /// ("Chinese", "Russian", "Arabic", "French", "Vietnamese", "Portuguese").</summary>
+    public string Language { get; init; } = "";
+
+    /// <summary>The window's last size and place on the desktop when it was not filling the screen;
+    /// 0 size: the game's default window.</summary>
+    public int WindowWidth { get; init; }
+    public int WindowHeight { get; init; }
+    public int WindowX { get; init; }
+    public int WindowY { get; init; }
 
     /// <summary>The settings of <paramref name="runtime"/>: what the host handed in, else the defaults.</summary>
     public static GameSettings Of(Runtime runtime) => perRuntime.GetValue(runtime, _ => new GameSettings());

@@ -29,6 +29,7 @@ public sealed class NameMoveToHero : Behaviour
     // Caught while the label is still the fighter's child: the fighter's start step lets go of it.
     private GameObject? hero;
     private float timer;
+    private bool shown = true;
 
     /// <summary>The fighter this label names and follows.</summary>
     public GameObject? Hero => hero;
@@ -43,6 +44,7 @@ public sealed class NameMoveToHero : Behaviour
     {
         if (hero == null || !hero.IsLive) return;
         Transform.Position = hero.Transform.Position;
+        ShowWhileHeroIsIn(hero.ActiveInHierarchy);
         timer += Time.DeltaTime;
         if (timer > SelfNickDelay)
         {
@@ -67,6 +69,17 @@ public sealed class NameMoveToHero : Behaviour
     {
         if (hero?.GetComponent<Controll>() is { Bot: true }) return;
         Apply(Engine.Settings.GetString(ProfileKeys.Nickname));
+    }
+
+    // A fighter put aside (the tutorial's opponent before its lesson) is not in the arena, so its
+    // loose label must not float over the empty spot either. Drawing only: the name stays.
+    void ShowWhileHeroIsIn(bool heroIn)
+    {
+        if (heroIn == shown) return;
+        shown = heroIn;
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.GetComponent<TextMesh>() is { } text) text.Enabled = heroIn;
     }
 
     void Apply(string name)

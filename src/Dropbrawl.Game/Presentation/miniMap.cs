@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 
 namespace Dropbrawl.Game.Presentation;
 
@@ -19,7 +20,7 @@ public sealed class miniMap : Behaviour
     /// "Player", an item marker otherwise.</summary>
     public void CreateOnMap(GameObject obj)
     {
-        bool fighter = obj.Tag == "Player";
+        bool fighter = obj.Tag == Names.Tags.Player;
         var template = fighter ? imposter : itm;
         if (template == null) return;
         var marker = Engine.Instantiate(template, Transform.Position);

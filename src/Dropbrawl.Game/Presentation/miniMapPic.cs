@@ -52,6 +52,8 @@ public sealed class miniMapPic : Behaviour
         // The second test sees b as the first left it, so a target far out along x is pushed twice.
         if (a > VisibleHalfSpan || a < -VisibleHalfSpan) b += HideOffset;
         if (b > VisibleHalfSpan || b < -VisibleHalfSpan) b += HideOffset;
+        // A fighter put aside (the tutorial's opponent before its lesson) is not on the map yet.
+        if (!target.ActiveInHierarchy) b += HideOffset;
         Transform.LocalPosition = new Vector3(a, b, 0f);
 
         if (Impostor && target.GetComponent<Controll>() == null) Engine.Destroy(GameObject);

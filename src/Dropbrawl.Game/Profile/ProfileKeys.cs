@@ -41,8 +41,11 @@ public static class ProfileKeys
     /// <summary>How many matches have been started, the tutorial included.</summary>
     public const string NotReward = "NotReward";
 
-    const string SkinPrefix = "Skin";
-    const string HatPrefix = "Hat";
+    /// <summary>Unlock keys of skins: this and the skin's index (a grid cell's name) in plain decimal.</summary>
+    public const string SkinPrefix = "Skin";
+
+    /// <summary>Unlock keys of hats: this and the hat's index in plain decimal.</summary>
+    public const string HatPrefix = "Hat";
 
     /// <summary>Unlock key of skin <paramref name="index"/>: "Skin" and the index in plain decimal.</summary>
     public static string Skin(int index) => SkinPrefix + index.ToString(CultureInfo.InvariantCulture);

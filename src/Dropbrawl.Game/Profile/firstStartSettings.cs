@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 
 namespace Dropbrawl.Game.Profile;
 
@@ -9,9 +10,6 @@ namespace Dropbrawl.Game.Profile;
 /// </summary>
 public sealed class firstStartSettings : Behaviour
 {
-    /// <summary>Scene that follows the first-start scene.</summary>
-    public const string MenuScene = "MainMenu";
-
     protected override void Awake()
     {
         var profile = Engine.Settings;
@@ -30,5 +28,5 @@ public sealed class firstStartSettings : Behaviour
         profile.SetInt(ProfileKeys.FirstStart, 1);
     }
 
-    protected override void Update() => Engine.LoadScene(MenuScene);
+    protected override void Update() => Engine.LoadScene(Names.Scenes.Menu);
 }

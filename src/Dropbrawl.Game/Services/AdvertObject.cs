@@ -1,4 +1,5 @@
 using Dropbrawl.Engine.Loop;
+using Dropbrawl.Game.Content;
 
 namespace Dropbrawl.Game.Services;
 
@@ -8,8 +9,6 @@ namespace Dropbrawl.Game.Services;
 /// </summary>
 public static class AdvertObject
 {
-    public const string ObjectName = "ADS";
-
     public const string ShowBanner = "ShowBanner";
     public const string HideBanner = "HideBanner";
     public const string ShowInterstitial = "ShowInterstitial";
@@ -18,5 +17,5 @@ public static class AdvertObject
     /// <summary>Delivers <paramref name="message"/> (with its text argument, if any) to the active "ADS"
     /// object. Returns false when the scene has none.</summary>
     public static bool Send(Runtime runtime, string message, string? argument = null) =>
-        runtime.SendMessageTo(ObjectName, message, argument);
+        runtime.SendMessageTo(Names.Shared.Ads, message, argument);
 }

@@ -10,6 +10,7 @@ namespace Dropbrawl.Game.Services;
 /// scene objects or the profile are queued and run in this behaviour's frame step, on the game thread,
 /// in the order the kit delivered them. Without a kit every call returns at once and nothing calls back.
 /// </summary>
+[RunsWhilePaused]
 public sealed class KitAdapter : Behaviour
 {
     public const string ObjectName = "PublisherKit";

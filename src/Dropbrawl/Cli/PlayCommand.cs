@@ -1,6 +1,8 @@
 using Dropbrawl.Engine.Desktop;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Options;
 
 namespace Dropbrawl.Cli;
 
@@ -20,7 +22,7 @@ public sealed class PlayCommand : ICommand
         Runtime runtime;
         try
         {
-            runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
+            runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices);
         }
         catch (RunFailedException e) when (e.Lines.Count > 0)
         {
@@ -29,7 +31,13 @@ public sealed class PlayCommand : ICommand
                 "The game cannot start with this content. Close the window to quit; check-content lists every problem."));
             throw;
         }
-        WindowRun.Run(runtime, host, new RunLimits());
+        runtime.Web = Engine.Net.HttpWebClient.Shared;
+        var settings = GameSettings.Of(runtime);
+        if (settings.WindowWidth > 0 && settings.WindowHeight > 0)
+            host = host with { Width = settings.WindowWidth, Height = settings.WindowHeight, Position = (settings.WindowX, settings.WindowY) };
+        // The window's settings apply once it is open; its size, place and mode are remembered as it closes,
+        // whether from the menu's exit or by the window manager.
+        WindowRun.Run(runtime, host, new RunLimits(), before: _ => SettingsKeeper.Of(runtime).Apply(), after: _ => SettingsKeeper.Of(runtime).RememberWindow());
         if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;
         return 0;
     }

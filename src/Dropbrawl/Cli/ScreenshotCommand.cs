@@ -1,6 +1,7 @@
 using Dropbrawl.Engine.Desktop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Game.Autopilot;
+using Dropbrawl.Game.Content;
 
 namespace Dropbrawl.Cli;
 
@@ -33,7 +34,7 @@ public sealed class ScreenshotCommand : ICommand
         CheckWritable(full);
 
         var notices = new NoticeBar();
-        var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
+        var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices);
         // A fixed frame time and no frame cap: the same picture every time, as fast as the machine draws.
         var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), TargetFps = 0, Audio = false, Notices = notices };
         var limits = new RunLimits { Seconds = seconds, FixedFrameTime = HeadlessHost.DefaultFrameTime, ScreenshotPath = full };

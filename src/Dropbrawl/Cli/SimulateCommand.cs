@@ -3,10 +3,9 @@ using System.Globalization;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Services;
 using Dropbrawl.Simulation;
-
-using Dropbrawl.Game.Match;
 
 namespace Dropbrawl.Cli;
 
@@ -36,8 +35,8 @@ public sealed class SimulateCommand : ICommand
         if (capText != null) sim = sim with { TimeCap = ArgReader.PositiveSeconds("--time-cap", capText, MaxTimeCap) };
 
         var scenes = GameSetup.CreateScenes(options);
-        if (!scenes.HasScene(GameManager.MenuScene))
-            throw new RunFailedException($"The simulation cannot start: every match returns to '{GameManager.MenuScene}'.", [$"content: missing scene '{GameManager.MenuScene}'"]);
+        if (!scenes.HasScene(Names.Scenes.Menu))
+            throw new RunFailedException($"The simulation cannot start: every match returns to '{Names.Scenes.Menu}'.", [$"content: missing scene '{Names.Scenes.Menu}'"]);
         if (scene != null && !scenes.HasScene(scene)) throw new UsageException($"There is no scene named '{scene}'.");
         if (!options.SeedGiven) Console.Error.WriteLine($"simulate: seed {options.Seed.ToString(CultureInfo.InvariantCulture)} (pass --seed to repeat this run)");
         return Simulate(scenes, options, sim, output, Console.Error);

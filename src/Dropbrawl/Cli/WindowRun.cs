@@ -2,6 +2,7 @@ using System.Runtime.ExceptionServices;
 using Dropbrawl.Engine.Desktop;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Game.Content;
 
 namespace Dropbrawl.Cli;
 
@@ -28,7 +29,8 @@ internal static class WindowRun
     /// A scene that cannot be loaded is refused: the game stays where it was and says so, or, when there
     /// is nothing to stay in yet (the first start), the window shows the faults until it is closed and the
     /// run ends with them.</summary>
-    public static int Run(Runtime runtime, HostOptions hostOptions, RunLimits limits, Action<RaylibHost>? after = null, IInputSource? input = null)
+    public static int Run(Runtime runtime, HostOptions hostOptions, RunLimits limits, Action<RaylibHost>? after = null, IInputSource? input = null,
+        Action<RaylibHost>? before = null)
     {
         RaylibHost host;
         try
@@ -45,7 +47,7 @@ internal static class WindowRun
         {
             var lines = SceneFault.Lines(e);
             if (lines == null) ExceptionDispatchInfo.Throw(e);
-            if (runtime.CurrentScene.Length == 0 || runtime.CurrentScene == GameSetup.FirstStartScene)
+            if (runtime.CurrentScene.Length == 0 || runtime.CurrentScene == Names.Scenes.FirstStart)
             {
                 fatal = (scene, lines);
                 host.ShowFault(new MessageScreen($"The scene '{scene}' cannot be loaded", lines,
@@ -60,6 +62,7 @@ internal static class WindowRun
         {
             if (input != null) host.Attach(runtime, input);
             else host.Attach(runtime);
+            before?.Invoke(host);
             frames = host.Run(runtime, limits);
             after?.Invoke(host);
         }

@@ -11,6 +11,8 @@ public sealed class DemoPilot : Behaviour
     float dash;
     float angle;
 
+    protected override void Awake() => Input.Steering = true;
+
     protected override void Update()
     {
         var t = Transform;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Profile;
@@ -55,7 +56,7 @@ public sealed class MatchObserver
         this.runtime = runtime;
         Scene = scene;
         manager = GameManager.Find(runtime)
-            ?? throw new SimulationFailure($"The scene '{scene}' has no match controller (an object \"{GameManager.ObjectName}\" with GameManager).");
+            ?? throw new SimulationFailure($"The scene '{scene}' has no match controller (an object \"{Names.Shared.GameManager}\" with GameManager).");
         if (manager.inMenu) throw new SimulationFailure($"The scene '{scene}' is a menu, not a match.");
         managerObject = manager.GameObject;
         human = manager.PlayerCharacter
@@ -65,7 +66,7 @@ public sealed class MatchObserver
         Tutorial = manager.tutorial;
         // The level's count of fighters as the controller works it out in its start step: the spawn points
         // left after the human's creation step, and the one the human took.
-        Fighters = Tutorial ? manager.countPlayers : runtime.FindAllWithTag(GameManager.SpawnPointTag).Length + 1;
+        Fighters = Tutorial ? manager.countPlayers : runtime.FindAllWithTag(Names.Tags.SpawnPoint).Length + 1;
         goldBefore = goldSeen = runtime.Settings.GetInt(ProfileKeys.Gold);
         countBefore = manager.countPlayers;
         (boundMin, boundMax) = ArenaBound();
@@ -102,7 +103,7 @@ public sealed class MatchObserver
 
         if (releaseFrame < 0 && fighter.startPlay) releaseFrame = Frames;
 
-        if (!HumanDead && human.Tag == "Untagged")
+        if (!HumanDead && human.Tag == Names.Tags.Untagged)
         {
             HumanDead = true;
             humanPlace = Tutorial ? 2 : PlaceAtDeath();
@@ -253,7 +254,7 @@ public sealed class MatchObserver
         var max = new Vector2(float.NegativeInfinity);
         foreach (var o in runtime.Objects)
         {
-            if (!o.IsLive || o.Layer != Controll.WallLayer) continue;
+            if (!o.IsLive || o.Layer != Names.Layers.Wall) continue;
             var p = o.Transform.Position;
             min = Vector2.Min(min, new Vector2(p.X, p.Z));
             max = Vector2.Max(max, new Vector2(p.X, p.Z));
@@ -263,7 +264,7 @@ public sealed class MatchObserver
         {
             margin = OpenMargin;
             min = max = new Vector2(human.Transform.Position.X, human.Transform.Position.Z);
-            foreach (var tag in new[] { GameManager.SpawnPointTag, "Pivot", GameManager.DropZoneTag, "Player" })
+            foreach (var tag in new[] { Names.Tags.SpawnPoint, Names.Tags.Pivot, Names.Tags.DropZone, Names.Tags.Player })
             {
                 foreach (var o in runtime.FindAllWithTag(tag))
                 {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Dropbrawl.Game.Content;
 
 namespace Dropbrawl.Simulation;
 
@@ -8,9 +9,6 @@ namespace Dropbrawl.Simulation;
 public sealed class WeaponTally
 {
     readonly SortedDictionary<int, int> counts = new();
-
-    /// <summary>The weapon kinds' names, by the fighter's attack type.</summary>
-    public static readonly string[] Names = ["Knife", "Shotgun", "Flamegun", "Sawchain"];
 
     public void Add(int attackType, int kills) => counts[attackType] = Get(attackType) + kills;
 
@@ -28,18 +26,16 @@ public sealed class WeaponTally
 
     public int Get(int attackType) => counts.TryGetValue(attackType, out var n) ? n : 0;
 
-    public int Total => counts.Values.Sum();
-
     public static string NameOf(int attackType) =>
-        attackType >= 0 && attackType < Names.Length ? Names[attackType] : "attackType" + attackType.ToString(CultureInfo.InvariantCulture);
+        attackType >= 0 && attackType < Names.Items.Weapons.Length ? Names.Items.Weapons[attackType] : "attackType" + attackType.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Every weapon always, in item order; an unknown kind only when it killed.</summary>
     public void Write(Utf8JsonWriter json, string property)
     {
         json.WriteStartObject(property);
-        for (int kind = 0; kind < Names.Length; kind++) json.WriteNumber(Names[kind], Get(kind));
+        for (int kind = 0; kind < Names.Items.Weapons.Length; kind++) json.WriteNumber(Names.Items.Weapons[kind], Get(kind));
         foreach (var (kind, n) in counts)
-            if (kind < 0 || kind >= Names.Length) json.WriteNumber(NameOf(kind), n);
+            if (kind < 0 || kind >= Names.Items.Weapons.Length) json.WriteNumber(NameOf(kind), n);
         json.WriteEndObject();
     }
 }

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
-using Dropbrawl.Game.Menu;
+using Dropbrawl.Game.Autopilot;
 using Pilot = Dropbrawl.Game.Autopilot.Autopilot;
 
 namespace Dropbrawl.Simulation;
@@ -27,14 +28,12 @@ public sealed record SimulationOptions
 /// <summary>
 /// Plays whole matches without a window, the human fighter steered by the autopilot, one after another
 /// in one running game, as a player would: from the first-start scene to the menu, then for each match
-/// the menu's play start (or the scene asked for), the match to its results, and the way out back to
-/// the menu. Each match reseeds the game's random source from its own seed, derived from the run's, so
+/// the menu's play button and the offer window's way on (or straight into the scene asked for), the
+/// match to its results, and the way out back to the menu. Each match reseeds the game's random source from its own seed, derived from the run's, so
 /// a run repeats exactly and every match line names the seed it was played with.
 /// </summary>
 public sealed class Simulator
 {
-    public const string FirstStartScene = "Start";
-
     // The first-start scene passes on to the menu in its first frame; a few more are only patience.
     const int FirstStartFrames = 10;
 
@@ -73,8 +72,8 @@ public sealed class Simulator
     public SimulationSummary Run(TextWriter output, TextWriter notes)
     {
         var scenes = runtime.Scenes;
-        if (!scenes.HasScene(GameManager.MenuScene))
-            throw new SimulationFailure($"The content has no scene '{GameManager.MenuScene}', where every match returns.");
+        if (!scenes.HasScene(Names.Scenes.Menu))
+            throw new SimulationFailure($"The content has no scene '{Names.Scenes.Menu}', where every match returns.");
         if (options.Scene != null && !scenes.HasScene(options.Scene))
             throw new SimulationFailure($"There is no scene named '{options.Scene}'.");
 
@@ -93,16 +92,16 @@ public sealed class Simulator
 
     void EnterTheMenu(TextWriter notes)
     {
-        if (!runtime.Scenes.HasScene(FirstStartScene))
+        if (!runtime.Scenes.HasScene(Names.Scenes.FirstStart))
         {
-            notes.WriteLine($"simulate: the content has no first-start scene '{FirstStartScene}'; the profile starts without its defaults.");
-            runtime.LoadSceneNow(GameManager.MenuScene);
+            notes.WriteLine($"simulate: the content has no first-start scene '{Names.Scenes.FirstStart}'; the profile starts without its defaults.");
+            runtime.LoadSceneNow(Names.Scenes.Menu);
             return;
         }
-        runtime.LoadSceneNow(FirstStartScene);
-        for (int i = 0; i < FirstStartFrames && runtime.CurrentScene == FirstStartScene; i++) host.RunFrames(1);
-        if (runtime.CurrentScene != GameManager.MenuScene)
-            throw new SimulationFailure($"The first-start scene did not lead to '{GameManager.MenuScene}' (it is in '{runtime.CurrentScene}').");
+        runtime.LoadSceneNow(Names.Scenes.FirstStart);
+        for (int i = 0; i < FirstStartFrames && runtime.CurrentScene == Names.Scenes.FirstStart; i++) host.RunFrames(1);
+        if (runtime.CurrentScene != Names.Scenes.Menu)
+            throw new SimulationFailure($"The first-start scene did not lead to '{Names.Scenes.Menu}' (it is in '{runtime.CurrentScene}').");
     }
 
     MatchReport PlayMatch(int match, TextWriter notes)
@@ -114,11 +113,12 @@ public sealed class Simulator
         {
             runtime.Random.Reseed(seed);
             pilot.Reseed(seed);
-            if (runtime.CurrentScene != GameManager.MenuScene) runtime.LoadSceneNow(GameManager.MenuScene);
-            // The menu's start steps run as when a player comes back to it; then play is pressed.
+            if (runtime.CurrentScene != Names.Scenes.Menu) runtime.LoadSceneNow(Names.Scenes.Menu);
+            // The menu's start steps run as when a player comes back to it.
             host.RunFrames(1);
-            scene = options.Scene ?? PlayStart.Run(runtime).Scene;
-            runtime.LoadSceneNow(scene);
+            if (options.Scene != null) runtime.LoadSceneNow(options.Scene);
+            else PlayThroughTheMenu();
+            scene = runtime.CurrentScene;
 
             observer = new MatchObserver(runtime, scene);
             int cap = HeadlessHost.FramesFor(options.TimeCap, options.FrameTime);
@@ -145,6 +145,20 @@ public sealed class Simulator
         }
     }
 
+    /// <summary>Play, then the offer window's way on without a reward, a frame each, as a player clicks
+    /// them; the play start's scene change comes at the end of the second frame.</summary>
+    void PlayThroughTheMenu()
+    {
+        if (!MenuPilot.PressPlay(runtime))
+            throw new SimulationFailure($"The menu '{Names.Scenes.Menu}' shows no play button that can be clicked.");
+        host.RunFrames(1);
+        if (!MenuPilot.PressPlayOn(runtime))
+            throw new SimulationFailure($"The play button brought up no offer window with a button that calls {MenuPilot.PlayOnMethod}.");
+        host.RunFrames(1);
+        if (runtime.CurrentScene == Names.Scenes.Menu)
+            throw new SimulationFailure("The offer window's way on did not lead out of the menu.");
+    }
+
     /// <summary>Runs on behind the results until the autopilot's way out has led back to the menu; the
     /// rules still hold there, as the arena goes on behind the panel.</summary>
     void TakeTheWayOut(MatchObserver observer, int match, TextWriter notes)
@@ -157,6 +171,6 @@ public sealed class Simulator
         }
         if (!observer.Left)
             notes.WriteLine($"simulate: match {match.ToString(CultureInfo.InvariantCulture)} in '{observer.Scene}' did not lead back to " +
-                $"'{GameManager.MenuScene}' within {options.ExitWait.ToString(CultureInfo.InvariantCulture)} s of its end; the next one starts anyway.");
+                $"'{Names.Scenes.Menu}' within {options.ExitWait.ToString(CultureInfo.InvariantCulture)} s of its end; the next one starts anyway.");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Scene;
 using Dropbrawl.Testing;
 using static Dropbrawl.Engine.Tests.Ui.UiFixture;
 
@@ -9,7 +10,12 @@ public class StickTests
 {
     static readonly Vector2 Start = new(300, 500);
 
-    static Scenario Empty() => new(rt => Canvas(rt));
+    /// <summary>A scene that steers something: the stick is wanted.</summary>
+    static Scenario Empty() => new(rt =>
+    {
+        Canvas(rt);
+        rt.Input.Steering = true;
+    });
 
     public static TheoryData<Vector2, float, float> Drags => new()
     {
@@ -82,6 +88,41 @@ public class StickTests
         Assert.True(s.GameInput.PointerPressed);
         Assert.True(s.GameInput.PointerReleased);
         Assert.False(s.Input.Stick.Active);
+    }
+
+    [Fact]
+    public void A_scene_that_steers_nothing_shows_no_stick_but_a_press_is_still_the_games_touch()
+    {
+        var s = new Scenario(rt => Canvas(rt));
+        s.Devices.Hold(Start).Hold(Start + new Vector2(90, 0));
+        s.RunScript();
+        Assert.False(s.Input.Stick.Active);
+        Assert.True(s.GameInput.PointerHeld);
+        Assert.Equal(0f, s.GameInput.Horizontal);
+    }
+
+    [Fact]
+    public void A_scene_load_turns_steering_off_and_ends_a_stick_in_hand()
+    {
+        var scenes = new CodeSceneSource()
+            .Add("match", rt => { Canvas(rt); rt.Input.Steering = true; })
+            .Add("menu", rt => Canvas(rt));
+        var s = new Scenario(scenes, "match");
+        s.Devices.Hold(Start).Hold(Start + new Vector2(45, 0));
+        s.RunScript();
+        Assert.True(s.Input.Stick.Active);
+
+        s.Runtime.LoadSceneNow("menu");
+        Assert.False(s.GameInput.Steering);
+        s.Devices.Hold(Start + new Vector2(90, 0));
+        s.RunScript();
+        Assert.False(s.Input.Stick.Active);
+        Assert.Equal(0f, s.GameInput.Horizontal);
+
+        s.Runtime.LoadSceneNow("match");
+        s.Devices.Release(Start).Hold(Start).Hold(Start + new Vector2(45, 0));
+        s.RunScript();
+        Assert.Equal(0.5f, s.GameInput.Horizontal, 3);
     }
 
     [Fact]

@@ -152,7 +152,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void TranslateSelf_moves_along_the_own_axes_and_TranslateWorld_along_the_world_ones()
+    public void TranslateSelf_moves_along_the_own_axes()
     {
         var (_, child) = Pair(90, 2);
         child.LocalEulerAngles = new Vector3(0, 90, 0); // world yaw 180: forward is −z
@@ -161,8 +161,6 @@ public class TransformTests
         Near(start + new Vector3(0, 0, -3), child.Position); // scale is not applied to the offset
         child.TranslateSelf(new Vector3(1, 0, 0));
         Near(start + new Vector3(-1, 0, -3), child.Position);
-        child.TranslateWorld(new Vector3(0, 2, 1));
-        Near(start + new Vector3(-1, 2, -2), child.Position);
     }
 
     [Theory]

@@ -180,7 +180,7 @@ public class FileSettingsStoreTests
     }
 
     [Fact]
-    public void Leaving_a_scene_waits_until_its_writes_are_on_disk()
+    public async Task Leaving_a_scene_waits_until_its_writes_are_on_disk()
     {
         using var folder = new TempFolder();
         // A slow disk: the save of the last frame is still being written when the next scene loads.
@@ -208,7 +208,7 @@ public class FileSettingsStoreTests
         store.SetInt("Gold", 450);
         runtime.LoadScene("menu");
         runtime.Frame(0.02f);
-        disk.Wait();
+        await disk;
 
         Assert.Equal("menu", runtime.CurrentScene);
         Assert.Equal(saves + 1, savesSeenByTheNextScene);

@@ -52,6 +52,36 @@ public class ButtonClickTests
         Assert.Equal(1, c.Count);
     }
 
+    // The window reports a click that came and went between two frames as a release of a button that
+    // was never seen down; the button and the game must both get the whole click.
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_click_between_two_frames_reported_as_a_bare_release_is_a_press_and_a_release(bool onButton, int clicks)
+    {
+        var (s, c, _) = Make();
+        s.Devices.Idle().Add(new ScriptStep(Pointer: onButton ? OnButton : Beside, LateClick: true));
+        s.RunScript();
+        Assert.Equal(clicks, c.Count);
+        Assert.True(s.GameInput.PointerPressed);
+        Assert.True(s.GameInput.PointerReleased);
+        Assert.False(s.GameInput.PointerHeld);
+        s.Frames(1);
+        Assert.False(s.GameInput.PointerPressed || s.GameInput.PointerReleased);
+        Assert.Equal(clicks, c.Count);
+    }
+
+    [Fact]
+    public void The_release_of_a_held_button_is_no_second_press()
+    {
+        var (s, c, _) = Make();
+        s.Devices.Hold(OnButton, 2).Release(OnButton);
+        s.RunScript();
+        Assert.False(s.GameInput.PointerPressed);
+        Assert.True(s.GameInput.PointerReleased);
+        Assert.Equal(1, c.Count);
+    }
+
     [Theory]
     [InlineData("switched off")]
     [InlineData("not interactable")]

@@ -4,6 +4,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Testing;
@@ -216,7 +217,7 @@ public class AutopilotTests
         Run(level, 2f);
         Assert.Equal("1", level.CurrentScene);
         Run(level, 0.5f);
-        Assert.Equal(GameManager.MenuScene, level.CurrentScene);
+        Assert.Equal(Names.Scenes.Menu, level.CurrentScene);
     }
 
     [Fact]
@@ -243,7 +244,7 @@ public class AutopilotTests
 
         Run(level, 3f);
 
-        Assert.Equal(GameManager.MenuScene, level.CurrentScene);
+        Assert.Equal(Names.Scenes.Menu, level.CurrentScene);
     }
 
     [Fact]

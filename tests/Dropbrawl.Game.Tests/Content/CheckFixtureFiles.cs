@@ -65,6 +65,18 @@ internal static class CheckFixtureFiles
         ---
         name: JetpackModel
         ---
+        name: icon0
+        components: { UiImage: {} }
+        ---
+        name: icon1
+        components: { UiImage: {} }
+        ---
+        name: hat0
+        components: { UiImage: {} }
+        ---
+        name: hat1
+        components: { UiImage: {} }
+        ---
         name: Hat0
         components: { OnHatIcon: { icon: hat0 } }
         ---
@@ -162,6 +174,13 @@ internal static class CheckFixtureFiles
           - name: Main Camera
             components: { Camera: {} }
           - name: MenuController
+            components:
+              Menu:
+                Levels: [square]
+                LevelHeader: ["The yard"]
+                rw1: /Canvas/rw1
+                rw2: /Canvas/rw2
+                contact: /Canvas/b_contact
           - name: level_bg
             components: { SpriteRenderer: {} }
           - name: level_lock
@@ -182,7 +201,22 @@ internal static class CheckFixtureFiles
                 components: { UiText: {} }
               - name: b_Play
                 components: { UiButton: { Target: /MenuController, Method: ButtonPlay } }
+              - name: b_nextStage
+                components: { UiButton: { Target: /MenuController, Method: ChangeLevel, Argument: "1" } }
+              - name: b_contact
+                components: { UiButton: { Target: /MenuController, Method: COntactInfo } }
+              - name: rw1
+                active: false
+                children:
+                  - name: b_playOn1
+                    components: { UiButton: { Target: /MenuController, Method: ButtonNoThx } }
+              - name: rw2
+                active: false
+                children:
+                  - name: b_weaponAd
+                    components: { UiButton: { Target: /MenuController, Method: ButtonRewardKiller } }
               - name: Loading
+                position: [0, 9999, 0]
               - name: mainScreen
               - name: skinScreen
               - name: hatScreen

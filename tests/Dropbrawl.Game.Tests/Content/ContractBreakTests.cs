@@ -131,7 +131,7 @@ public class ContractBreakTests
         d["dash cooldown negative"] = new(f => Set(f.InTemplate("Fighter1"), "Controll", "attackDelay", -1f), "template 'Fighter1'", "Controll.attackDelay is -1; it must be above 0");
         d["dash length zero"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "attackMoveMax", 0f), "template 'Fighter0'", "Controll.attackMoveMax is 0; it must be above 0");
         d["skin template a bot"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "Bot", true), "template 'Fighter0'", "Controll.Bot must be false");
-        d["skin icon"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "Icon", ""), "template 'Fighter0'", "Controll.Icon is not set");
+        d["skin icon"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "Icon", null), "template 'Fighter0'", "Controll.Icon is not set");
         d["jetpack template"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "jetpackPlayer", null), "template 'Fighter0'", "Controll.jetpackPlayer is not set");
         d["knife"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "weapon", null), "template 'Fighter0'", "Controll.weapon is not set");
         d["knife outside the fighter"] = new(f => Set(f.InTemplate("Fighter0"), "Controll", "weapon", new GameObject("loose knife")),
@@ -208,7 +208,7 @@ public class ContractBreakTests
         d["tutorial crate misses the moved knife"] = new(f => Set(f.Object("tutorial", "GameManager"), "GameManager", "Items", Swap(f.Items, 0, 2)),
             "scene 'tutorial'", "BoxAir.item is 0; it must be 2, the knife's index in GameManager.Items", "Box_air");
         d["tutorial crate box"] = new(f => Set(f.Object("tutorial", "Box_air"), "BoxAir", "box", null), "scene 'tutorial'", "BoxAir.box is not set");
-        d["hat icon"] = new(f => Set(f.InTemplate("Hat1"), "OnHatIcon", "icon", ""), "template 'Hat1'", "OnHatIcon.icon is not set");
+        d["hat icon"] = new(f => Set(f.InTemplate("Hat1"), "OnHatIcon", "icon", null), "template 'Hat1'", "OnHatIcon.icon is not set");
         d["hat behaviour"] = new(f => F.RemoveBehaviour(f.InTemplate("Hat0"), "OnHatIcon"), "template 'Hat0'", "carries no OnHatIcon");
         d["fighter marker behaviour"] = new(f => F.RemoveBehaviour(f.InTemplate("FighterMarker"), "miniMapPic"), "template 'FighterMarker'", "carries no miniMapPic");
         d["map marker unset"] = new(f => Set(f.Object("1", "map"), "miniMap", "itm", null), "scene '1'", "miniMap.itm is not set", "Canvas/map");
@@ -249,6 +249,30 @@ public class ContractBreakTests
         d["offer window"] = new(f => Set(f.Object("MainMenu", "MenuController"), "Menu", "rw1", null), "scene 'MainMenu'", "Menu.rw1 is not set");
         d["contact control"] = new(f => Set(f.Object("MainMenu", "MenuController"), "Menu", "contact", null), "scene 'MainMenu'", "Menu.contact is not set");
         d["two menus"] = new(f => f.Attach(f.Object("MainMenu", "SkinPlace"), "Menu"), "scene 'MainMenu'", "needs exactly one object carrying Menu; found 2");
+        d["play button unbound"] = new(f => f.Object("MainMenu", "b_Play").GetComponent<UiButton>()!.Method = "",
+            "scene 'MainMenu'", "holds no button that calls Menu.ButtonPlay", "Canvas/b_Play");
+        d["play button without a button"] = new(f => F.RemovePart(f.Object("MainMenu", "b_Play"), typeof(UiButton)),
+            "scene 'MainMenu'", "holds no button that calls Menu.ButtonPlay");
+        d["offer window with no way to play"] = new(f =>
+            {
+                f.Remove("MainMenu", "b_speedAd");
+                f.Remove("MainMenu", "b_playOn1");
+            }, "scene 'MainMenu'", "holds no button that calls Menu.ButtonNoThx, Menu.ButtonRewardSpeed or Menu.ButtonRewardKiller", "Canvas/rw1");
+        d["offer window's way on bound elsewhere"] = new(f =>
+            {
+                f.Remove("MainMenu", "b_weaponAd");
+                f.Object("MainMenu", "b_playOn2").GetComponent<UiButton>()!.Target = f.Object("MainMenu", "Main Camera");
+            }, "scene 'MainMenu'", "its button targets 'Main Camera', which carries no Menu", "Canvas/rw2/b_playOn2");
+        d["offer window outside the scene"] = new(f => Set(f.Object("MainMenu", "MenuController"), "Menu", "rw2", new GameObject("loose window")),
+            "scene 'MainMenu'", "Menu.rw2 points to 'loose window', which is not an object of this scene");
+        d["contact control calls something else"] = new(f => f.Object("MainMenu", "contact").GetComponent<UiButton>()!.Method = "PrivacyPolicy",
+            "scene 'MainMenu'", "holds no button that calls Menu.COntactInfo", "Canvas/contact");
+        d["loading panel in view at load"] = new(f => f.Object("MainMenu", "Loading").Transform.LocalPosition = Vector3.Zero,
+            "scene 'MainMenu'", "is at (0, 0, 0) at load, its place in view; the loading panel waits out of view until play starts", "Canvas/Loading");
+        d["stage arrow passes a word"] = new(f => f.Object("MainMenu", "b_nextStage").GetComponent<UiButton>()!.Argument = "next",
+            "scene 'MainMenu'", "its button passes 'next' to Menu.ChangeLevel; it must pass a whole number of stages to step (1 or -1)", "Canvas/b_nextStage");
+        d["stage arrow passes nothing"] = new(f => f.Object("MainMenu", "b_prevStage").GetComponent<UiButton>()!.Argument = null,
+            "scene 'MainMenu'", "its button passes nothing to Menu.ChangeLevel");
         d["nickname field unbound"] = new(f => f.Object("MainMenu", "InputField").GetComponent<UiInputField>()!.EndEditMethod = "",
             "scene 'MainMenu'", "its text field calls nothing; it must call Menu.ChangedNickname", "Canvas/InputField");
         d["nickname field missing"] = new(f => F.RemovePart(f.Object("MainMenu", "InputField"), typeof(UiInputField)), "scene 'MainMenu'", "has no text input field (UiInputField)");
@@ -268,6 +292,13 @@ public class ContractBreakTests
             "template 'SkinCell'", "its button calls 'RefreshSkinHat'; it must call SkinPlace.RefreshSkin");
         d["hat cell without target"] = new(f => f.InTemplate("HatCell").GetComponent<UiButton>()!.Target = null,
             "template 'HatCell'", "its button has no target; it must call SkinPlace.RefreshSkinHat");
+
+        d["skin cell hands nothing"] = new(f => f.InTemplate("SkinCell").GetComponent<UiButton>()!.ObjectArgument = null,
+            "template 'SkinCell'", "its button hands nothing to SkinPlace.RefreshSkin; it must hand the cell itself (ObjectArgument: the cell)");
+        d["hat cell hands another cell"] = new(f => f.InTemplate("HatCell").GetComponent<UiButton>()!.ObjectArgument = f.InTemplate("SkinCell"),
+            "template 'HatCell'", "its button hands 'SkinCell' to SkinPlace.RefreshSkinHat; it must hand the cell itself (ObjectArgument: the cell)");
+        d["hat picture draws nothing"] = new(f => Set(f.InTemplate("Hat1"), "OnHatIcon", "icon", new GameObject("blank")),
+            "template 'Hat1', OnHatIcon.icon", "holds no image (UiImage) to draw");
 
         return d;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 
@@ -23,14 +24,14 @@ sealed class ShippedArena
     {
         var scenes = new CodeSceneSource().Add(Scene, rt =>
         {
-            var manager = new GameObject(GameManager.ObjectName);
+            var manager = new GameObject(Names.Shared.GameManager);
             manager.AddComponent(new GameManager
             {
                 inMenu = true,
                 playerSpeed = 30f,
                 Skins = ShippedContent.Templates(ShippedContent.Skins),
                 Hats = ShippedContent.Templates(ShippedContent.Hats),
-                Items = ShippedContent.Templates(ShippedContent.Items),
+                Items = ShippedContent.Templates([.. Names.Items.All]),
                 WeaponSkins = ShippedContent.Templates(ShippedContent.WeaponModels),
                 Effects = ShippedContent.Templates(ShippedContent.Effects),
                 BoxAir = ShippedContent.Template("BoxAir"),

@@ -26,7 +26,6 @@ static class ShippedContent
 
     public static readonly string[] Skins = Enumerable.Range(0, 12).Select(i => "Skin" + i).ToArray();
     public static readonly string[] Hats = Enumerable.Range(0, 10).Select(i => "Hat" + i).ToArray();
-    public static readonly string[] Items = ["Knife", "Shotgun", "Flamegun", "Sawchain", "Speed", "Cam", "Shield", "Jetpack"];
     public static readonly string[] WeaponModels = ["KnifeModel", "ShotgunModel", "FlamegunModel", "SawchainModel"];
     public static readonly string[] Effects = ["DeathEffect", "FlameHit", "ShotgunHit"];
     public static readonly string[] MapMarkers = ["FighterMarker", "ItemMarker"];

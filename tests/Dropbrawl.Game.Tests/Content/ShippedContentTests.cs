@@ -52,7 +52,7 @@ public class ShippedContentTests
     {
         var (runtime, _) = Start(scene);
 
-        var ads = runtime.Find(AdvertObject.ObjectName);
+        var ads = runtime.Find(Names.Shared.Ads);
 
         Assert.NotNull(ads?.GetComponent<ADS>());
         Assert.True(AdvertObject.Send(runtime, AdvertObject.ShowRewarded, "claim_x3"));
@@ -71,7 +71,7 @@ public class ShippedContentTests
 
         Assert.InRange(spawnPoints, 8, 16);
         Assert.Equal(spawnPoints, runtime.FindAllWithTag("Player").Length);
-        Assert.Empty(runtime.FindAllWithTag(GameManager.SpawnPointTag));
+        Assert.Empty(runtime.FindAllWithTag(Names.Tags.SpawnPoint));
         Assert.True(complaints.Count == 0, string.Join("\n", complaints));
     }
 
@@ -142,7 +142,7 @@ public class ShippedContentTests
                 if (Within(wall, at, clearance)) faults.Add($"{marker.Name} at {at} is within {clearance} of the wall {wall.Name}");
         }
 
-        foreach (var point in all.Where(o => o.Tag is GameManager.SpawnPointTag or "Pivot")) Check(point, point.Transform.Position, 0.55f);
+        foreach (var point in all.Where(o => o.Tag is Names.Tags.SpawnPoint or "Pivot")) Check(point, point.Transform.Position, 0.55f);
         foreach (var zone in all.Where(o => o.Tag == "ItemRespawn"))
         {
             var centre = zone.Transform.Position;
@@ -151,7 +151,7 @@ public class ShippedContentTests
                 for (int j = 0; j <= 4; j++)
                     Check(zone, centre + new Vector3(extent.X * (i / 4f - 0.5f), 0f, extent.Z * (j / 4f - 0.5f)), 0.75f);
         }
-        var spawns = all.Where(o => o.Tag == GameManager.SpawnPointTag).ToList();
+        var spawns = all.Where(o => o.Tag == Names.Tags.SpawnPoint).ToList();
         for (int a = 0; a < spawns.Count; a++)
             for (int b = a + 1; b < spawns.Count; b++)
                 if (Vector3.Distance(spawns[a].Transform.Position, spawns[b].Transform.Position) < 1.2f)
@@ -179,7 +179,7 @@ public class ShippedContentTests
     }
 
     static int CountSpawnPoints(GameObject obj) =>
-        (obj.Tag == GameManager.SpawnPointTag ? 1 : 0) + obj.Transform.Children.Sum(c => CountSpawnPoints(c.GameObject));
+        (obj.Tag == Names.Tags.SpawnPoint ? 1 : 0) + obj.Transform.Children.Sum(c => CountSpawnPoints(c.GameObject));
 
     /// <summary>A runtime on the shipped content with a fresh profile, in the scene (its creation steps
     /// run), and the warnings and errors it logs from then on.</summary>

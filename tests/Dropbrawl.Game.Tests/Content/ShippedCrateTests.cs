@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 
 namespace Dropbrawl.Game.Tests.Content;
@@ -16,7 +17,7 @@ public class ShippedCrateTests
         var box = crate.GetComponent<BoxAir>()!;
         var parachute = box.parachute!;
         var shadow = box.shadow!;
-        box.SetItem(Array.IndexOf(ShippedContent.Items, "Shield"));
+        box.SetItem(Names.Items.All.IndexOf(Names.Items.Shield));
 
         arena.Run(3.9f);
         Assert.False(fighter.Shield);
@@ -27,7 +28,7 @@ public class ShippedCrateTests
         Assert.False(parachute.IsLive);
         Assert.False(shadow.IsLive);
         Assert.True(fighter.Shield);
-        Assert.DoesNotContain(arena.Runtime.Objects, o => o.IsLive && o.Name == "Shield");
+        Assert.DoesNotContain(arena.Runtime.Objects, o => o.IsLive && o.Name == Names.Items.Shield);
 
         arena.Run(3.1f);
         Assert.False(crate.IsLive);

@@ -13,7 +13,7 @@ public class ShippedTemplatesTests
         var data = new TheoryData<string, TemplateKind> { { "FighterBase", TemplateKind.Fighter }, { "BoxAir", TemplateKind.Crate } };
         foreach (var name in ShippedContent.Skins) data.Add(name, TemplateKind.Fighter);
         foreach (var name in ShippedContent.Hats) data.Add(name, TemplateKind.Hat);
-        foreach (var name in ShippedContent.Items) data.Add(name, TemplateKind.Item);
+        foreach (var name in Names.Items.All) data.Add(name, TemplateKind.Item);
         foreach (var name in ShippedContent.WeaponModels) data.Add(name, TemplateKind.WeaponModel);
         foreach (var name in ShippedContent.Effects) data.Add(name, TemplateKind.Effect);
         foreach (var name in ShippedContent.MapMarkers) data.Add(name, TemplateKind.MapMarker);
@@ -40,7 +40,7 @@ public class ShippedTemplatesTests
     [Fact]
     public void The_item_templates_are_named_as_the_pick_up_logic_knows_them_and_tagged_Item()
     {
-        foreach (var name in ShippedContent.Items)
+        foreach (var name in Names.Items.All)
         {
             var item = ShippedContent.Template(name);
             Assert.Equal(name, item.Name);
@@ -52,7 +52,7 @@ public class ShippedTemplatesTests
     public void Every_skin_has_a_colour_scheme_of_its_own()
     {
         static string Scheme(GameObject skin) => string.Join(" ",
-            new[] { "skin/body", "skin/body/visor", "skin/body/backpack" }
+            new[] { "skin/body", "skin/body/visor", "skin/body/belt", "skin/body/patch" }
                 .Select(path => skin.Transform.Find(path)!.GameObject.GetComponent<MeshRenderer>()!.Color.ToString()));
 
         var schemes = ShippedContent.Skins.Select(n => Scheme(ShippedContent.Template(n))).ToList();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Testing;
 
@@ -35,7 +36,7 @@ sealed class BrainArena
 
     /// <summary>An arena with wander points at <paramref name="pivots"/> (in that order) and walls of
     /// <paramref name="walls"/> (centre, size), all on the floor.</summary>
-    public static BrainArena Create(Vector3[] pivots, (Vector3 centre, Vector3 size)[]? walls = null, string wallLayer = Controll.WallLayer, ulong seed = 1) =>
+    public static BrainArena Create(Vector3[] pivots, (Vector3 centre, Vector3 size)[]? walls = null, string wallLayer = Names.Layers.Wall, ulong seed = 1) =>
         new(ArenaFixture.Create(new ArenaFixture.Options
         {
             PivotCount = 0,
@@ -55,7 +56,7 @@ sealed class BrainArena
         }));
 
     /// <summary>A solid box with no body: a wall when on the wall layer.</summary>
-    public static GameObject Wall(Vector3 centre, Vector3 size, string layer = Controll.WallLayer)
+    public static GameObject Wall(Vector3 centre, Vector3 size, string layer = Names.Layers.Wall)
     {
         var wall = new GameObject("wall") { Layer = layer };
         wall.Transform.Position = centre;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Testing;
 using static Dropbrawl.Game.Tests.Fighter.BrainArena;
@@ -318,12 +319,12 @@ public class BrainTests
     public static TheoryData<string, float, string, bool> WallsAhead => new()
     {
         // name, distance from the bot to the wall's near face toward the goal, the wall's layer, counts
-        { "right before the bot", 0.6f, Controll.WallLayer, true },
-        { "a unit and a half away", 1.5f, Controll.WallLayer, true },
-        { "just under 2 units", 1.99f, Controll.WallLayer, true },
-        { "2 units exactly", 2f, Controll.WallLayer, false },
-        { "further than 2 units", 2.5f, Controll.WallLayer, false },
-        { "behind the bot", -1.5f, Controll.WallLayer, false },
+        { "right before the bot", 0.6f, Names.Layers.Wall, true },
+        { "a unit and a half away", 1.5f, Names.Layers.Wall, true },
+        { "just under 2 units", 1.99f, Names.Layers.Wall, true },
+        { "2 units exactly", 2f, Names.Layers.Wall, false },
+        { "further than 2 units", 2.5f, Names.Layers.Wall, false },
+        { "behind the bot", -1.5f, Names.Layers.Wall, false },
         { "a solid of another layer", 1f, "Default", false },
     };
 

@@ -4,6 +4,7 @@ using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
@@ -53,7 +54,7 @@ sealed class ContactArena
                 }
                 var canvas = new GameObject("Canvas");
                 canvas.AddComponent(new Canvas());
-                var streak = new GameObject(Controll.StreakTextName);
+                var streak = new GameObject(Names.Arena.StreakText);
                 streak.AddComponent(new UiText());
                 streak.Transform.SetParent(canvas.Transform, keepWorld: false);
                 rt.AddLoaded(canvas);
@@ -113,7 +114,7 @@ sealed class ContactArena
     public static Rigidbody Body(Controll c) => c.GameObject.GetComponent<Rigidbody>()!;
     public static GameObject Child(Controll c, string name) => Private.Get<GameObject>(c, name);
 
-    public GameObject StreakObject => Runtime.Find(Controll.StreakTextName)!;
+    public GameObject StreakObject => Runtime.Find(Names.Arena.StreakText)!;
     public string StreakText => StreakObject.GetComponent<UiText>()!.Text;
 
     public int StreakEffects() => StreakObject.Components.Count(comp => comp is ScaleZfromZeroUI && comp.IsLive);

@@ -12,7 +12,7 @@ public class ControllFieldsTests
 {
     static readonly (string Name, Type Type, bool Public)[] Expected =
     [
-        ("tutorial", typeof(bool), false), ("Icon", typeof(string), true), ("Bot", typeof(bool), true),
+        ("tutorial", typeof(bool), false), ("Icon", typeof(GameObject), true), ("Bot", typeof(bool), true),
         ("Shield", typeof(bool), true), ("botTarget", typeof(GameObject), true), ("timerHoldTarget", typeof(float), false),
         ("pivots", typeof(GameObject[]), false), ("weaponSkins", typeof(GameObject[]), false), ("pivotCount", typeof(int), false),
         ("speed", typeof(float), true), ("speedBonus", typeof(float), false), ("weapon", typeof(GameObject), true),

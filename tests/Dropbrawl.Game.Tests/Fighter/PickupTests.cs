@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Testing;
 
@@ -242,7 +243,7 @@ public class PickupTests
     }
 
     public static IEnumerable<object[]> EveryItemBeforeTheStart() =>
-        Controll.ItemNames.Select(n => new object[] { n, "Item", false });
+        Names.Items.All.Select(n => new object[] { n, "Item", false });
 
     /// <summary>Items touched before the release, things not tagged as items and unknown names stay where they are.</summary>
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
 using Dropbrawl.Testing;
@@ -59,7 +60,7 @@ public class BoxAirTests
         Assert.InRange(seconds, 4f - 1e-3f, 4f + dt + 1e-3f);
         Assert.Equal(Point, box.Transform.Position);
         var released = Assert.Single(DropFixture.ItemsInScene(f.Runtime));
-        Assert.Equal(DropFixture.ItemNames[item], released.Name);
+        Assert.Equal(Names.Items.All[item], released.Name);
         Assert.Equal(Point, released.Transform.Position);
         Assert.True(Quaternion.Dot(turn, released.Transform.Rotation) > 0.99999f);
         Assert.Contains(f.Markers(), m => m.target == released);

@@ -5,7 +5,7 @@ using Dropbrawl.Game.Presentation;
 
 namespace Dropbrawl.Game.Tests.Match;
 
-/// <summary>The match controller's, the follow camera's and the minimap's fields are a contract with the
+/// <summary>The match controller's, the follow camera's, the minimap's and the menu's fields are a contract with the
 /// content (which fills the public ones by name) and with every other class that reads them: names,
 /// order, types and visibility must hold. State a class keeps besides them for its own bookkeeping is private.</summary>
 public class DeclaredFieldsTests
@@ -37,6 +37,14 @@ public class DeclaredFieldsTests
             [("speed", typeof(float), true), ("hero", Obj, true), ("view", typeof(float), false), ("doview", typeof(bool), false), ("correct", typeof(float), false)]
         },
         { typeof(miniMap), [("imposter", Obj, true), ("itm", Obj, true)] },
+        {
+            typeof(Dropbrawl.Game.Menu.Menu),
+            [
+                ("cameraStartPos", typeof(System.Numerics.Vector3), false), ("currentStage", typeof(int), false),
+                ("Levels", typeof(string[]), true), ("LevelHeader", typeof(string[]), true), ("rw1", Obj, true), ("rw2", Obj, true),
+                ("contact", Obj, true), ("initialized", typeof(bool), false), ("contactInformation", typeof(string), false),
+            ]
+        },
         {
             typeof(miniMapPic),
             [("target", Obj, true), ("activate", typeof(bool), true), ("Impostor", typeof(bool), true), ("playerCharacter", Obj, false)]

@@ -1,3 +1,4 @@
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Testing;
@@ -6,7 +7,7 @@ namespace Dropbrawl.Game.Tests.Match;
 
 public class ResultsButtonTests
 {
-    static bool InMenu(ResultsLevel r) => r.Level.Runtime.CurrentScene == GameManager.MenuScene;
+    static bool InMenu(ResultsLevel r) => r.Level.Runtime.CurrentScene == Names.Scenes.Menu;
 
     /// <summary>A level whose match has started <paramref name="matchesStarted"/> matches in all and whose
     /// human fighter has earned <paramref name="earned"/> gold, already paid.</summary>

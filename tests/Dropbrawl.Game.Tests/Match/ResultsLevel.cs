@@ -5,6 +5,7 @@ using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Services;
@@ -48,11 +49,11 @@ sealed class ResultsLevel
             WithMap = false,
             ExtraObjects = rt =>
             {
-                ((CodeSceneSource)rt.Scenes).Add(GameManager.MenuScene, menu => menu.AddLoaded(new GameObject("MenuMarker")));
+                ((CodeSceneSource)rt.Scenes).Add(Names.Scenes.Menu, menu => menu.AddLoaded(new GameObject("MenuMarker")));
                 var panel = rt.Find("GameFinished")!;
                 foreach (var name in new[] { "t_endStatus", "t_goldEarn", "t_killsMax", "t_killsRow" })
                     Text(rt, panel, name, "-");
-                for (int i = 1; i <= GameManager.ResultRows; i++)
+                for (int i = 1; i <= Names.Arena.ResultRows; i++)
                 {
                     var row = rt.CreateObject("place" + i, panel.Transform);
                     row.Transform.LocalPosition = RowPlace(i);
@@ -79,7 +80,7 @@ sealed class ResultsLevel
         var results = new ResultsLevel(level, kit);
 
         level.Step(); // start steps; the clock brings in its first bot
-        while (level.Runtime.FindAllWithTag(GameManager.SpawnPointTag).Length > 0) level.Manager.CreatePlayer();
+        while (level.Runtime.FindAllWithTag(Names.Tags.SpawnPoint).Length > 0) level.Manager.CreatePlayer();
         level.Step(); // the bots' start steps
         foreach (var o in level.Runtime.FindAllWithTag("Player"))
         {

@@ -6,6 +6,7 @@ using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Engine.Ui;
 using Dropbrawl.Game.Fighter;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Game.Tests.Content;
@@ -56,8 +57,8 @@ public class ShippedLevelTests
         runtime.Log.Sink = null;
         runtime.InputSource = new Pilot(runtime, seed);
         runtime.LoadSceneNow("Start");
-        for (int i = 0; i < 10 && runtime.CurrentScene != GameManager.MenuScene; i++) runtime.Frame(Dt);
-        Assert.Equal(GameManager.MenuScene, runtime.CurrentScene);
+        for (int i = 0; i < 10 && runtime.CurrentScene != Names.Scenes.Menu; i++) runtime.Frame(Dt);
+        Assert.Equal(Names.Scenes.Menu, runtime.CurrentScene);
         int goldBefore = profile.GetInt(ProfileKeys.Gold);
         int levelBefore = profile.GetInt(ProfileKeys.Level);
         int stageBefore = profile.GetInt(ProfileKeys.CurrentStage);
@@ -96,7 +97,7 @@ public class ShippedLevelTests
             Assert.True(t < WayOutCap, "The results were not left for the menu.");
             runtime.Frame(Dt);
         }
-        Assert.Equal(GameManager.MenuScene, runtime.CurrentScene);
+        Assert.Equal(Names.Scenes.Menu, runtime.CurrentScene);
         runtime.Frame(Dt);
         Assert.Equal(goldBefore + gold, profile.GetInt(ProfileKeys.Gold));
         Assert.Equal(levelBefore + 1, profile.GetInt(ProfileKeys.Level));
@@ -105,7 +106,7 @@ public class ShippedLevelTests
     /// <summary>The results row on black: the human fighter's, wherever its place put it.</summary>
     static GameObject HumanRow(Runtime runtime)
     {
-        var rows = Enumerable.Range(1, GameManager.ResultRows)
+        var rows = Enumerable.Range(1, Names.Arena.ResultRows)
             .Select(i => runtime.Find("place" + i.ToString(CultureInfo.InvariantCulture))!)
             .Where(r => r.GetComponent<UiImage>()!.Color == placePlaneMenu.HumanRow)
             .ToList();

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
@@ -21,9 +23,9 @@ public class ShippedTutorialTests
     /// way back is under test here.</summary>
     sealed class WithMenu(ISceneSource shipped) : ISceneSource
     {
-        public bool HasScene(string name) => name == GameManager.MenuScene || shipped.HasScene(name);
+        public bool HasScene(string name) => name == Names.Scenes.Menu || shipped.HasScene(name);
 
-        public Action<Runtime> Prepare(string name) => name == GameManager.MenuScene ? _ => { } : shipped.Prepare(name);
+        public Action<Runtime> Prepare(string name) => name == Names.Scenes.Menu ? _ => { } : shipped.Prepare(name);
     }
 
     [Fact]
@@ -69,7 +71,7 @@ public class ShippedTutorialTests
             Assert.True(seconds < 20f, $"The tutorial is still at stage {match.tutorStage} after {seconds} s.");
         }
 
-        Assert.Equal(GameManager.MenuScene, runtime.CurrentScene);
+        Assert.Equal(Names.Scenes.Menu, runtime.CurrentScene);
         Assert.NotNull(enemyCameIn);
         Assert.Equal(1, human.killCount);
         Assert.Equal(50, profile.GetInt(ProfileKeys.Gold));
@@ -95,6 +97,13 @@ public class ShippedTutorialTests
         Assert.Equal(match.playerSpeed, opponent.speed);
         var marker = Assert.Single(runtime.Objects, o => o.IsLive && o.GetComponent<miniMapPic>() is { activate: true } pic && pic.target == enemy);
         Assert.True(marker.GetComponent<miniMapPic>()!.Impostor);
+        // Put aside, the opponent shows neither on the map nor by its floating name.
+        Assert.True(marker.Transform.LocalPosition.Y > miniMapPic.VisibleHalfSpan);
+        var label = runtime.Objects.Single(o => o.IsLive && o.GetComponent<NameMoveToHero>() is { } n && n.Hero == enemy);
+        var texts = new List<TextMesh>();
+        label.GetComponentsInChildren(texts);
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.False(t.Enabled));
 
         match.tutorStage = GameManager.TutorKnifeTaken;
         for (int i = 0; i < 5; i++) runtime.Frame(Dt);
@@ -103,5 +112,7 @@ public class ShippedTutorialTests
         Assert.Equal(GameManager.TutorEnemySpeed, opponent.speed);
         Assert.Equal(5f, opponent.speed);
         Assert.True(marker.IsLive);
+        Assert.InRange(marker.Transform.LocalPosition.Y, -miniMapPic.VisibleHalfSpan, miniMapPic.VisibleHalfSpan);
+        Assert.All(texts, t => Assert.True(t.Enabled));
     }
 }

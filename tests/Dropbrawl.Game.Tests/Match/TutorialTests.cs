@@ -4,6 +4,7 @@ using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
@@ -54,7 +55,7 @@ public class TutorialTests
                 Seed = 7,
                 ExtraObjects = rt => AddLessons(rt, crateHeight, leaveOut),
             });
-            ((CodeSceneSource)F.Runtime.Scenes).Add(GameManager.MenuScene, _ => { });
+            ((CodeSceneSource)F.Runtime.Scenes).Add(Names.Scenes.Menu, _ => { });
             F.Runtime.InputSource = Pointer;
             // Fast enough to cross the small arena within the knife's time.
             F.Manager.playerSpeed = 40f;
@@ -211,7 +212,7 @@ public class TutorialTests
         Assert.Equal(new Vector3(0, 9999, 0), t.F.Find("GameFinished")!.Transform.LocalPosition);
         Assert.Equal(LevelFixture.SceneName, t.Scene);
         t.Step();
-        Assert.Equal(GameManager.MenuScene, t.Scene);
+        Assert.Equal(Names.Scenes.Menu, t.Scene);
         t.AssertProfileUntouchedButTheStartCounted();
     }
 
@@ -236,7 +237,7 @@ public class TutorialTests
         t.Step(MenuFrames - 1);
         Assert.Equal(LevelFixture.SceneName, t.Scene);
         t.Step();
-        Assert.Equal(GameManager.MenuScene, t.Scene);
+        Assert.Equal(Names.Scenes.Menu, t.Scene);
         t.AssertProfileUntouchedButTheStartCounted();
     }
 

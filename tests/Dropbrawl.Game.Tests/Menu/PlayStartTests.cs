@@ -3,6 +3,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Menu;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Testing;
@@ -12,7 +13,7 @@ namespace Dropbrawl.Game.Tests.Menu;
 /// <summary>The menu's play start: which scene each start of a profile leads to, and what it writes.</summary>
 public class PlayStartTests
 {
-    const string MenuScene = "MainMenu";
+    const string MenuScene = Names.Scenes.Menu;
     const ulong Seed = 11;
     // A stage the menu held before the press; it must never decide the stage played.
     const int StageBefore = 3;
@@ -36,7 +37,7 @@ public class PlayStartTests
                 loading.Transform.LocalPosition = LoadingAway;
                 rt.AddLoaded(loading);
             });
-            scenes.Add(PlayStart.TutorialScene, _ => { });
+            scenes.Add(Names.Scenes.Tutorial, _ => { });
             for (int stage = 1; stage <= PlayStart.StageCount; stage++) scenes.Add(PlayStart.SceneOf(stage), _ => { });
 
             var profile = new MemorySettingsStore();
@@ -164,7 +165,7 @@ public class PlayStartTests
         var choice = menu.Press();
 
         Assert.True(choice.Tutorial);
-        Assert.Equal(PlayStart.TutorialScene, menu.Runtime.CurrentScene);
+        Assert.Equal(Names.Scenes.Tutorial, menu.Runtime.CurrentScene);
         // The rewards wait for the match; the play start leaves them alone.
         Assert.Equal(1, menu.Profile.GetInt(ProfileKeys.SpeedStart));
         Assert.Equal(1, menu.Profile.GetInt(ProfileKeys.WeaponStart));

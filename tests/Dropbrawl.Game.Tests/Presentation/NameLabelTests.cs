@@ -3,6 +3,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
@@ -208,7 +209,7 @@ public class NameLabelTests
         var template = FighterFixture.Build("labelled");
         template.Transform.Find("playerName")!.GameObject.AddComponent(new NameMoveToHero());
         f.Step();
-        while (f.Runtime.FindAllWithTag(GameManager.SpawnPointTag).Length > 0) f.Manager.CreatePlayer();
+        while (f.Runtime.FindAllWithTag(Names.Tags.SpawnPoint).Length > 0) f.Manager.CreatePlayer();
         var bot = f.Runtime.Instantiate(template).GetComponent<Controll>()!;
         bot.Bot = true;
         f.Manager.countPlayers = 3;

@@ -1,5 +1,6 @@
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Services;
 
 namespace Dropbrawl.Game.Tests.Services;
@@ -13,7 +14,7 @@ public class AdvertObjectTests
         var scenes = new CodeSceneSource().Add("level", rt =>
         {
             if (ads == Ads.Absent) return;
-            var o = new GameObject(ads == Ads.OtherName ? "ads" : AdvertObject.ObjectName);
+            var o = new GameObject(ads == Ads.OtherName ? "ads" : Names.Shared.Ads);
             o.AddComponent(new ADS());
             if (ads == Ads.Inactive) o.SetActive(false);
             rt.AddLoaded(o);

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Dropbrawl.Cli;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Simulation;
@@ -24,14 +25,13 @@ public class SimulateTests
     static readonly string[] SummaryFields =
         ["summary", "matches", "wins", "winRate", "meanPlace", "meanSeconds", "timedOut", "killsByWeapon", "cratesLanded", "simulatedSeconds"];
 
-    static readonly string[] Weapons = ["Knife", "Shotgun", "Flamegun", "Sawchain"];
 
     /// <summary>The fixture content with fighters quick enough to settle a match in seconds.</summary>
     static ContentFixtures Content()
     {
         var content = new ContentFixtures();
         foreach (var scene in new[] { "tutorial", "1", "2", "3", "4" })
-            ContentFixtures.SetField(content.Object(scene, GameManager.ObjectName), "GameManager", "playerSpeed", 30f);
+            ContentFixtures.SetField(content.Object(scene, Names.Shared.GameManager), "GameManager", "playerSpeed", 30f);
         return content;
     }
 
@@ -93,7 +93,7 @@ public class SimulateTests
             Assert.Equal(Simulator.MatchSeed(3, i + 1), line.GetProperty("seed").GetUInt64());
             // Exact in every JSON reader, which may hold numbers as doubles.
             Assert.True(line.GetProperty("seed").GetUInt64() < 1UL << 53);
-            Assert.Equal(Weapons, line.GetProperty("killsByWeapon").EnumerateObject().Select(p => p.Name));
+            Assert.Equal(Names.Items.Weapons, line.GetProperty("killsByWeapon").EnumerateObject().Select(p => p.Name));
             Assert.True(line.GetProperty("seconds").GetDouble() > 0);
             Assert.True(line.GetProperty("frames").GetInt32() > 0);
         }
@@ -167,7 +167,7 @@ public class SimulateTests
     {
         // Nobody can hurt anybody without weapons: no crate has anything to drop.
         var content = Content();
-        ContentFixtures.SetField(content.Object("2", GameManager.ObjectName), "GameManager", "Items", Array.Empty<GameObject>());
+        ContentFixtures.SetField(content.Object("2", Names.Shared.GameManager), "GameManager", "Items", Array.Empty<GameObject>());
 
         var run = Simulate(matches: 1, scene: "2", content: content, timeCap: 20f);
 
@@ -229,11 +229,27 @@ public class SimulateTests
         Assert.Contains("rerun with: simulate --matches 3 --seed 8", errors.ToString());
     }
 
+    [Theory]
+    [InlineData("b_Play", "shows no play button that can be clicked")]
+    [InlineData("b_playOn1+b_playOn2", "no offer window with a button that calls ButtonNoThx")]
+    public void Without_a_scene_play_goes_through_the_menu_s_own_controls(string removed, string message)
+    {
+        var content = Content();
+        foreach (var name in removed.Split('+')) content.Remove(Names.Scenes.Menu, name);
+
+        var errors = new StringWriter();
+        Assert.Throws<RunFailedException>(() => SimulateCommand.Simulate(new FixtureScenes(content), new GameOptions(null, 1, true),
+            new SimulationOptions { Matches = 1 }, new StringWriter(), errors));
+        Assert.Contains(message, errors.ToString());
+        // A named scene needs no menu controls.
+        Assert.Equal(0, Simulate(matches: 1, scene: "1", content: content).Code);
+    }
+
     [Fact]
     public void Content_without_the_menu_cannot_be_simulated()
     {
         var content = Content();
-        content.RemoveScene(GameManager.MenuScene);
+        content.RemoveScene(Names.Scenes.Menu);
 
         var errors = new StringWriter();
         Assert.Throws<RunFailedException>(() => SimulateCommand.Simulate(new FixtureScenes(content), new GameOptions(null, 1, true),

@@ -34,6 +34,16 @@ public class AudioTests
         audio.Play(-7, 1f);
         Assert.False(audio.IsPlaying(a));
         Assert.False(audio.IsPlaying(-1));
+
+        // A loop comes back after its end until it is stopped, and a stopped one stays stopped.
+        audio.SetLooping(b, true);
+        audio.SetLooping(-3, true);
+        audio.Play(b, 0f);
+        audio.Update();
+        Assert.Equal(audio.IsReady, audio.IsPlaying(b));
+        audio.Stop(b);
+        audio.Update();
+        Assert.False(audio.IsPlaying(b));
     }
 
     [Theory]

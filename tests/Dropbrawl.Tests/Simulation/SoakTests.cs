@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Profile;
@@ -88,7 +89,7 @@ public class SoakTests(ITestOutputHelper output)
             var profile = runtime.Settings;
 
             Assert.False(m.GetProperty("timedOut").GetBoolean(), $"{where}: timed out");
-            Assert.True(runtime.CurrentScene == GameManager.MenuScene, $"{where}: the way out ended in '{runtime.CurrentScene}'");
+            Assert.True(runtime.CurrentScene == Names.Scenes.Menu, $"{where}: the way out ended in '{runtime.CurrentScene}'");
             int place = m.GetProperty("place").GetInt32();
             Assert.InRange(place, 1, m.GetProperty("fighters").GetInt32());
 

@@ -1,6 +1,7 @@
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Testing;
 using Pilot = Dropbrawl.Game.Autopilot.Autopilot;
@@ -16,7 +17,7 @@ public class PilotedWindowTests(WindowFixture window)
     public void A_given_input_source_plays_the_match_in_place_of_the_devices()
     {
         var content = new ContentFixtures();
-        ContentFixtures.SetField(content.Object("1", GameManager.ObjectName), "GameManager", "playerSpeed", 30f);
+        ContentFixtures.SetField(content.Object("1", Names.Shared.GameManager), "GameManager", "playerSpeed", 30f);
         var rt = new Runtime(new FixtureScenes(content), new MemorySettingsStore(), seed: 2);
         rt.Log.Sink = null;
         rt.LoadSceneNow("1");

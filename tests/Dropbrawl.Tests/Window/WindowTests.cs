@@ -171,6 +171,38 @@ public class WindowTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void Arabic_is_drawn_from_its_shaped_glyphs()
+    {
+        const string word = "مرحبا";
+        var f = Draw(rt =>
+        {
+            rt.AddLoaded(CameraAt(new Vector3(0, 10, -0.01f)));
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var text = rt.CreateObject("t", canvas.Transform);
+            text.AddComponent(new UiText { Text = word, FontSize = 80, Size = new Vector2(600, 100), Color = new Color(1, 1, 1) });
+            rt.AddLoaded(canvas);
+        }, frames: 2);
+        var font = window.Host.Renderer.Font;
+        Assert.True(font.Shapes);
+
+        using var face = Engine.Text.FontFace.FromFile(Path.Combine(WindowFixture.ContentFolder, "fonts", "arabic.ttf"));
+        var shaped = new List<Engine.Text.ShapedGlyph>();
+        face.Shape(word, 0, word.Length, rightToLeft: true, shaped);
+        // The joined forms are in the atlas, and they are not the letters on their own.
+        Assert.All(shaped, g => Assert.True(font.HasShapedGlyph(g.GlyphId), $"glyph {g.GlyphId} is not in the atlas"));
+        Assert.NotEqual(face.GlyphOf('م'), shaped[^1].GlyphId);
+        // The shaped width, not the sum of the letters, centres the word.
+        float alone = word.Sum(c => font.AdvanceAtBaseSize(c));
+        Assert.NotEqual(alone, font.LineWidth(word, 0, word.Length), 0.5f);
+
+        var (centre, count, _) = Find(f, 255, 255, 255);
+        Assert.True(count > 200, $"only {count} white pixels");
+        Assert.InRange(centre.X, f.Width / 2f - 60, f.Width / 2f + 60);
+        Assert.DoesNotContain(window.Log.Lines, l => l.Contains("Arabic"));
+    }
+
+    [WindowFact]
     public void Drawing_a_busy_scene_allocates_nothing_per_frame()
     {
         var rt = new Runtime(new CodeSceneSource().Add(Dropbrawl.Demo.DemoScene.Name, Dropbrawl.Demo.DemoScene.Build));

@@ -4,11 +4,12 @@ namespace Dropbrawl.Tests.Window;
 
 /// <summary>
 /// A second connection to the X display, to look at the game's window from outside, as a window
-/// manager or the player would: its title, and a key sent to it. Only where the display is X11.
+/// manager or the player would: its title, a key sent to it, and the mouse the player moves and
+/// clicks (through the XTEST extension, as a real device would). Only where the display is X11.
 /// </summary>
 sealed class X11Probe : IDisposable
 {
-    const string Lib = "libX11.so.6";
+    const string Lib = "libX11.so.6", Xtst = "libXtst.so.6";
     const int KeyPress = 2, KeyRelease = 3;
     const long KeyPressMask = 1, KeyReleaseMask = 2;
     const long EscapeKeysym = 0xff1b;
@@ -77,6 +78,33 @@ sealed class X11Probe : IDisposable
         XFlush(display);
     }
 
+    /// <summary>Puts the pointer at (<paramref name="x"/>, <paramref name="y"/>) pixels of <paramref name="window"/>.</summary>
+    public void PointAt(nuint window, int x, int y)
+    {
+        XWarpPointer(display, 0, window, 0, 0, 0, 0, x, y);
+        XFlush(display);
+    }
+
+    /// <summary>Whether the server can fake device input (the XTEST extension, with libXtst installed).</summary>
+    public bool CanFakeInput()
+    {
+        try
+        {
+            return XTestQueryExtension(display, out _, out _, out _, out _) != 0;
+        }
+        catch (DllNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Presses (or lets go of) the left mouse button, as the mouse itself would, and sends it at once.</summary>
+    public void LeftButton(bool press)
+    {
+        XTestFakeButtonEvent(display, 1, press ? 1 : 0, 0);
+        XFlush(display);
+    }
+
     public void Dispose() => XCloseDisplay(display);
 
     // XEvent is a union of 24 longs; a key event fills its start.
@@ -109,4 +137,7 @@ sealed class X11Probe : IDisposable
     [DllImport(Lib)] static extern byte XKeysymToKeycode(IntPtr display, nint keysym);
     [DllImport(Lib)] static extern int XSendEvent(IntPtr display, nuint window, int propagate, nint mask, ref XKeyEvent e);
     [DllImport(Lib)] static extern int XFlush(IntPtr display);
+    [DllImport(Lib)] static extern int XWarpPointer(IntPtr display, nuint from, nuint to, int fromX, int fromY, uint fromWidth, uint fromHeight, int x, int y);
+    [DllImport(Xtst)] static extern int XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
+    [DllImport(Xtst)] static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, nuint delay);
 }

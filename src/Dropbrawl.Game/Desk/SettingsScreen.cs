@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Numerics;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Options;
+using Dropbrawl.Game.Services;
+
+namespace Dropbrawl.Game.Desk;
+
+/// <summary>
+/// The settings screen: the three loudness levels, the window (full screen, vsync), the language and
+/// the services kit's switches. Every row is buttons, so the mouse, the keys and a pad all work it;
+/// each change takes effect and is saved at once (<see cref="SettingsKeeper"/>).
+/// </summary>
+static class SettingsScreen
+{
+    public const string ObjectName = "SettingsScreen";
+    public const string BackButton = "b_settingsBack";
+    const float VolumeStep = 0.1f;
+
+    /// <summary>Reward card lengths to step through, in seconds.</summary>
+    public static readonly float[] RewardLengths = [5f, 10f, 15f, 30f];
+
+    static readonly Wording Title = new("设置", "Настройки", "الإعدادات", "Réglages", "Cài đặt", "Configurações");
+    static readonly Wording Master = new("总音量", "Общая громкость", "الصوت العام", "Volume général", "Âm lượng chung", "Volume geral");
+    static readonly Wording Music = new("音乐", "Музыка", "الموسيقى", "Musique", "Nhạc", "Música");
+    static readonly Wording Effects = new("音效", "Эффекты", "المؤثرات", "Effets", "Hiệu ứng", "Efeitos");
+    static readonly Wording Fullscreen = new("全屏", "Полный экран", "ملء الشاشة", "Plein écran", "Toàn màn hình", "Tela cheia");
+    static readonly Wording VSync = new("垂直同步", "Вертикальная синхронизация", "المزامنة الرأسية", "Synchro verticale", "Đồng bộ dọc", "Sincronização vertical");
+    static readonly Wording Language = new("语言", "Язык", "اللغة", "Langue", "Ngôn ngữ", "Idioma");
+    static readonly Wording Reward = new("奖励卡时长", "Длина карточки награды", "مدة بطاقة المكافأة", "Durée de la carte bonus", "Thời lượng thẻ thưởng", "Duração do cartão de prêmio");
+    static readonly Wording Breaks = new("插页卡片", "Карточки-перерывы", "بطاقات الاستراحة", "Cartes de pause", "Thẻ giải lao", "Cartões de intervalo");
+    static readonly Wording Kit = new("服务套件", "Набор сервисов", "حزمة الخدمات", "Kit de services", "Bộ dịch vụ", "Kit de serviços");
+    static readonly Wording On = new("开", "Вкл.", "تشغيل", "Oui", "Bật", "Ligado");
+    static readonly Wording Off = new("关", "Выкл.", "إيقاف", "Non", "Tắt", "Desligado");
+    static readonly Wording SystemChoice = new("跟随系统", "Как в системе", "لغة النظام", "Celle du système", "Theo hệ thống", "A do sistema");
+    static readonly Wording Back = new("返回", "Назад", "رجوع", "Retour", "Quay lại", "Voltar");
+
+    /// <summary>Each language named in its own words, so a player lost in a foreign one finds theirs.</summary>
+    static readonly Dictionary<string, string> Endonyms = new(StringComparer.Ordinal)
+    {
+        ["Chinese"] = "中文", ["Russian"] = "Русский", ["Arabic"] = "العربية", ["French"] = "Français",
+        ["Vietnamese"] = "Tiếng Việt", ["Portuguese"] = "Português",
+    };
+
+    sealed class Rows
+    {
+        public readonly List<(UiText Text, Wording Words)> Labels = new();
+        public readonly List<Action> Refreshers = new();
+
+        public void Refresh(Runtime runtime)
+        {
+            foreach (var (text, words) in Labels) text.Text = words.For(runtime);
+            foreach (var refresh in Refreshers) refresh();
+        }
+    }
+
+    public static GameObject Open(Runtime runtime, Action close)
+    {
+        var keeper = SettingsKeeper.Of(runtime);
+        var size = new Vector2(900, 660);
+        var root = DeskPanel.Open(runtime, ObjectName, DeskPanel.SettingsOrder, size, Title.For(runtime));
+        var rows = new Rows();
+        rows.Labels.Add((root.Transform.Find("Title")!.GameObject.GetComponent<UiText>()!, Title));
+        float y = 222f;
+        const float step = 52f;
+
+        void Change(Func<GameSettings, GameSettings> edit)
+        {
+            keeper.Change(edit);
+            rows.Refresh(runtime);
+        }
+
+        void Volume(string key, Wording words, Func<GameSettings, float> get, Func<GameSettings, float, GameSettings> set)
+        {
+            Label(root, rows, key, words, y);
+            var value = KitCards.Text(root, key + "Value", new Vector2(230, y), new Vector2(120, 44), "", 26f, KitCards.Paper);
+            rows.Refreshers.Add(() => value.Text = Percent(get(keeper.Settings)));
+            DeskPanel.Button(root, "b_" + key + "Down", "−", new Vector2(130, y), new Vector2(64, 44), false,
+                () => Change(s => set(s, Level(get(s) - VolumeStep))), fontSize: 30f);
+            DeskPanel.Button(root, "b_" + key + "Up", "+", new Vector2(330, y), new Vector2(64, 44), false,
+                () => Change(s => set(s, Level(get(s) + VolumeStep))), fontSize: 30f);
+            y -= step;
+        }
+
+        void Choice(string key, Wording words, Func<string> show, Action next)
+        {
+            Label(root, rows, key, words, y);
+            var button = DeskPanel.Button(root, "b_" + key, "", new Vector2(230, y), new Vector2(264, 44), false, next, fontSize: 24f);
+            rows.Refreshers.Add(() => DeskPanel.SetLabel(button, show()));
+            y -= step;
+        }
+
+        string OnOff(bool on) => (on ? On : Off).For(runtime);
+
+        Volume("master", Master, s => s.MasterVolume, (s, v) => s with { MasterVolume = v });
+        Volume("music", Music, s => s.MusicVolume, (s, v) => s with { MusicVolume = v });
+        Volume("effects", Effects, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v });
+        Choice("fullscreen", Fullscreen, () => OnOff(runtime.Window?.Fullscreen ?? keeper.Settings.Fullscreen),
+            () => Change(s => s with { Fullscreen = !(runtime.Window?.Fullscreen ?? s.Fullscreen) }));
+        Choice("vsync", VSync, () => OnOff(keeper.Settings.VSync), () => Change(s => s with { VSync = !s.VSync }));
+        Choice("language", Language, () => LanguageName(runtime, keeper.Settings.Language),
+            () => Change(s => s with { Language = NextLanguage(s.Language) }));
+        Choice("reward", Reward, () => Seconds(keeper.Settings.RewardSeconds),
+            () => Change(s => s with { RewardSeconds = NextRewardLength(s.RewardSeconds) }));
+        Choice("breaks", Breaks, () => OnOff(keeper.Settings.Interstitials), () => Change(s => s with { Interstitials = !s.Interstitials }));
+        Choice("kit", Kit, () => OnOff(keeper.Settings.KitEnabled), () => Change(s => s with { KitEnabled = !s.KitEnabled }));
+
+        var back = DeskPanel.Button(root, BackButton, "", new Vector2(0, -size.Y / 2f + 46f), new Vector2(240, 56), true, close, cancel: true);
+        rows.Refreshers.Add(() => DeskPanel.SetLabel(back, Back.For(runtime)));
+        rows.Refresh(runtime);
+        return root;
+    }
+
+    static void Label(GameObject root, Rows rows, string key, Wording words, float y)
+    {
+        var text = KitCards.Text(root, key + "Label", new Vector2(-200, y), new Vector2(420, 44), "", 26f, KitCards.Paper, TextAlign.Left);
+        rows.Labels.Add((text, words));
+    }
+
+    static float Level(float v) => Math.Clamp(MathF.Round(v * 10f) / 10f, 0f, 1f);
+
+    static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    static string Seconds(float s) => s.ToString("0.#", CultureInfo.InvariantCulture) + " s";
+
+    static string LanguageName(Runtime runtime, string language) =>
+        language.Length == 0 ? SystemChoice.For(runtime) : Endonyms.GetValueOrDefault(language, language);
+
+    /// <summary>"" (the system's), then each translated language in turn, then back to "".</summary>
+    public static string NextLanguage(string current)
+    {
+        var all = GameSettingsFile.Languages;
+        int i = Array.IndexOf(all, current);
+        return i + 1 < all.Length ? all[i + 1] : "";
+    }
+
+    public static float NextRewardLength(float current)
+    {
+        foreach (var length in RewardLengths)
+            if (length > current + 0.01f) return length;
+        return RewardLengths[0];
+    }
+}

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Ui;
+
+namespace Dropbrawl.Game.Services;
+
+/// <summary>
+/// One card of the desktop kit (a reward, a break, a dialog) on its own modal canvas, which survives
+/// scene changes like the kit itself. It runs on the game thread: it draws the reward's countdown
+/// from the kit's clock and goes away when that clock reports the reward, or when its own short
+/// time is up, or when the player closes it.
+/// </summary>
+[RunsWhilePaused]
+public sealed class KitCard : Behaviour
+{
+    public const string ObjectName = "KitCard";
+
+    RewardCountdown? countdown;
+    UiText? count;
+    UiImage? bar;
+    float lifetime;
+    long opened = Stopwatch.GetTimestamp();
+
+    /// <summary>True once the card has been closed, by the player or by itself.</summary>
+    public bool Closed { get; private set; }
+
+    /// <summary>What the reward card says is left, in whole seconds (rounded up).</summary>
+    public string CountText => count?.Text ?? "";
+
+    internal void Follow(RewardCountdown clock, UiText countText, UiImage progress)
+    {
+        countdown = clock;
+        count = countText;
+        bar = progress;
+        Show(clock.Remaining, clock.Seconds);
+    }
+
+    /// <summary>The card closes by itself after <paramref name="seconds"/>, showing the time left on <paramref name="progress"/>.</summary>
+    internal void CloseAfter(float seconds, UiImage progress)
+    {
+        lifetime = seconds;
+        bar = progress;
+        opened = Stopwatch.GetTimestamp();
+    }
+
+    protected override void Update()
+    {
+        if (Closed) return;
+        if (countdown != null)
+        {
+            if (countdown.IsCompleted)
+            {
+                Close();
+                return;
+            }
+            Show(countdown.Remaining, countdown.Seconds);
+            return;
+        }
+        if (lifetime > 0)
+        {
+            float elapsed = (float)Stopwatch.GetElapsedTime(opened).TotalSeconds;
+            if (bar != null) bar.Fill = Math.Clamp(1f - elapsed / lifetime, 0f, 1f);
+            if (elapsed >= lifetime) Close();
+        }
+    }
+
+    void Show(float remaining, float total)
+    {
+        if (count != null) count.Text = ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
+        if (bar != null) bar.Fill = total > 0 ? Math.Clamp(1f - remaining / total, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Closes the card. A reward whose clock is still running is lost: nothing is reported.</summary>
+    public void Close()
+    {
+        if (Closed) return;
+        Closed = true;
+        countdown?.Close();
+        if (!IsLive) return;
+        // Hidden at once, so it owns the pointer no longer from the next frame; removed at the frame's end.
+        GameObject.SetActive(false);
+        Engine.Destroy(GameObject);
+    }
+}

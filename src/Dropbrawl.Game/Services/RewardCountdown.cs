@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace Dropbrawl.Game.Services;
+
+/// <summary>
+/// The clock of one reward card, run by the kit's own timer thread. It ends exactly one way: the time
+/// runs out and the completion is reported from the timer's thread, or the player closes the card
+/// first and nothing is reported. The game thread only reads it (to draw the count) and closes it.
+/// </summary>
+sealed class RewardCountdown
+{
+    const int Running = 0, Completed = 1, Closed = 2;
+
+    readonly Action onCompleted;
+    readonly Action<Exception> onFault;
+    readonly long started = Stopwatch.GetTimestamp();
+    readonly Timer timer;
+    int state;
+
+    /// <param name="onFault">Hears of a completion handler that threw: on a timer thread, an escaped
+    /// exception would end the whole game.</param>
+    public RewardCountdown(float seconds, Action onCompleted, Action<Exception> onFault)
+    {
+        Seconds = seconds;
+        this.onCompleted = onCompleted;
+        this.onFault = onFault;
+        // Kept in a field: a timer nothing refers to may be collected before it fires.
+        timer = new Timer(_ => Finish(), null, TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
+    }
+
+    public float Seconds { get; }
+
+    /// <summary>Seconds left on the card's clock, 0 once it has run out.</summary>
+    public float Remaining => MathF.Max(0f, Seconds - (float)Stopwatch.GetElapsedTime(started).TotalSeconds);
+
+    public bool IsCompleted => Volatile.Read(ref state) == Completed;
+
+    /// <summary>Closes the card's clock. True when it was still running: the reward is lost.</summary>
+    public bool Close()
+    {
+        bool lost = Interlocked.CompareExchange(ref state, Closed, Running) == Running;
+        timer.Dispose();
+        return lost;
+    }
+
+    void Finish()
+    {
+        // A one-shot timer that has fired needs no disposing; it may fire before the constructor has
+        // even stored it.
+        if (Interlocked.CompareExchange(ref state, Completed, Running) != Running) return;
+        try
+        {
+            onCompleted();
+        }
+        catch (Exception e)
+        {
+            onFault(e);
+        }
+    }
+}

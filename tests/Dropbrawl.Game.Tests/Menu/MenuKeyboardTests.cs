@@ -1,0 +1,128 @@
+using System.Numerics;
+using Dropbrawl.Engine.Content;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Settings;
+using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Profile;
+using Dropbrawl.Game.Services;
+using Dropbrawl.Game.Tests.Content;
+using Dropbrawl.Testing;
+
+namespace Dropbrawl.Game.Tests.Menu;
+
+/// <summary>The shipped menu played with the keyboard alone (the pad feeds the same keys).</summary>
+public class MenuKeyboardTests
+{
+    sealed class KeyMenu
+    {
+        public readonly Runtime Runtime;
+        public readonly HeadlessHost Host;
+        public readonly ScriptedInput Devices = new();
+        public readonly RecordingKit Kit = new();
+
+        public KeyMenu()
+        {
+            Runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 5);
+            Runtime.Log.Sink = null;
+            KitAdapter.Of(Runtime).Kit = Kit;
+            Host = new HeadlessHost(Runtime, Devices);
+            Runtime.Settings.SetString(ProfileKeys.Nickname, "Player");
+            Runtime.LoadSceneNow(Names.Scenes.Menu);
+            Host.RunFrames(2);
+        }
+
+        public UiSystem Ui => Host.Input!.Ui;
+        public string? Selected => Ui.Selected?.GameObject.Name;
+
+        public void Press(UiKeys keys)
+        {
+            Devices.Press(keys);
+            Host.RunFrames(Devices.Remaining + 1);
+        }
+
+        public void Enter()
+        {
+            Devices.Enter();
+            Host.RunFrames(Devices.Remaining + 1);
+        }
+
+        /// <summary>Tabs round until <paramref name="name"/> has the focus; fails when it never does.</summary>
+        public void TabTo(string name)
+        {
+            Press(UiKeys.Next);
+            for (int i = 0; i < 40 && Selected != name; i++) Press(UiKeys.Next);
+            Assert.Equal(name, Selected);
+        }
+
+        public Vector3 Place(string obj) => Runtime.Find(obj)!.Transform.LocalPosition;
+    }
+
+    [Fact]
+    public void Tab_reaches_every_control_of_the_main_screen_and_nothing_hidden()
+    {
+        var menu = new KeyMenu();
+        var seen = new HashSet<string?>();
+        menu.Press(UiKeys.Next);
+        for (int i = 0; i < 30; i++)
+        {
+            seen.Add(menu.Selected);
+            menu.Press(UiKeys.Next);
+        }
+        string[] main = ["InputField", "b_prevStage", "b_nextStage", "b_Play", "b_skins", "b_hats", "b_reward200", "b_contact", "b_privacy", "b_settings", "b_exit"];
+        Assert.Subset(seen, main.Cast<string?>().ToHashSet());
+        Assert.Superset(seen, main.Cast<string?>().ToHashSet());
+    }
+
+    [Theory]
+    [InlineData("b_skins", "skinScreen", "b_backSkins")]
+    [InlineData("b_hats", "hatScreen", "b_backHats")]
+    public void Enter_opens_a_collection_screen_and_Esc_comes_back(string button, string screen, string back)
+    {
+        var menu = new KeyMenu();
+        menu.TabTo(button);
+        menu.Enter();
+        Assert.Equal(Vector3.Zero, menu.Place(screen));
+        Assert.NotEqual(Vector3.Zero, menu.Place("mainScreen"));
+        // The focus moves into the new screen: the main screen's buttons are out of reach now.
+        menu.TabTo(back);
+
+        menu.Press(UiKeys.Back);
+        Assert.Equal(Vector3.Zero, menu.Place("mainScreen"));
+        Assert.NotEqual(Vector3.Zero, menu.Place(screen));
+    }
+
+    [Fact]
+    public void Play_brings_up_an_offer_that_Esc_closes_and_Enter_plays_from()
+    {
+        var menu = new KeyMenu();
+        menu.Press(UiKeys.Down); // the first key shows the focus on the biggest button: play
+        Assert.Equal("b_Play", menu.Selected);
+        menu.Enter();
+        var offer = menu.Runtime.Find("rw1") ?? menu.Runtime.Find("rw2");
+        Assert.NotNull(offer);
+        menu.Press(UiKeys.Back);
+        Assert.False(offer!.ActiveSelf);
+        Assert.Equal(Names.Scenes.Menu, menu.Runtime.CurrentScene);
+
+        menu.TabTo("b_Play");
+        menu.Enter();
+        offer = menu.Runtime.Find("rw1") ?? menu.Runtime.Find("rw2");
+        string play = offer!.Name == "rw1" ? "b_playOn1" : "b_playOn2";
+        menu.TabTo(play);
+        menu.Enter();
+        Assert.Equal(Names.Scenes.Tutorial, menu.Runtime.CurrentScene);
+    }
+
+    [Fact]
+    public void The_nickname_is_edited_from_the_keyboard()
+    {
+        var menu = new KeyMenu();
+        menu.TabTo("InputField");
+        menu.Enter();
+        menu.Devices.Press(UiKeys.Home).Type("Big").Enter();
+        menu.Host.RunFrames(menu.Devices.Remaining + 1);
+        Assert.Equal("BigPlayer", menu.Runtime.Settings.GetString(ProfileKeys.Nickname));
+    }
+}

@@ -1,0 +1,59 @@
+using System.Text;
+using Dropbrawl.Engine.Content;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Rendering;
+using Dropbrawl.Engine.Settings;
+using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Menu;
+using Dropbrawl.Game.Tests.Content;
+
+namespace Dropbrawl.Game.Tests.Menu;
+
+public class ShippedTranslationsTests
+{
+    public static TheoryData<string> Languages => new() { "Russian", "Arabic", "French", "Vietnamese", "Portuguese" };
+
+    static void ShowAll(Runtime runtime)
+    {
+        foreach (var obj in runtime.Objects.ToArray()) obj.SetActive(true);
+    }
+
+    /// <summary>Every shipped scene under each of the five languages: each translated label shows a
+    /// translation of its own (none left empty or in the scene's wording) and nothing complains.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_translated_label_of_the_shipped_scenes_changes_its_text(string language)
+    {
+        int translated = 0;
+        foreach (var scene in ShippedContent.Library.SceneNames)
+        {
+            var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore()) { SystemLanguage = language };
+            var english = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore()) { SystemLanguage = "German" };
+            runtime.LoadSceneNow(scene);
+            english.LoadSceneNow(scene);
+            // Panels that wait switched off are created when they first come on, as in play.
+            ShowAll(runtime);
+            ShowAll(english);
+            Assert.Equal(english.Objects.Count, runtime.Objects.Count);
+            for (int i = 0; i < runtime.Objects.Count; i++)
+            {
+                var obj = runtime.Objects[i];
+                var t = obj.GetComponent<translateLanguages>();
+                if (t == null) continue;
+                var before = english.Objects[i];
+                string path = obj.Name;
+                Assert.Equal(path, before.Name);
+                string shown = t.canvass ? obj.GetComponent<UiText>()!.Text : obj.GetComponent<TextMesh>()!.Text;
+                string scene0 = t.canvass ? before.GetComponent<UiText>()!.Text : before.GetComponent<TextMesh>()!.Text;
+                Assert.False(string.IsNullOrWhiteSpace(shown), $"{scene}:{path} shows nothing in {language}");
+                Assert.NotEqual(scene0, shown);
+                // Vietnamese marks must come precomposed: the font draws combining marks badly.
+                Assert.True(shown.IsNormalized(NormalizationForm.FormC), $"{scene}:{path} is not in NFC");
+                Assert.DoesNotContain('*', shown);
+                translated++;
+            }
+            Assert.DoesNotContain(runtime.Log.Lines, l => l.Contains("translateLanguages"));
+        }
+        Assert.True(translated >= 30, $"only {translated} translated labels in the shipped scenes");
+    }
+}
