@@ -83,17 +83,26 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     public IAudioDevice Audio { get; }
     public FrameCapture? LastFrame { get; private set; }
 
+    /// <summary>A screen shown in place of the game until the window closes (the game no longer runs),
+    /// e.g. for content that cannot be played; null while the game runs.</summary>
+    public MessageScreen? Fault { get; private set; }
+
+    /// <summary>Stops the game and shows <paramref name="screen"/> from the next frame on.</summary>
+    public void ShowFault(MessageScreen screen) => Fault = screen;
+
     /// <summary>Whether clicks shorter than a frame are heard from the X server (see <see cref="X11ClickListener"/>).</summary>
     internal bool HearsQuickClicks => devices.QuickClicks != null;
 
     /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
     public static RaylibHost Open(HostOptions options, GameLog? log = null)
     {
-        if (DisplayCheck.Problem() is { } problem) throw new DisplayUnavailableException(problem);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        if (DisplayCheck.Problem(out var hold) is { } problem) throw new DisplayUnavailableException(problem);
+        using (hold)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        }
         if (!Raylib.IsWindowReady())
             throw new DisplayUnavailableException("The window could not be opened: the display refused it or has no OpenGL 3.3.");
         Raylib.SetWindowMinSize(320, 180);
@@ -208,8 +217,11 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 ToggleKeys();
                 try
                 {
-                    runtime.Frame(dt);
-                    Audio.Update();
+                    if (Fault == null)
+                    {
+                        runtime.Frame(dt);
+                        Audio.Update();
+                    }
                     failing = 0;
                 }
                 catch (Exception e)
@@ -223,7 +235,8 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 bool last = (limits.Frames is int n && frames >= n) || (limits.Seconds is float s && gameTime >= s - 1e-6);
 
                 Raylib.BeginDrawing();
-                Renderer.Draw(runtime);
+                if (Fault != null) Renderer.DrawMessage(Fault);
+                else Renderer.Draw(runtime);
                 if (last && (limits.ScreenshotPath != null || limits.CaptureLastFrame)) Capture(limits);
                 Raylib.EndDrawing();
                 if (last) break;
@@ -231,9 +244,45 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         }
         finally
         {
+            // A player who closes the window while saving fails is asked first; a timed run is not.
+            if (limits.Seconds == null && limits.Frames == null && (Raylib.WindowShouldClose() || runtime.QuitRequested)) AskAboutUnsaved(runtime);
             runtime.Shutdown();
         }
         return frames;
+    }
+
+    /// <summary>Shows <paramref name="screen"/> alone until the window is closed (no game runs): for a
+    /// fault found before there is a game to run.</summary>
+    public void ShowOnly(MessageScreen screen)
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Renderer.DrawMessage(screen);
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>While the game's latest save is failing, shows why and lets the player try again (R or
+    /// Enter) or quit and lose what is not saved (Q). Returns once saved or once the player quits.</summary>
+    void AskAboutUnsaved(Runtime runtime)
+    {
+        if (runtime.Settings is not Settings.FileSettingsStore store) return;
+        store.Flush();
+        while (store.LastSaveFailure is { } failure)
+        {
+            var screen = new MessageScreen("Your progress is not saved", [$"It could not be written: {failure.Reason}.", "",
+                "R or Enter: try again.", "Q: quit and lose the progress since the last save."], $"Data folder: {store.Folder}");
+            while (true)
+            {
+                Raylib.BeginDrawing();
+                Renderer.DrawMessage(screen);
+                Raylib.EndDrawing();
+                if (Raylib.IsKeyPressed(KeyboardKey.Q)) return;
+                if (Raylib.IsKeyPressed(KeyboardKey.R) || Raylib.IsKeyPressed(KeyboardKey.Enter)) break;
+            }
+            store.Flush();
+        }
     }
 
     void Capture(RunLimits limits)

@@ -6,6 +6,7 @@ using System.Reflection;
 using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Options;
 using Dropbrawl.Game.Desk;
@@ -21,27 +22,40 @@ public static class GameSetup
 {
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>The content folder a run uses: --content DIR, else the one next to the executable.</summary>
+    public static string ContentFolderOf(GameOptions options) => options.ContentFolder ?? ContentFolder;
+
     /// <summary>The game's own classes, which scene files name.</summary>
     public static readonly Assembly GameAssembly = typeof(GameManager).Assembly;
 
     /// <summary>The scenes of content/scenes, and the code-built renderer demo.</summary>
-    public static ISceneSource CreateScenes()
+    /// <summary>A scene is checked as it loads, as check-content checks it, and refused if it breaks the rules.</summary>
+    public static ISceneSource CreateScenes(GameOptions? options = null)
     {
         ContentLibrary library;
         try
         {
-            library = ContentLibrary.Load(ContentLibrary.FindContentDirectory(), GameAssembly);
+            library = ContentLibrary.Load(ContentLibrary.FindContentDirectory(options?.ContentFolder), GameAssembly);
         }
         catch (ContentException e)
         {
-            throw new RunFailedException($"The game's content is broken:{Environment.NewLine}{e.Message}");
+            throw ContentFailure(e, "The game's templates are broken; check-content lists every problem.");
         }
         catch (DirectoryNotFoundException e)
         {
             throw new RunFailedException(e.Message);
         }
-        return new CompositeSceneSource(new ContentSceneSource(library), new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build));
+        var content = new ContentSceneSource(library) { Check = scene => SceneGate.Check(scene, library.Templates) };
+        return new CompositeSceneSource(content, new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build));
     }
+
+    /// <summary>A content fault for the command line: its lines once, then what it stopped.</summary>
+    public static RunFailedException ContentFailure(ContentException e, string summary) => new(summary, e.Lines);
+
+    /// <summary>A scene that could not be loaded, for the command line: its fault lines once, then
+    /// <paramref name="summary"/>; null when <paramref name="e"/> is not about content.</summary>
+    public static RunFailedException? SceneFailure(Exception e, string summary) =>
+        SceneFault.Lines(e) is { } lines ? new RunFailedException(summary, lines) : null;
 
     /// <summary>The player's profile in the data folder (--data, DROPBRAWL_DATA, or the user's data folder).
     /// A second game on the same folder, or a profile from a newer game, stops here with the reason.
@@ -50,7 +64,7 @@ public static class GameSetup
     {
         try
         {
-            return FileSettingsStore.Open(DataFolder.Resolve(options.DataFolder), onNotice: n =>
+            return FileSettingsStore.Open(DataFolder.Resolve(options.DataFolder, create: !readOnly), onNotice: n =>
             {
                 Console.Error.WriteLine(n.Message);
                 notices?.Post(n);
@@ -61,6 +75,11 @@ public static class GameSetup
             throw new RunFailedException(e.Message);
         }
     }
+
+    /// <summary>The failure to report when the game has ended (its runtime shut down) with a save still
+    /// failing: the progress since the last save is gone, and the player must hear it. Null when all is saved.</summary>
+    public static RunFailedException? UnsavedAtExit(Runtime runtime) =>
+        runtime.Settings is FileSettingsStore { LastSaveFailure: { } failure } ? new RunFailedException(failure.AtExit) : null;
 
     /// <summary>Hands the window game its settings from settings.json in the data folder (a fault in the
     /// file is one line on stderr and the defaults) and plugs in the desktop services kit, unless the
@@ -77,7 +96,7 @@ public static class GameSetup
     /// <paramref name="notices"/> is the window's bar for news about the saved progress.</summary>
     public static Runtime CreateRuntime(GameOptions options, string scene, bool sceneGiven, NoticeBar? notices = null)
     {
-        var scenes = CreateScenes();
+        var scenes = CreateScenes(options);
         if (!scenes.HasScene(scene))
         {
             if (sceneGiven) throw new UsageException($"There is no scene named '{scene}'.");
@@ -92,6 +111,8 @@ public static class GameSetup
         }
         catch (Exception e) when (e is not (UsageException or RunFailedException))
         {
+            runtime.Shutdown();
+            if (SceneFailure(e, $"The scene '{scene}' cannot be loaded; check-content lists every problem.") is { } failure) throw failure;
             throw new RunFailedException($"The scene '{scene}' could not be loaded: {e.Message}");
         }
         return runtime;

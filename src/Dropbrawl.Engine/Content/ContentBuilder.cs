@@ -20,6 +20,11 @@ internal sealed class ContentBuilder
     readonly Dictionary<Component, string> labels;
     readonly ProblemList problems;
 
+    // What the load has made so far, against the bounds of ContentLimits; each bound is reported once.
+    readonly List<TemplateEntry> building = new();
+    int objectCount;
+    bool tooMany, tooDeep;
+
     /// <param name="templateLabels">Labels ("BoxCollider#top") of the templates' components.</param>
     /// <param name="labels">Labels of the objects this builder makes (the same table when building templates).</param>
     public ContentBuilder(ComponentCatalog catalog, IReadOnlyDictionary<string, TemplateEntry> templates,
@@ -40,9 +45,18 @@ internal sealed class ContentBuilder
     /// means a template that contains or extends itself.</summary>
     public GameObject? EnsureTemplate(TemplateEntry t)
     {
-        if (t.State == TemplateEntry.BuildState.Built) return t.Root;
+        if (t.State == TemplateEntry.BuildState.Built) return t.Refused ? null : t.Root;
         if (t.State == TemplateEntry.BuildState.Building) return null;
+        if (building.Count >= ContentLimits.MaxObjectDepth)
+        {
+            // Deeper would only recurse further; whatever led here is refused with it.
+            TooDeep(t.File, t.NameNode, t.Name);
+            t.Refused = true;
+            t.State = TemplateEntry.BuildState.Built;
+            return null;
+        }
         t.State = TemplateEntry.BuildState.Building;
+        building.Add(t);
         var doc = t.Document;
         GameObject? root = null;
         if (doc["base"] is { } baseNode)
@@ -52,17 +66,75 @@ internal sealed class ContentBuilder
             else if (!templates.TryGetValue(b.Value, out var baseEntry))
                 problems.Add(t.File, baseNode, t.Name, $"base: there is no template named '{b.Value}'");
             else if (EnsureTemplate(baseEntry) == null)
-                problems.Add(t.File, baseNode, t.Name, $"base: '{b.Value}' leads back to '{t.Name}'; a template cannot build on itself");
-            else
+            {
+                if (!baseEntry.Refused) problems.Add(t.File, baseNode, t.Name, $"base: '{b.Value}' leads back to '{t.Name}'; a template cannot build on itself");
+            }
+            else if (Uses(baseEntry, t, t.File, baseNode, t.Name, 1))
                 root = CopyTemplate(baseEntry, t.References);
         }
         bool fresh = root == null;
         root ??= new GameObject();
+        if (fresh) CountObjects(1, t.File, t.NameNode, t.Name);
         root.Name = t.Name;
         t.Root = root;
         ApplyObject(root, doc, t.Name, fresh, new Context(t.File, RefScope.ForTemplate(root), t.References), templateRoot: true);
+        building.RemoveAt(building.Count - 1);
+        (t.Height, t.ObjectCount) = Measure(root);
         t.State = TemplateEntry.BuildState.Built;
-        return root;
+        return t.Refused ? null : root;
+    }
+
+    /// <summary>Whether a copy of <paramref name="used"/> may go into the template being built (at object
+    /// depth <paramref name="depth"/>) and into the load; if not, the fault is reported once and whatever is
+    /// being built is refused with it.</summary>
+    bool Uses(TemplateEntry used, TemplateEntry? into, string file, YNode at, string path, int depth)
+    {
+        if (into != null && into.Depth < used.Depth + 1) into.Depth = used.Depth + 1;
+        if (into?.Depth > ContentLimits.MaxObjectDepth || depth + used.Height - 1 > ContentLimits.MaxObjectDepth)
+        {
+            TooDeep(file, at, path);
+            RefuseBuilding();
+            return false;
+        }
+        if (!CountObjects(used.ObjectCount, file, at, path)) return false;
+        return true;
+    }
+
+    bool CountObjects(int count, string file, YNode at, string path)
+    {
+        objectCount += count;
+        if (objectCount <= ContentLimits.MaxObjects) return true;
+        if (!tooMany) problems.Add(file, at, path, $"this makes more than {ContentLimits.MaxObjects:N0} objects (template copies included); content never needs that many");
+        tooMany = true;
+        RefuseBuilding();
+        return false;
+    }
+
+    void TooDeep(string file, YNode at, string path)
+    {
+        if (!tooDeep) problems.Add(file, at, path, $"objects or templates are nested in one another more than {ContentLimits.MaxObjectDepth} deep; content never needs that many");
+        tooDeep = true;
+    }
+
+    void RefuseBuilding()
+    {
+        foreach (var b in building) b.Refused = true;
+    }
+
+    /// <summary>Height and object count of a built tree, walked without recursion.</summary>
+    static (int Height, int Count) Measure(GameObject root)
+    {
+        int height = 0, count = 0;
+        var todo = new Stack<(Transform, int)>();
+        todo.Push((root.Transform, 1));
+        while (todo.Count > 0)
+        {
+            var (t, level) = todo.Pop();
+            count++;
+            if (level > height) height = level;
+            for (int i = 0; i < t.ChildCount; i++) todo.Push((t.GetChild(i), level + 1));
+        }
+        return (height, count);
     }
 
     // ---------------------------------------------------------------- scenes
@@ -114,9 +186,14 @@ internal sealed class ContentBuilder
             else if (!templates.TryGetValue(tn.Value, out var t))
                 problems.Add(ctx.File, templateNode, path, $"template: there is no template named '{tn.Value}'");
             else if (EnsureTemplate(t) == null)
-                problems.Add(ctx.File, templateNode, path, $"template: '{tn.Value}' would contain itself");
-            else
+            {
+                if (!t.Refused) problems.Add(ctx.File, templateNode, path, $"template: '{tn.Value}' would contain itself");
+                else RefuseBuilding();
+            }
+            else if (Uses(t, building.Count > 0 ? building[^1] : null, ctx.File, templateNode, path, Depth(parentPath) + 1))
+            {
                 obj = CopyTemplate(t, ctx.Refs);
+            }
             if (obj != null && name != null) obj.Name = name;
         }
         else if (name == null && !entry.Has("name"))
@@ -124,6 +201,7 @@ internal sealed class ContentBuilder
             problems.Add(ctx.File, entry, Join(parentPath, "?"), "an object needs a 'name:' (or a 'template:' to copy)");
         }
         bool fresh = obj == null;
+        if (fresh) CountObjects(1, ctx.File, entry, Join(parentPath, name ?? label));
         obj ??= new GameObject(name ?? label);
         ApplyObject(obj, entry, Join(parentPath, obj.Name), fresh, ctx, templateRoot: false);
         return obj;
@@ -505,6 +583,9 @@ internal sealed class ContentBuilder
         value = default!;
         return false;
     }
+
+    /// <summary>Object paths name every level, and names cannot hold '/'.</summary>
+    static int Depth(string path) => path.Length == 0 ? 0 : path.AsSpan().Count('/') + 1;
 
     static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
 }

@@ -122,17 +122,42 @@ public sealed class ContentLibrary
         templates[name] = new TemplateEntry { Name = name, File = file, Document = map, NameNode = nameNode };
     }
 
+    /// <summary>The file's text, or null with a problem: unreadable, larger than content ever is, or not UTF-8.</summary>
     static string? ReadFile(string file, ProblemList problems)
     {
+        byte[] bytes;
         try
         {
-            return File.ReadAllText(file);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > ContentLimits.MaxFileBytes)
+            {
+                problems.Add(file, 1, 1, "", $"the file is {stream.Length:N0} bytes; a content file is at most {ContentLimits.MaxFileBytes:N0}");
+                return null;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add(file, 1, 1, "", $"cannot read the file: {e.Message}");
             return null;
         }
+        return DecodeUtf8(file, bytes, problems);
+    }
+
+    static string? DecodeUtf8(string file, byte[] bytes, ProblemList problems)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        var chars = new char[span.Length];
+        var status = System.Text.Unicode.Utf8.ToUtf16(span, chars, out int read, out int written, replaceInvalidSequences: false);
+        if (status == System.Buffers.OperationStatus.Done) return new string(chars, 0, written);
+        // Name the place of the first bad byte as an editor would: its line, and the characters before it on that line.
+        var good = new string(chars, 0, written);
+        int lineStart = good.LastIndexOf('\n') + 1;
+        int line = good.AsSpan().Count('\n') + 1;
+        problems.Add(file, line, written - lineStart + 1, "", $"the file is not valid UTF-8 (byte 0x{span[read]:X2} at offset {bytes.Length - span.Length + read}); save it as UTF-8");
+        return null;
     }
 
     /// <summary>The template's object: outside any runtime, shared, only to be copied (runtime.Instantiate).</summary>
@@ -140,6 +165,13 @@ public sealed class ContentLibrary
         templates.TryGetValue(name, out var t) ? t.Root! : throw new KeyNotFoundException($"There is no template named '{name}'.");
 
     public bool HasScene(string name) => sceneFiles.ContainsKey(name);
+
+    /// <summary>The file a scene is read from.</summary>
+    public string SceneFile(string name) => sceneFiles[name];
+
+    /// <summary>Every template as built: outside any runtime, shared, only to be looked at or copied.</summary>
+    public IEnumerable<ContentTemplate> Templates =>
+        templates.Values.Where(t => t.Root != null).Select(t => new ContentTemplate(t.Name, t.File, t.NameNode.Line, t.Root!));
 
     /// <summary>Builds the scene's root objects outside any runtime. Throws one <see cref="ContentException"/>
     /// with every problem of the scene file; nothing half-built escapes.</summary>

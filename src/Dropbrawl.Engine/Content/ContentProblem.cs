@@ -3,21 +3,43 @@ namespace Dropbrawl.Engine.Content;
 /// <summary>One fault in a content file: where it is (file, line, column), which object, what is wrong.</summary>
 public sealed record ContentProblem(string File, int Line, int Column, string ObjectPath, string Message)
 {
+    /// <summary>The one line every tool prints for this problem: "file:line:col: object: reason".</summary>
     public override string ToString() => ObjectPath.Length > 0
-        ? $"{File}:{Line}:{Column}: {ObjectPath}: {Message}"
-        : $"{File}:{Line}:{Column}: {Message}";
+        ? $"{ShowFile(File)}:{Line}:{Column}: {ObjectPath}: {Message}"
+        : $"{ShowFile(File)}:{Line}:{Column}: {Message}";
+
+    /// <summary>A file below the working folder by its relative path, which stays readable; any other as given.</summary>
+    public static string ShowFile(string file)
+    {
+        if (file.Length == 0) return file;
+        var relative = Path.GetRelativePath(Environment.CurrentDirectory, file);
+        return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? file : relative;
+    }
 }
 
 /// <summary>Every fault of one content load, reported together so a designer can fix them in one pass.</summary>
 public sealed class ContentException : Exception
 {
-    public ContentException(IReadOnlyList<ContentProblem> problems) : base(Describe(problems)) => Problems = problems;
+    public ContentException(IReadOnlyList<ContentProblem> problems) : this(problems, problems.Select(p => p.ToString()).ToList()) { }
+
+    /// <summary>Faults found by a check of the built objects, which have no place in a file of their own;
+    /// <paramref name="lines"/> are the messages as the check words them.</summary>
+    public ContentException(IReadOnlyList<string> lines) : this([], lines) { }
+
+    ContentException(IReadOnlyList<ContentProblem> problems, IReadOnlyList<string> lines) : base(Describe(lines))
+    {
+        Problems = problems;
+        Lines = lines;
+    }
 
     public IReadOnlyList<ContentProblem> Problems { get; }
 
-    static string Describe(IReadOnlyList<ContentProblem> problems) =>
-        $"The content has {problems.Count} problem{(problems.Count == 1 ? "" : "s")}:"
-        + string.Concat(problems.Select(p => "\n  " + p));
+    /// <summary>One line per fault, as check-content prints it.</summary>
+    public IReadOnlyList<string> Lines { get; }
+
+    static string Describe(IReadOnlyList<string> lines) =>
+        $"The content has {lines.Count} problem{(lines.Count == 1 ? "" : "s")}:"
+        + string.Concat(lines.Select(p => "\n  " + p));
 }
 
 /// <summary>Collects the problems of one load.</summary>

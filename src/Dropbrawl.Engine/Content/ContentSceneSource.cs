@@ -12,9 +12,14 @@ public sealed class ContentSceneSource : ISceneSource
 
     public bool HasScene(string name) => Library.HasScene(name);
 
+    /// <summary>Checks a built scene before it enters the runtime; the lines it returns (one per fault)
+    /// refuse the scene with a <see cref="ContentException"/>.</summary>
+    public Func<ContentScene, IReadOnlyList<string>>? Check { get; init; }
+
     public Action<Runtime> Prepare(string name)
     {
         var roots = Library.BuildScene(name);
+        if (Check?.Invoke(new ContentScene(name, Library.SceneFile(name), roots)) is { Count: > 0 } faults) throw new ContentException(faults);
         return runtime =>
         {
             foreach (var root in roots) runtime.AddLoaded(root);

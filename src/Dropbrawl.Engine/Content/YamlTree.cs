@@ -8,6 +8,12 @@ internal abstract class YNode
 {
     public int Line { get; init; }
     public int Column { get; init; }
+
+    /// <summary>How many nodes this one stands for, itself and everything under it, aliases counted as copies.</summary>
+    public long Expanded { get; set; } = 1;
+
+    /// <summary>Levels of mappings and lists from this node down, aliases followed (1 for a scalar).</summary>
+    public int Height { get; set; } = 1;
 }
 
 internal sealed class YScalar : YNode
@@ -65,6 +71,7 @@ internal static class YamlTree
         var stack = new List<Frame>();
         var anchors = new Dictionary<string, YNode>(StringComparer.Ordinal);
         YNode? root = null;
+        long expanded = 0;
         var parser = new Parser(new StringReader(text));
         try
         {
@@ -81,6 +88,7 @@ internal static class YamlTree
                         root = null;
                         break;
                     case Scalar s:
+                        Count(1, 1, s.Start);
                         Place(new YScalar { Value = s.Value, Quoted = s.Style is not ScalarStyle.Plain, Line = L(s.Start), Column = C(s.Start) }, s);
                         break;
                     case SequenceStart ss:
@@ -93,20 +101,54 @@ internal static class YamlTree
                         stack.RemoveAt(stack.Count - 1);
                         break;
                     case AnchorAlias alias:
-                        if (anchors.TryGetValue(alias.Value.Value, out var target)) Place(target, null);
-                        else throw new YamlException(alias.Start, alias.End, $"there is no anchor '&{alias.Value.Value}' before this alias");
+                        if (!anchors.TryGetValue(alias.Value.Value, out var target))
+                            throw new YamlException(alias.Start, alias.End, $"there is no anchor '&{alias.Value.Value}' before this alias");
+                        if (stack.Exists(f => ReferenceEquals(f.Node, target)))
+                            throw new LimitException(alias.Start, $"the alias '*{alias.Value.Value}' is inside its own anchor '&{alias.Value.Value}', so it would contain itself");
+                        Count(target.Expanded, target.Height, alias.Start);
+                        Place(target, null);
                         break;
                 }
             }
+        }
+        catch (LimitException e)
+        {
+            problems.Add(file, L(e.At), C(e.At), PathOf(stack, documentsAreObjects), e.Message);
+            return new List<YNode>();
         }
         catch (YamlException e)
         {
             problems.Add(file, L(e.Start), C(e.Start), PathOf(stack, documentsAreObjects), "malformed YAML: " + Reason(e));
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or FormatException or OverflowException)
+        {
+            // The parser has its own faults on some broken input; the file is still what is wrong, after the last good place.
+            var at = parser.Current?.End ?? Mark.Empty;
+            problems.Add(file, L(at), C(at), PathOf(stack, documentsAreObjects), "malformed YAML: the file cannot be read past this point (a bracket or quote left open?)");
+        }
         return documents;
+
+        // Every node adds what it stands for to its open parents, so an alias bomb is caught at the line
+        // that passes the bound, before anything is expanded; nothing here recurses.
+        void Count(long nodes, int height, Mark at)
+        {
+            expanded += nodes;
+            if (expanded > ContentLimits.MaxExpandedNodes)
+                throw new LimitException(at, $"the file expands to more than {ContentLimits.MaxExpandedNodes:N0} values through its aliases; content never needs that many");
+            if (stack.Count + height > ContentLimits.MaxNesting)
+                throw new LimitException(at, $"lists and mappings are nested deeper than {ContentLimits.MaxNesting} levels; content never needs that many");
+            for (int i = stack.Count - 1; i >= 0; i--)
+            {
+                var n = stack[i].Node;
+                n.Expanded += nodes;
+                int h = height + stack.Count - i;
+                if (n.Height < h) n.Height = h;
+            }
+        }
 
         void Open(YNode node, NodeEvent ev)
         {
+            Count(1, 1, ev.Start);
             var key = stack.Count > 0 && stack[^1].Node is YMap ? stack[^1].PendingKey?.Value : null;
             Place(node, ev);
             stack.Add(new Frame { Node = node, Key = key });
@@ -149,6 +191,12 @@ internal static class YamlTree
             }
             map.Entries.Add(new(k, node));
         }
+    }
+
+    /// <summary>A bound of <see cref="ContentLimits"/> passed at a place in the file.</summary>
+    sealed class LimitException(Mark at, string message) : Exception(message)
+    {
+        public Mark At { get; } = at;
     }
 
     static int L(Mark m) => (int)Math.Max(1, m.Line);

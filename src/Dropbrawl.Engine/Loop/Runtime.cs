@@ -70,6 +70,10 @@ public sealed partial class Runtime
     /// <summary>What to do when a behaviour throws. Null rethrows (tests); the window host logs and goes on.</summary>
     public Action<Behaviour, Exception>? OnBehaviourException { get; set; }
 
+    /// <summary>What to do when a scene asked for with <see cref="LoadScene"/> cannot be loaded: the
+    /// scene's name and the error; the running scene stays as it was. Null rethrows from the frame.</summary>
+    public Action<string, Exception>? OnSceneLoadFailed { get; set; }
+
     /// <summary>Every live object in creation order (children included).</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
@@ -90,7 +94,7 @@ public sealed partial class Runtime
     {
         // A request for a missing scene fails once; left pending it would fail every frame after.
         pendingScene = null;
-        if (!Scenes.HasScene(name)) throw new KeyNotFoundException($"There is no scene named '{name}'.");
+        if (!Scenes.HasScene(name)) throw new KeyNotFoundException($"There is no scene named '{name}'.") { Data = { [SceneFault.SceneKey] = name } };
         // A broken scene throws here, while the running scene is still whole.
         var addScene = Scenes.Prepare(name);
         Settings.Flush();
@@ -442,7 +446,24 @@ public sealed partial class Runtime
         ApplyDeferredRemovals();
         Time.FrameCount++;
         Settings.CommitFrame();
-        if (pendingScene != null) LoadSceneNow(pendingScene);
+        if (pendingScene != null) ChangeScene(pendingScene);
+    }
+
+    void ChangeScene(string name)
+    {
+        if (OnSceneLoadFailed == null)
+        {
+            LoadSceneNow(name);
+            return;
+        }
+        try
+        {
+            LoadSceneNow(name);
+        }
+        catch (Exception e)
+        {
+            OnSceneLoadFailed(name, e);
+        }
     }
 
     /// <summary>A frame of a paused game: only the behaviours that run while paused, with no time passing.</summary>

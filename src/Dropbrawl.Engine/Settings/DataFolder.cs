@@ -7,14 +7,15 @@ public static class DataFolder
 {
     public const string EnvironmentVariable = "DROPBRAWL_DATA";
 
-    /// <summary>The data folder as a full path, created if missing.</summary>
+    /// <summary>The data folder as a full path, created if missing unless <paramref name="create"/> is false
+    /// (a command that only reads creates nothing).</summary>
     /// <param name="cliValue">The value of <c>--data</c>, or null when it was not given.</param>
     /// <exception cref="SettingsStoreException">No folder can be found or created; the message says which and why.</exception>
-    public static string Resolve(string? cliValue)
+    public static string Resolve(string? cliValue, bool create = true)
     {
         string folder = Choose(cliValue, Environment.GetEnvironmentVariable(EnvironmentVariable),
             Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
-        Create(folder);
+        if (create) Create(folder);
         return folder;
     }
 

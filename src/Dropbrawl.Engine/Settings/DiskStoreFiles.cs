@@ -36,15 +36,28 @@ internal sealed class DiskStoreFiles : IStoreFiles
 
     public IDisposable Lock(string lockPath, string folder)
     {
+        // Opening follows a link: a lock file that is one would have its target truncated and overwritten.
+        if (FileEntry.Refusal(lockPath, SettingsStoreProblem.FolderUnusable) is { } odd) throw odd;
+        return OpenLock(lockPath, folder);
+    }
+
+    internal static FileStream OpenLock(string lockPath, string folder)
+    {
         try
         {
-            var stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered: a write the disk refuses fails here, not again when the lock is let go at exit.
+            var stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            // Only a hint for whoever looks at the folder; the kernel's lock is what counts.
             try
             {
-                // Only a hint for whoever looks at the folder; the kernel's lock is what counts.
                 stream.SetLength(0);
+            }
+            catch (IOException)
+            {
+            }
+            try
+            {
                 stream.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
-                stream.Flush();
             }
             catch (IOException)
             {

@@ -8,6 +8,9 @@ internal interface IStoreFiles
 {
     bool Exists(string path);
 
+    /// <summary>What the name is, without following a link or opening it.</summary>
+    EntryKind Kind(string path) => FileEntry.Of(path);
+
     /// <summary>At most <paramref name="limit"/> bytes of the file: enough to tell that a file is too big.</summary>
     byte[] Read(string path, int limit);
 

@@ -12,6 +12,9 @@ internal static class ProfileLoader
     /// <param name="readOnly">Only look: nothing in the folder is moved, deleted or written.</param>
     public static ProfileLoad Load(IStoreFiles files, ProfilePaths paths, bool readOnly)
     {
+        // A directory, link or pipe under a profile's name is not ours to read, replace or move aside.
+        RefuseOdd(files, paths.Live);
+        RefuseOdd(files, paths.Backup);
         var live = ReadIfPresent(files, paths.Live);
         var backup = ReadIfPresent(files, paths.Backup);
         RefuseNewer(live, paths.Live, paths.Folder);
@@ -90,6 +93,14 @@ internal static class ProfileLoader
         Entries = new Dictionary<string, object>(read.Entries!, StringComparer.Ordinal),
         Generation = read.Generation,
     };
+
+    static void RefuseOdd(IStoreFiles files, string path)
+    {
+        var kind = files.Kind(path);
+        if (kind is EntryKind.Missing or EntryKind.RegularFile) return;
+        throw FileEntry.Refusal(path, SettingsStoreProblem.Unreadable) ?? new SettingsStoreException(SettingsStoreProblem.Unreadable,
+            $"Dropbrawl cannot use {path}: it is {FileEntry.Describe(kind)}, not a regular file. Nothing was changed.");
+    }
 
     static ProfileRead? ReadIfPresent(IStoreFiles files, string path)
     {

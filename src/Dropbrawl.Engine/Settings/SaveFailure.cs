@@ -5,18 +5,30 @@ public enum SaveFailureKind { DiskFull, ReadOnly, AccessDenied, Other }
 /// <summary>Why a save did not reach the disk. Nothing on disk changed and the values stay in memory.</summary>
 public sealed record SaveFailure(SaveFailureKind Kind, string Message, Exception Exception)
 {
+    /// <summary>Why, naming the folder: "the disk holding /home/ana/.local/share/Dropbrawl is full".</summary>
+    public string Reason { get; init; } = "";
+
     internal static SaveFailure From(Exception e, string folder)
     {
         var kind = Classify(e);
+        string reason = kind switch
+        {
+            SaveFailureKind.DiskFull => $"the disk holding {folder} is full",
+            SaveFailureKind.ReadOnly => $"{folder} is read-only",
+            SaveFailureKind.AccessDenied => $"access to {folder} was denied",
+            _ => $"{e.Message.TrimEnd('.', ' ')} (in {folder})",
+        };
         string message = kind switch
         {
-            SaveFailureKind.DiskFull => $"Your progress could not be saved: the disk holding {folder} is full. The game keeps it and tries again; free some space.",
-            SaveFailureKind.ReadOnly => $"Your progress could not be saved: {folder} is read-only. The game keeps it and tries again.",
-            SaveFailureKind.AccessDenied => $"Your progress could not be saved: access to {folder} was denied. The game keeps it and tries again.",
-            _ => $"Your progress could not be saved to {folder}: {e.Message} The game keeps it and tries again.",
+            SaveFailureKind.DiskFull => $"Your progress could not be saved: {reason}. The game keeps it and tries again; free some space.",
+            SaveFailureKind.Other => $"Your progress could not be saved to {folder}: {e.Message} The game keeps it and tries again.",
+            _ => $"Your progress could not be saved: {reason}. The game keeps it and tries again.",
         };
-        return new SaveFailure(kind, message, e);
+        return new SaveFailure(kind, message, e) { Reason = reason };
     }
+
+    /// <summary>What the player is told when the game ends with this save still failing.</summary>
+    public string AtExit => $"Your progress since the last save could not be saved and is lost: {Reason}.";
 
     // Unix reports the raw errno as the HResult; Windows reports 0x8007xxxx codes.
     static SaveFailureKind Classify(Exception e)

@@ -82,7 +82,7 @@ public static partial class CheckContentCommand
     }
 
     /// <summary>"content/scenes/1.yaml: scene '1': GameFinished/place3: message".</summary>
-    static string Describe(ContentFinding f)
+    internal static string Describe(ContentFinding f)
     {
         var file = f.File == null ? "" : Show(f.File) + ": ";
         return $"{file}{f.Where}: {Object(f.Path)}{f.Message}";
@@ -107,12 +107,7 @@ public static partial class CheckContentCommand
 
     static string Object(string path) => path.Length == 0 ? "" : path + ": ";
 
-    /// <summary>A file below the working folder by its relative path, which stays readable; any other as given.</summary>
-    static string Show(string file)
-    {
-        var relative = Path.GetRelativePath(Environment.CurrentDirectory, file);
-        return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? file : relative;
-    }
+    static string Show(string file) => ContentProblem.ShowFile(file);
 
     static string Summary(ContentCheck loaded, int errors, int waiting)
     {

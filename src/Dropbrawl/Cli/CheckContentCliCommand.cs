@@ -12,7 +12,7 @@ public sealed class CheckContentCliCommand : ICommand
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
     {
-        var dir = args.Option("--content");
+        var dir = options.ContentFolder;
         args.EnsureEmpty();
         string folder;
         try

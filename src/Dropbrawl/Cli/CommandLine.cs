@@ -45,6 +45,7 @@ public static class CommandLine
         }
         catch (RunFailedException e)
         {
+            foreach (var line in e.Lines) errors.WriteLine(line);
             errors.WriteLine($"Dropbrawl: {e.Message}");
             return 1;
         }
@@ -77,6 +78,7 @@ public static class CommandLine
         w.WriteLine("Options of every subcommand:");
         w.WriteLine($"  --data DIR   the folder of the profile and settings (also ${GameOptions.DataVariable})");
         w.WriteLine("  --seed S     the random seed (a whole number), to repeat a run exactly");
+        w.WriteLine("  --content DIR  the content folder to play or check (default: the one next to the game)");
         w.WriteLine("  --help       this text");
         return w.ToString();
     }

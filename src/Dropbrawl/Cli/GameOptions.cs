@@ -2,8 +2,9 @@ using System.Globalization;
 
 namespace Dropbrawl.Cli;
 
-/// <summary>The options every subcommand takes: the data folder and the random seed.</summary>
-public sealed record GameOptions(string? DataFolder, ulong Seed, bool SeedGiven)
+/// <summary>The options every subcommand takes: the data folder, the random seed and the content folder
+/// (null: the one next to the executable).</summary>
+public sealed record GameOptions(string? DataFolder, ulong Seed, bool SeedGiven, string? ContentFolder = null)
 {
     public const string DataVariable = "DROPBRAWL_DATA";
 
@@ -16,7 +17,9 @@ public sealed record GameOptions(string? DataFolder, ulong Seed, bool SeedGiven)
         if (seedText == null) seed = (ulong)DateTime.UtcNow.Ticks;
         else if (!ulong.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out seed))
             throw new UsageException($"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{seedText}'.");
-        return new GameOptions(data, seed, seedText != null);
+        var content = args.Option("--content");
+        if (content != null && (content.Length == 0 || content.IndexOf('\0') >= 0)) throw new UsageException("--content is not a usable folder name.");
+        return new GameOptions(data, seed, seedText != null, content);
     }
 
     static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;

@@ -1,4 +1,5 @@
 using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Options;
@@ -17,15 +18,27 @@ public sealed class PlayCommand : ICommand
         var scene = args.Option("--scene");
         args.EnsureEmpty();
         var notices = new NoticeBar();
-        var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices);
+        var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = notices };
+        Runtime runtime;
+        try
+        {
+            runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices);
+        }
+        catch (RunFailedException e) when (e.Lines.Count > 0)
+        {
+            // Broken content: a player who started the game from the desktop sees why in its window too.
+            WindowRun.ShowOnly(host, new MessageScreen("The game's content cannot be loaded", e.Lines,
+                "The game cannot start with this content. Close the window to quit; check-content lists every problem."));
+            throw;
+        }
         runtime.Web = Engine.Net.HttpWebClient.Shared;
         var settings = GameSettings.Of(runtime);
-        var host = new HostOptions { ContentFolder = GameSetup.ContentFolder, Notices = notices };
         if (settings.WindowWidth > 0 && settings.WindowHeight > 0)
             host = host with { Width = settings.WindowWidth, Height = settings.WindowHeight, Position = (settings.WindowX, settings.WindowY) };
         // The window's settings apply once it is open; its size, place and mode are remembered as it closes,
         // whether from the menu's exit or by the window manager.
         WindowRun.Run(runtime, host, new RunLimits(), before: _ => SettingsKeeper.Of(runtime).Apply(), after: _ => SettingsKeeper.Of(runtime).RememberWindow());
+        if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;
         return 0;
     }
 }

@@ -31,11 +31,12 @@ public sealed class ScreenshotCommand : ICommand
         {
             throw new UsageException($"--out '{outPath}' is not a usable file name.");
         }
+        CheckWritable(full);
 
         var notices = new NoticeBar();
         var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices);
         // A fixed frame time and no frame cap: the same picture every time, as fast as the machine draws.
-        var host = new HostOptions { ContentFolder = GameSetup.ContentFolder, TargetFps = 0, Audio = false, Notices = notices };
+        var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), TargetFps = 0, Audio = false, Notices = notices };
         var limits = new RunLimits { Seconds = seconds, FixedFrameTime = HeadlessHost.DefaultFrameTime, ScreenshotPath = full };
         try
         {
@@ -43,11 +44,30 @@ public sealed class ScreenshotCommand : ICommand
             int frames = WindowRun.Run(runtime, host, limits, input: new Autopilot(runtime));
             if (!File.Exists(full)) throw new RunFailedException("The window was closed before the screenshot was taken.");
             output.WriteLine($"Saved {full} after {frames} frames ({seconds} s of game time).");
+            if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new RunFailedException(e.Message);
         }
         return 0;
+    }
+
+    /// <summary>Finds out before the run whether the picture can be written where asked: the folder exists
+    /// or can be made, and a file can be created in it (the picture is written beside its name, then moved).</summary>
+    static void CheckWritable(string full)
+    {
+        if (Directory.Exists(full)) throw new RunFailedException($"The screenshot cannot be written to '{full}': it is a folder.");
+        var folder = Path.GetDirectoryName(full) ?? ".";
+        var probe = Path.Combine(folder, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.probe");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new RunFailedException($"The screenshot cannot be written to '{full}': {e.Message}");
+        }
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Services;
 using Dropbrawl.Simulation;
 
@@ -33,11 +34,17 @@ public sealed class SimulateCommand : ICommand
         var sim = new SimulationOptions { Matches = matches, Seed = options.Seed, Scene = scene };
         if (capText != null) sim = sim with { TimeCap = ArgReader.PositiveSeconds("--time-cap", capText, MaxTimeCap) };
 
-        var scenes = GameSetup.CreateScenes();
+        var scenes = GameSetup.CreateScenes(options);
+        if (!scenes.HasScene(Names.Scenes.Menu))
+            throw new RunFailedException($"The simulation cannot start: every match returns to '{Names.Scenes.Menu}'.", [$"content: missing scene '{Names.Scenes.Menu}'"]);
         if (scene != null && !scenes.HasScene(scene)) throw new UsageException($"There is no scene named '{scene}'.");
         if (!options.SeedGiven) Console.Error.WriteLine($"simulate: seed {options.Seed.ToString(CultureInfo.InvariantCulture)} (pass --seed to repeat this run)");
         return Simulate(scenes, options, sim, output, Console.Error);
     }
+
+    static string SceneStop(Exception e) => e is SimulationFailure { Match: int match }
+        ? $"The simulation stopped in match {match.ToString(CultureInfo.InvariantCulture)}: a scene cannot be loaded; check-content lists every problem."
+        : "The simulation could not start: a scene cannot be loaded; check-content lists every problem.";
 
     /// <summary>
     /// Runs the simulation on the profile in the data folder of <paramref name="options"/>, or on a fresh
@@ -80,6 +87,10 @@ public sealed class SimulateCommand : ICommand
             {
                 summary = new Simulator(runtime, sim).Run(output, errors);
             }
+            catch (Exception e) when (GameSetup.SceneFailure(e, SceneStop(e)) is { } failure)
+            {
+                throw failure;
+            }
             catch (SimulationFailure e)
             {
                 errors.WriteLine($"simulate: {e.Message}");
@@ -91,6 +102,7 @@ public sealed class SimulateCommand : ICommand
             {
                 runtime.Shutdown();
             }
+            if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;
             clock.Stop();
             double wall = clock.Elapsed.TotalSeconds;
             double perSecond = summary.SimulatedSeconds > 0 ? wall / summary.SimulatedSeconds * 1000.0 : 0;

@@ -1,0 +1,132 @@
+using Dropbrawl.Testing;
+using Dropbrawl.Tests.Window;
+
+namespace Dropbrawl.Tests.Cli;
+
+/// <summary>
+/// The shipped content, copied and broken one way at a time: every run that meets the fault ends with
+/// exit 1 and check-content's own line for it, once, and no stack trace; a scene that only the content
+/// check rejects is refused as it loads.
+/// </summary>
+public sealed class ContentFaultTests : IDisposable
+{
+    readonly TempFolder content = new();
+    readonly TempFolder data = new();
+
+    public ContentFaultTests() => Copy(GameSetup.ContentFolder, content.Path);
+
+    public void Dispose()
+    {
+        content.Dispose();
+        data.Dispose();
+    }
+
+    static void Copy(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    string FileOf(string relative) => Path.Combine(content.Path, relative);
+
+    void Edit(string relative, Func<string, string> change)
+    {
+        var path = FileOf(relative);
+        var before = File.ReadAllText(path);
+        var after = change(before);
+        Assert.NotEqual(before, after);
+        File.WriteAllText(path, after);
+    }
+
+    /// <summary>Removes the document of one template from its file.</summary>
+    void RemoveTemplate(string relative, string name)
+    {
+        Edit(relative, text =>
+        {
+            var docs = text.Split("\n---");
+            return string.Join("\n---", docs.Where(d => !d.Contains($"\nname: {name}\n") && !d.StartsWith($"name: {name}\n", StringComparison.Ordinal)));
+        });
+    }
+
+    public static TheoryData<string> Faults => new()
+    {
+        "menu scene malformed",
+        "menu scene deleted",
+        "template of the menu missing",
+        "level without a main camera",
+        "level without spawn points",
+    };
+
+    /// <summary>Breaks the content; returns the subcommand line that meets the fault.</summary>
+    string[] Break(string fault)
+    {
+        switch (fault)
+        {
+            case "menu scene malformed":
+                Edit("scenes/MainMenu.yaml", t => t.Replace("objects:\n", "objects:\n  - name: [Broken\n"));
+                return ["simulate", "--matches", "1"];
+            case "menu scene deleted":
+                File.Delete(FileOf("scenes/MainMenu.yaml"));
+                return ["simulate", "--matches", "1"];
+            case "template of the menu missing":
+                RemoveTemplate("templates/scene-parts/match.yaml", "MatchManager");
+                return ["simulate", "--matches", "1"];
+            case "level without a main camera":
+                Edit("scenes/1.yaml", t => t.Replace("    template: ArenaCamera\n", "    template: ArenaCamera\n    active: false\n"));
+                return ["simulate", "--matches", "1", "--scene", "1"];
+            case "level without spawn points":
+                Edit("scenes/1.yaml", t => t.Replace("tag: Respawn", "tag: Untagged"));
+                return ["simulate", "--matches", "1", "--scene", "1"];
+        }
+        throw new ArgumentException(fault);
+    }
+
+    /// <summary>What check-content says is wrong (its error lines, not what waits for code).</summary>
+    string[] CheckContentLines()
+    {
+        var check = GameProcess.Run(["check-content", "--content", content.Path]);
+        Assert.True(check.Code == 1, check.ToString());
+        return check.Output.Split('\n').TakeWhile(l => !l.StartsWith("Waiting for game code", StringComparison.Ordinal))
+            .Where(l => l.Length > 0 && !l.StartsWith("check-content:", StringComparison.Ordinal)).ToArray();
+    }
+
+    static void EndsWithTheCheckLines(GameProcess.Result run, string[] checkLines)
+    {
+        Assert.True(run.Code == 1, run.ToString());
+        Assert.DoesNotContain("   at ", run.Errors);
+        Assert.DoesNotContain("Unhandled exception", run.Errors);
+        var faults = run.Errors.Split('\n').Select(l => l.TrimEnd('\r')).Where(checkLines.Contains).ToList();
+        Assert.True(faults.Count > 0, $"none of check-content's lines in the run:\n{string.Join('\n', checkLines)}\n{run}");
+        Assert.Equal(faults.Distinct(), faults);
+        Assert.Contains("Dropbrawl: ", run.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_content_fault_ends_the_run_with_the_line_check_content_gives(string fault)
+    {
+        var command = Break(fault);
+        var checkLines = CheckContentLines();
+
+        var run = GameProcess.Run([.. command, "--seed", "1", "--content", content.Path, "--data", data.Path]);
+
+        EndsWithTheCheckLines(run, checkLines);
+    }
+
+    [WindowTheory]
+    [InlineData("menu scene malformed")]
+    [InlineData("menu scene deleted")]
+    public void The_window_shows_the_fault_instead_of_the_game_and_exits_1(string fault)
+    {
+        Break(fault);
+        var checkLines = CheckContentLines();
+        var png = Path.Combine(data.Path, "shot.png");
+
+        var run = GameProcess.Run(["screenshot", "--seconds", "1", "--out", png, "--content", content.Path, "--data", data.Path]);
+
+        EndsWithTheCheckLines(run, checkLines);
+        Assert.True(File.Exists(png), "the error screen is what the window showed");
+    }
+}

@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using Dropbrawl.Cli;
+
+namespace Dropbrawl.Tests.Cli;
+
+/// <summary>The game's executable in a process of its own: its real exit code and streams, so that a crash
+/// or an unhandled exception shows as what it is.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int Code, string Output, string Errors)
+    {
+        public override string ToString() => $"exit {Code}\nstdout:\n{Output}\nstderr:\n{Errors}";
+    }
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutMs = 120_000)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (k, v) in environment) info.Environment[k] = v;
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(timeoutMs))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {timeoutMs / 1000} s: {string.Join(' ', args)}");
+        }
+        return new Result(process.ExitCode, output, errors.Result);
+    }
+}
