@@ -13,15 +13,40 @@ public sealed class GameObject
     internal readonly List<Component> components = new(4);
     internal bool awoken;
     internal long creationIndex;
+    // Whether the runtime's lookups count this object: live, in the runtime, and active with all its parents.
+    internal bool listed;
+    string name;
+    string tag = "Untagged";
 
     public GameObject(string name = "GameObject")
     {
-        Name = name;
+        this.name = name;
         Transform = new Transform(this);
     }
 
-    public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (string.Equals(name, value, StringComparison.Ordinal)) return;
+            var old = name;
+            name = value;
+            if (listed) Runtime?.OnNameChanged(this, old);
+        }
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (string.Equals(tag, value, StringComparison.Ordinal)) return;
+            var old = tag;
+            tag = value;
+            if (listed) Runtime?.OnTagChanged(this, old);
+        }
+    }
     public string Layer { get; set; } = "Default";
     public Transform Transform { get; }
 
