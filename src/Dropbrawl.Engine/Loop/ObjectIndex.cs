@@ -4,19 +4,27 @@ namespace Dropbrawl.Engine.Loop;
 
 /// <summary>
 /// The listed objects of one runtime (live and active with all their parents) by one text of theirs,
-/// the tag or the name, each bucket in creation order. A bucket is made the first time its text is
-/// asked for and kept up to date from then on, so texts nobody looks up cost nothing.
+/// the tag or the name, each bucket in creation order.
 /// </summary>
 internal sealed class ObjectIndex
 {
     readonly Dictionary<string, Bucket> buckets = new(StringComparer.Ordinal);
     readonly Func<GameObject, string?> keyOf;
-    readonly int maxBuckets;
+    // Buckets made ahead while objects enter the runtime, so that a rename or re-tag to a text never
+    // seen before (the human taking the profile's nickname) finds one ready instead of allocating in a
+    // frame that otherwise allocates nothing.
+    readonly Bucket?[] spares = new Bucket?[Spares];
+    int spareCount;
+    const int Spares = 4;
 
-    public ObjectIndex(Func<GameObject, string?> keyOf, int maxBuckets)
+    public ObjectIndex(Func<GameObject, string?> keyOf) => this.keyOf = keyOf;
+
+    /// <summary>Tops up the buckets made ahead and the room for them; called as objects enter.</summary>
+    public void Replenish()
     {
-        this.keyOf = keyOf;
-        this.maxBuckets = maxBuckets;
+        if (spareCount == Spares) return;
+        while (spareCount < Spares) spares[spareCount++] = new Bucket();
+        buckets.EnsureCapacity(buckets.Count + Spares);
     }
 
     public sealed class Bucket
@@ -25,7 +33,7 @@ internal sealed class ObjectIndex
         // The same list for every caller until the bucket changes.
         GameObject[]? snapshot;
 
-        public IReadOnlyList<GameObject> Snapshot => snapshot ??= Items.ToArray();
+        public GameObject[] Snapshot => snapshot ??= Items.ToArray();
 
         public void Insert(GameObject o)
         {
@@ -66,28 +74,28 @@ internal sealed class ObjectIndex
         }
     }
 
-    /// <summary>The bucket of <paramref name="key"/>, made from <paramref name="objects"/> (creation order) on
-    /// first use; null when the text cannot be indexed (null) or too many distinct texts were asked for.</summary>
-    public Bucket? Get(string? key, List<GameObject> objects)
+    /// <summary>The bucket of <paramref name="key"/>; null when no object ever carried the text.</summary>
+    public Bucket? Get(string? key) => key != null && buckets.TryGetValue(key, out var bucket) ? bucket : null;
+
+    public void Enter(GameObject o) => Prepare(keyOf(o))?.Insert(o);
+
+    /// <summary>Makes the bucket of the text if it has none. Buckets are made as objects enter the runtime
+    /// or take a new text, switched on or not, and stay once made, empty or not: switching objects on and
+    /// off never makes one in a frame that otherwise allocates nothing.</summary>
+    public Bucket? Prepare(string? key)
     {
         if (key == null) return null;
-        if (buckets.TryGetValue(key, out var bucket)) return bucket;
-        if (buckets.Count >= maxBuckets) return null;
-        bucket = new Bucket();
-        for (int i = 0; i < objects.Count; i++)
+        if (!buckets.TryGetValue(key, out var bucket))
         {
-            var o = objects[i];
-            if (o.listed && string.Equals(keyOf(o), key, StringComparison.Ordinal)) bucket.Items.Add(o);
+            if (spareCount > 0)
+            {
+                bucket = spares[--spareCount]!;
+                spares[spareCount] = null;
+            }
+            else bucket = new Bucket();
+            buckets.Add(key, bucket);
         }
-        buckets.Add(key, bucket);
         return bucket;
-    }
-
-    public void Enter(GameObject o) => Enter(o, keyOf(o));
-
-    public void Enter(GameObject o, string? key)
-    {
-        if (key != null && buckets.TryGetValue(key, out var bucket)) bucket.Insert(o);
     }
 
     public void Leave(GameObject o) => Leave(o, keyOf(o));

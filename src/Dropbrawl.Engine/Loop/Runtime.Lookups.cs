@@ -11,25 +11,14 @@ namespace Dropbrawl.Engine.Loop;
 /// </summary>
 public sealed partial class Runtime
 {
-    // Names are looked up by a few fixed texts; the cap keeps a caller that makes texts up as it goes
-    // (a counter in a name) from growing the index without end: beyond it lookups walk the scene.
-    const int MaxNameBuckets = 1024;
-    const int MaxTagBuckets = 1024;
-
-    readonly ObjectIndex byName = new(static o => o.Name, MaxNameBuckets);
-    readonly ObjectIndex byTag = new(static o => o.Tag, MaxTagBuckets);
+    readonly ObjectIndex byName = new(static o => o.Name);
+    readonly ObjectIndex byTag = new(static o => o.Tag);
 
     /// <summary>The first active object with exactly this name, in creation order; null when none.</summary>
     public GameObject? Find(string name)
     {
-        var bucket = byName.Get(name, objects);
-        if (bucket != null) return bucket.Items.Count > 0 ? bucket.Items[0] : null;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsLive && o.Name == name && o.ActiveInHierarchy) return o;
-        }
-        return null;
+        var bucket = byName.Get(name);
+        return bucket != null && bucket.Items.Count > 0 ? bucket.Items[0] : null;
     }
 
     /// <summary>The first active object with the tag; null when none.</summary>
@@ -39,57 +28,36 @@ public sealed partial class Runtime
     /// first); null when there are not that many.</summary>
     public GameObject? FindWithTag(string tag, int index)
     {
-        if (index < 0) return null;
-        var bucket = byTag.Get(tag, objects);
-        if (bucket != null) return index < bucket.Items.Count ? bucket.Items[index] : null;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsLive && o.Tag == tag && o.ActiveInHierarchy && index-- == 0) return o;
-        }
-        return null;
+        var bucket = byTag.Get(tag);
+        return bucket != null && index >= 0 && index < bucket.Items.Count ? bucket.Items[index] : null;
     }
 
     /// <summary>How many active objects carry the tag.</summary>
     public int CountWithTag(string tag)
     {
-        var bucket = byTag.Get(tag, objects);
-        if (bucket != null) return bucket.Items.Count;
-        int n = 0;
-        for (int i = 0; i < objects.Count; i++)
-            if (objects[i].IsLive && objects[i].Tag == tag && objects[i].ActiveInHierarchy) n++;
-        return n;
+        return byTag.Get(tag)?.Items.Count ?? 0;
     }
 
     /// <summary>Every active object with the tag, in creation order (a new array).</summary>
     public GameObject[] FindAllWithTag(string tag)
     {
-        var bucket = byTag.Get(tag, objects);
-        if (bucket != null) return bucket.Items.ToArray();
-        var into = new List<GameObject>();
-        FindAllWithTag(tag, into);
-        return into.ToArray();
+        var bucket = byTag.Get(tag);
+        return bucket != null && bucket.Items.Count > 0 ? bucket.Items.ToArray() : [];
     }
 
     /// <summary>Every active object with the tag into <paramref name="into"/> (cleared first); no allocation.</summary>
     public void FindAllWithTag(string tag, List<GameObject> into)
     {
         into.Clear();
-        var bucket = byTag.Get(tag, objects);
-        if (bucket != null)
-        {
-            into.AddRange(bucket.Items);
-            return;
-        }
-        for (int i = 0; i < objects.Count; i++)
-            if (objects[i].IsLive && objects[i].Tag == tag && objects[i].ActiveInHierarchy) into.Add(objects[i]);
+        var bucket = byTag.Get(tag);
+        if (bucket != null) into.AddRange(bucket.Items);
     }
 
-    /// <summary>Every active object with the tag, in creation order, as a list that does not change: the
-    /// same list is handed out until an object with the tag comes, goes or is switched on or off, so any
-    /// number of callers can keep it without a copy each. Later changes show in a later call only.</summary>
-    public IReadOnlyList<GameObject> SnapshotWithTag(string tag) =>
-        byTag.Get(tag, objects)?.Snapshot ?? FindAllWithTag(tag);
+    /// <summary>Every active object with the tag, in creation order, as an array shared by every caller:
+    /// the same array is handed out until an object with the tag comes, goes or is switched on or off, so
+    /// any number of callers can keep it without a copy each. Later changes show in a later call only.
+    /// Callers read it and never write into it.</summary>
+    public GameObject[] SnapshotWithTag(string tag) => byTag.Get(tag)?.Snapshot ?? [];
 
     /// <summary>The first live, switched-on part of the type on an active object.</summary>
     public T? FindComponent<T>() where T : Component
@@ -109,6 +77,10 @@ public sealed partial class Runtime
     /// <summary>A new object enters the lookups if it is active; its children come after it.</summary>
     void Enlist(GameObject obj)
     {
+        byName.Prepare(obj.Name);
+        byTag.Prepare(obj.Tag);
+        byName.Replenish();
+        byTag.Replenish();
         if (!obj.ActiveInHierarchy) return;
         obj.listed = true;
         byName.Enter(obj);
@@ -161,12 +133,22 @@ public sealed partial class Runtime
 
     internal void OnTagChanged(GameObject obj, string? old)
     {
+        if (!obj.listed)
+        {
+            byTag.Prepare(obj.Tag);
+            return;
+        }
         byTag.Leave(obj, old);
         byTag.Enter(obj);
     }
 
     internal void OnNameChanged(GameObject obj, string? old)
     {
+        if (!obj.listed)
+        {
+            byName.Prepare(obj.Name);
+            return;
+        }
         byName.Leave(obj, old);
         byName.Enter(obj);
     }
