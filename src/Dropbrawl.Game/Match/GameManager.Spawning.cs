@@ -11,7 +11,7 @@ public sealed partial class GameManager
 {
     public const string SpawnPointTag = "Respawn";
 
-    // Scratch list for the lookups of the countdown and the crate orders, which run every few frames;
+    // Scratch list for the lookups of the crate orders, which run every few seconds;
     // each use takes what it needs from it before anything else can look up again.
     readonly List<GameObject> found = new(32);
 
@@ -28,8 +28,7 @@ public sealed partial class GameManager
         if (controll != null) controll.Bot = true;
         totalPlayers++;
 
-        Engine.FindAllWithTag("Player", found);
-        countPlayers = found.Count;
+        countPlayers = Engine.CountWithTag("Player");
         var text = t_countPlayers?.GetComponent<UiText>();
         if (text != null)
             text.Text = countPlayers.ToString(CultureInfo.InvariantCulture) + "/" + countPlayersMax.ToString(CultureInfo.InvariantCulture);
@@ -38,9 +37,10 @@ public sealed partial class GameManager
     /// <summary>A free spawn point drawn uniformly, or null when none is left.</summary>
     GameObject? DrawSpawnPoint()
     {
-        // Asked every 0.05 to 0.31 s of the countdown, long after the last spawn point is taken.
-        Engine.FindAllWithTag(SpawnPointTag, found);
-        return found.Count == 0 ? null : found[Random.Range(0, found.Count)];
+        // Asked every 0.05 to 0.31 s of the countdown, long after the last spawn point is taken; a count
+        // and one pick, so an arrival costs the same in a crowded arena.
+        int free = Engine.CountWithTag(SpawnPointTag);
+        return free == 0 ? null : Engine.FindWithTag(SpawnPointTag, Random.Range(0, free));
     }
 
     /// <summary>Places a fighter from <paramref name="template"/> just below the spawn point, turned as this

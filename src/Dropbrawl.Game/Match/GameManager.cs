@@ -114,7 +114,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Start()
     {
         // The human fighter's spawn point was withdrawn in the creation step; the level still holds it.
-        countPlayersMax = Engine.FindAllWithTag(SpawnPointTag).Length + (HumanTookSpawnPoint ? 1 : 0);
+        countPlayersMax = Engine.CountWithTag(SpawnPointTag) + (HumanTookSpawnPoint ? 1 : 0);
         if (!inMenu)
         {
             itemTimer = 2f;
