@@ -1,5 +1,8 @@
+using System.Diagnostics;
+using System.Globalization;
 using Dropbrawl.Engine.Desktop;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Game.Match;
 
 namespace Dropbrawl.Cli;
 
@@ -16,7 +19,26 @@ public sealed class PlayCommand : ICommand
         args.EnsureEmpty();
         var notices = new NoticeBar();
         var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
-        WindowRun.Run(runtime, new HostOptions { ContentFolder = GameSetup.ContentFolder, Notices = notices }, new RunLimits());
+        WindowRun.Run(runtime, new HostOptions { ContentFolder = GameSetup.ContentFolder, Notices = notices }, StartupProbe() ?? new RunLimits());
         return 0;
+    }
+
+    /// <summary>Set to 1, the game stops once it has drawn its first menu frame and says on stderr how long
+    /// after the process start that was (the benchmark's start-up figure).</summary>
+    public const string StartupProbeVariable = "DROPBRAWL_STARTUP_PROBE";
+
+    static RunLimits? StartupProbe()
+    {
+        if (Environment.GetEnvironmentVariable(StartupProbeVariable) != "1") return null;
+        return new RunLimits
+        {
+            StopAfterFrame = runtime =>
+            {
+                if (runtime.CurrentScene != GameManager.MenuScene) return false;
+                double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: first menu frame shown {ms:0} ms after the process started"));
+                return true;
+            },
+        };
     }
 }
