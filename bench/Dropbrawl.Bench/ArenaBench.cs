@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Settings;
@@ -23,7 +22,8 @@ public sealed record ArenaResult(
 
 /// <summary>
 /// A match in an arena, game-thread time per 1/60 s frame once the countdown is over and 5 s of play
-/// have passed, then the bare world with the same walls and bodies over as many frames. A scale arena is
+/// have passed, and the bare world with the same walls and bodies over as many frames, the two taking
+/// turns in blocks of 50 frames; times are the game thread's own CPU time where the system tells it. A scale arena is
 /// filled at once (the countdown alone brings in only some forty fighters); a shipped level fills itself.
 /// </summary>
 public static class ArenaBench
@@ -31,7 +31,8 @@ public static class ArenaBench
     public const float FrameTime = 1f / 60f;
     const float WarmupSeconds = 5f;
     const float StartTimeout = 20f;
-    const int BareWarmupFrames = 60;
+    const int BareWarmupFrames = 300;
+    const int Block = 50;
 
     public static ArenaResult Run(ContentLibrary library, string scene, int fill, int frames, int repeats, ulong seed = 7)
     {
@@ -70,33 +71,46 @@ public static class ArenaBench
         Settle();
 
         int fighters = match.countPlayers;
+        // The bare world copies the walls and bodies as they stand now, before our frames go on.
+        var bare = new BareWorld(runtime);
         var events = new MatchEvents(runtime, match);
+        for (int i = 0; i < BareWarmupFrames; i++) bare.Frame(FrameTime);
         var ms = new double[frames];
+        var bareMs = new double[frames];
+        var bareBytes = new long[frames];
         long quietOwn = 0;
         int quiet = 0, sinceEvent = MatchBench.SettleFrames;
         long steps0 = runtime.Time.PhysicsStepCount;
-        for (int i = 0; i < frames; i++)
+        // Ours and the bare world take turns in short blocks, so a busy spell of the machine falls on both.
+        for (int start = 0; start < frames; start += Block)
         {
-            events.Before();
-            long s0 = runtime.Physics.SolverAllocatedBytes;
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            runtime.Frame(FrameTime);
-            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            long own = GC.GetAllocatedBytesForCurrentThread() - b0 - (runtime.Physics.SolverAllocatedBytes - s0);
-            sinceEvent = events.Happened() ? 0 : sinceEvent + 1;
-            if (sinceEvent > MatchBench.SettleFrames)
+            int end = Math.Min(frames, start + Block);
+            for (int i = start; i < end; i++)
             {
-                quiet++;
-                quietOwn += own;
+                events.Before();
+                long s0 = runtime.Physics.SolverAllocatedBytes;
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                double t0 = ThreadClock.NowMs();
+                runtime.Frame(FrameTime);
+                ms[i] = ThreadClock.NowMs() - t0;
+                long own = GC.GetAllocatedBytesForCurrentThread() - b0 - (runtime.Physics.SolverAllocatedBytes - s0);
+                sinceEvent = events.Happened() ? 0 : sinceEvent + 1;
+                if (sinceEvent > MatchBench.SettleFrames)
+                {
+                    quiet++;
+                    quietOwn += own;
+                }
+            }
+            for (int i = start; i < end; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                double t0 = ThreadClock.NowMs();
+                bare.Frame(FrameTime);
+                bareMs[i] = ThreadClock.NowMs() - t0;
+                bareBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
             }
         }
         double stepsPerFrame = (runtime.Time.PhysicsStepCount - steps0) / (double)frames;
-
-        var bare = new BareWorld(runtime);
-        for (int i = 0; i < BareWarmupFrames; i++) bare.Frame(FrameTime);
-        Settle();
-        var (bareMs, bareBytes) = bare.Measure(frames, FrameTime);
         runtime.Shutdown();
 
         return new ArenaResult(scene, fighters, bare.Bodies, Stats.Median(ms), Stats.Percentile(ms, 0.99), ms.Average(),

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Game.Fighter;
@@ -91,21 +90,5 @@ public sealed class BareWorld
             float length = to.Length();
             body.LinearVelocity = length > 1e-4f ? to * (speed / length) : AVector2.Zero;
         }
-    }
-
-    /// <summary>Milliseconds and bytes of each of <paramref name="frames"/> frames.</summary>
-    public (double[] Ms, long[] Bytes) Measure(int frames, float frameTime)
-    {
-        var ms = new double[frames];
-        var bytes = new long[frames];
-        for (int i = 0; i < frames; i++)
-        {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            Frame(frameTime);
-            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
-        }
-        return (ms, bytes);
     }
 }

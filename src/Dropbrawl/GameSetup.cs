@@ -41,7 +41,7 @@ public static class GameSetup
         {
             throw new RunFailedException(e.Message);
         }
-        return new CompositeSceneSource(new ContentSceneSource(library), new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build));
+        return new ScenesAhead(new CompositeSceneSource(new ContentSceneSource(library), new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build)));
     }
 
     /// <summary>The player's profile in the data folder (--data, DROPBRAWL_DATA, or the user's data folder).

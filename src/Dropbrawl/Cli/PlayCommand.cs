@@ -18,8 +18,15 @@ public sealed class PlayCommand : ICommand
         var scene = args.Option("--scene");
         args.EnsureEmpty();
         var notices = new NoticeBar();
-        var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
-        WindowRun.Run(runtime, new HostOptions { ContentFolder = GameSetup.ContentFolder, Notices = notices }, StartupProbe() ?? new RunLimits());
+        // The content, the profile and the first scene load while the window opens; from the first-start
+        // scene the game goes on to the menu, which is built ahead in the same time.
+        var loading = Task.Run(() =>
+        {
+            var runtime = GameSetup.CreateRuntime(options, scene ?? GameSetup.FirstStartScene, scene != null, notices);
+            if (scene == null && runtime.Scenes is ScenesAhead ahead) ahead.BuildAhead(GameManager.MenuScene);
+            return runtime;
+        });
+        WindowRun.RunWhileLoading(loading, new HostOptions { ContentFolder = GameSetup.ContentFolder, Notices = notices }, StartupProbe() ?? new RunLimits());
         return 0;
     }
 
