@@ -74,7 +74,8 @@ public static class ArenaBench
         // The bare world copies the walls and bodies as they stand now, before our frames go on.
         var bare = new BareWorld(runtime);
         var events = new MatchEvents(runtime, match);
-        for (int i = 0; i < BareWarmupFrames; i++) bare.Frame(FrameTime);
+        for (int i = 0; i < BareWarmupFrames; i++) bare.Frame(-1, FrameTime);
+        bare.Prepare(frames);
         var ms = new double[frames];
         var bareMs = new double[frames];
         var bareBytes = new long[frames];
@@ -94,6 +95,7 @@ public static class ArenaBench
                 runtime.Frame(FrameTime);
                 ms[i] = ThreadClock.NowMs() - t0;
                 long own = GC.GetAllocatedBytesForCurrentThread() - b0 - (runtime.Physics.SolverAllocatedBytes - s0);
+                bare.Record(i);
                 sinceEvent = events.Happened() ? 0 : sinceEvent + 1;
                 if (sinceEvent > MatchBench.SettleFrames)
                 {
@@ -105,7 +107,7 @@ public static class ArenaBench
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 double t0 = ThreadClock.NowMs();
-                bare.Frame(FrameTime);
+                bare.Frame(i, FrameTime);
                 bareMs[i] = ThreadClock.NowMs() - t0;
                 bareBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
             }

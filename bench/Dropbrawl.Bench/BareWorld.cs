@@ -10,27 +10,23 @@ namespace Dropbrawl.Bench;
 /// The baseline of the frame figures: a bare physics world with the same walls and bodies as a running
 /// match, copied from it (each solid box without a body a static rectangle, turned as its object; each
 /// fighter a dynamic circle with its radius, mass and drag, rotation frozen), stepped at the game's
-/// physics rate. Its bots do the least a bot must: each runs at the fighter's speed to a wander point
-/// of the arena and draws another on arrival or when its hold runs out. Everything the game adds on
-/// top (behaviours, triggers, lookups, the scene graph) is what the ratio measures.
+/// physics rate. Its bodies move as the fighters did: the benchmark records each fighter's velocity in
+/// each of our frames and the bare world's frame of the same number sets it before stepping (a fighter
+/// gone stands still). Everything the game adds on top (behaviours, bots' thinking, triggers, lookups,
+/// the scene graph) is what the ratio measures.
 /// </summary>
 public sealed class BareWorld
 {
     readonly World world = new(AVector2.Zero);
     readonly List<Body> bots = new();
-    readonly List<AVector2> goals = new();
-    readonly List<float> holds = new();
-    readonly AVector2[] pivots;
-    readonly float speed;
+    readonly List<Rigidbody> fighters = new();
     readonly float step;
-    readonly Random random = new(1);
+    AVector2[][] recorded = [];
     double accumulator;
 
     public BareWorld(Runtime match)
     {
         step = match.Time.FixedDeltaTime;
-        pivots = match.FindAllWithTag("Pivot").Select(p => new AVector2(p.Transform.Position.X, p.Transform.Position.Z)).ToArray();
-        speed = 5f;
         foreach (var o in match.Objects)
         {
             if (!o.IsLive || !o.ActiveInHierarchy) continue;
@@ -43,7 +39,7 @@ public sealed class BareWorld
                 var wall = world.CreateBody(p, -yaw, BodyType.Static);
                 wall.CreateRectangle(MathF.Abs(box.Size.X * scale.X), MathF.Abs(box.Size.Z * scale.Z), 1f, new AVector2(box.Center.X * scale.X, box.Center.Z * scale.Z));
             }
-            else if (rb != null && o.GetComponent<CapsuleCollider>() is { IsTrigger: false } capsule && o.GetComponent<Controll>() is { } fighter)
+            else if (rb != null && o.GetComponent<CapsuleCollider>() is { IsTrigger: false } capsule && o.GetComponent<Controll>() != null)
             {
                 var scale = o.Transform.LossyScale;
                 var body = world.CreateBody(p, 0f, BodyType.Dynamic);
@@ -52,43 +48,48 @@ public sealed class BareWorld
                 body.Mass = rb.Mass;
                 body.LinearDamping = rb.Drag;
                 body.SleepingAllowed = false;
-                if (fighter.speed > 0) speed = fighter.speed;
+                body.LinearVelocity = new AVector2(rb.Velocity.X, rb.Velocity.Z);
                 bots.Add(body);
-                goals.Add(p);
-                holds.Add(0f);
+                fighters.Add(rb);
             }
         }
     }
 
     public int Bodies => bots.Count;
 
-    /// <summary>One frame of <paramref name="frameTime"/>: the physics steps it holds, each after steering.</summary>
-    public void Frame(float frameTime)
+    /// <summary>Room for the velocities of <paramref name="frames"/> frames.</summary>
+    public void Prepare(int frames)
     {
-        accumulator += frameTime;
-        while (accumulator >= step)
+        recorded = new AVector2[frames][];
+        for (int i = 0; i < frames; i++) recorded[i] = new AVector2[bots.Count];
+    }
+
+    /// <summary>Keeps every fighter's velocity after our frame <paramref name="frame"/>.</summary>
+    public void Record(int frame)
+    {
+        var row = recorded[frame];
+        for (int i = 0; i < fighters.Count; i++)
         {
-            Steer(step);
-            world.Step(step);
-            accumulator -= step;
+            var rb = fighters[i];
+            var v = rb.IsLive ? rb.Velocity : default;
+            row[i] = new AVector2(v.X, v.Z);
         }
     }
 
-    void Steer(float dt)
+    /// <summary>Frame <paramref name="frame"/> of <paramref name="frameTime"/>: the bodies take the velocities the
+    /// fighters had, and the physics steps it holds run. A frame never recorded keeps the bodies as they go.</summary>
+    public void Frame(int frame, float frameTime)
     {
-        for (int i = 0; i < bots.Count; i++)
+        if (frame >= 0 && frame < recorded.Length)
         {
-            var body = bots[i];
-            var to = goals[i] - body.Position;
-            holds[i] -= dt;
-            if (holds[i] < 0 || to.LengthSquared() < 1f)
-            {
-                goals[i] = pivots.Length > 0 ? pivots[random.Next(pivots.Length)] : body.Position;
-                holds[i] = 0.7f + (float)random.NextDouble() * 7.3f;
-                to = goals[i] - body.Position;
-            }
-            float length = to.Length();
-            body.LinearVelocity = length > 1e-4f ? to * (speed / length) : AVector2.Zero;
+            var row = recorded[frame];
+            for (int i = 0; i < bots.Count; i++) bots[i].LinearVelocity = row[i];
+        }
+        accumulator += frameTime;
+        while (accumulator >= step)
+        {
+            world.Step(step);
+            accumulator -= step;
         }
     }
 }

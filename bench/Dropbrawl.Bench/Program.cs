@@ -72,8 +72,8 @@ Progress("simulate");
 int simMatches = quick ? 10 : 100;
 var oneCore = SimSpeed.OneCore(simMatches);
 double? allCores = quick ? null : SimSpeed.AllCores(20, Environment.ProcessorCount);
-figures.Add(new Figure("simspeed", oneCore, null, "simulated s/wall s",
-    $"one core, {simMatches} matches from a fresh profile" + (allCores is double a ? $"; {Environment.ProcessorCount} runs on {Environment.ProcessorCount} cores: {a:0}" : "")));
+figures.Add(new Figure("simspeed", oneCore, null, "simulated s/s",
+    $"per second of one core ({ThreadClock.Kind}), {simMatches} matches from a fresh profile" + (allCores is double a ? $"; {Environment.ProcessorCount} runs on {Environment.ProcessorCount} cores: {a:0} per wall second" : "")));
 
 Progress("saving the profile");
 var save = SaveBench.Run(library, quick ? 20 : 200);

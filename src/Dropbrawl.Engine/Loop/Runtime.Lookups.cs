@@ -81,7 +81,7 @@ public sealed partial class Runtime
         byTag.Prepare(obj.Tag);
         byName.Replenish();
         byTag.Replenish();
-        if (!obj.ActiveInHierarchy) return;
+        if (!obj.ActiveUpTheTree()) return;
         obj.listed = true;
         byName.Enter(obj);
         byTag.Enter(obj);

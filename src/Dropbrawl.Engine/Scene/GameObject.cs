@@ -64,15 +64,18 @@ public sealed class GameObject
 
     public bool ActiveSelf { get; private set; } = true;
 
-    public bool ActiveInHierarchy
+    /// <summary>Live and switched on with all its parents. An object in a runtime answers from the state the
+    /// runtime keeps for its lookups (every switch, new parent and removal updates it), so the frame loop's
+    /// checks cost nothing; a template walks up its parents.</summary>
+    public bool ActiveInHierarchy => Runtime != null ? listed : ActiveUpTheTree();
+
+    /// <summary>Live, and it and every parent switched on, found by walking up.</summary>
+    internal bool ActiveUpTheTree()
     {
-        get
-        {
-            if (!IsLive) return false;
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject.ActiveSelf) return false;
-            return true;
-        }
+        if (!IsLive) return false;
+        for (var t = Transform; t != null; t = t.Parent)
+            if (!t.GameObject.ActiveSelf) return false;
+        return true;
     }
 
     public IReadOnlyList<Component> Components => components;

@@ -189,7 +189,8 @@ public class LookupTests
     }
 
     /// <summary>Random makes, switches, moves, renames, re-tags and removals, inside frames and between
-    /// them; after each one every lookup answers as a walk over the scene's objects would.</summary>
+    /// them; after each one every lookup answers as a walk over the scene's objects would, and every
+    /// object's active state is the one found by walking up its parents.</summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -264,7 +265,9 @@ public class LookupTests
 
     static void Check(Runtime rt, string[] tags, string[] names)
     {
-        var active = rt.Objects.Where(o => o.IsLive && o.ActiveInHierarchy).ToList();
+        // Worked out by walking up each object's parents, independently of what the runtime keeps.
+        var active = rt.Objects.Where(o => o.IsLive && o.ActiveUpTheTree()).ToList();
+        Assert.All(rt.Objects, o => Assert.Equal(o.ActiveUpTheTree(), o.ActiveInHierarchy));
         foreach (var tag in tags)
         {
             var expected = active.Where(o => o.Tag == tag).ToArray();
