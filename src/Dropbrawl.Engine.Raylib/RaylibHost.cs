@@ -49,6 +49,9 @@ public sealed record RunLimits
 
     /// <summary>Keep the last frame's pixels in <see cref="RaylibHost.LastFrame"/>.</summary>
     public bool CaptureLastFrame { get; init; }
+
+    /// <summary>Asked after each frame is drawn and shown; true stops the loop (start-up measurements).</summary>
+    public Func<Runtime, bool>? StopAfterFrame { get; init; }
 }
 
 /// <summary>The pixels of a drawn frame, RGBA, rows from the top.</summary>
@@ -239,7 +242,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 else Renderer.Draw(runtime);
                 if (last && (limits.ScreenshotPath != null || limits.CaptureLastFrame)) Capture(limits);
                 Raylib.EndDrawing();
-                if (last) break;
+                if (last || limits.StopAfterFrame?.Invoke(runtime) == true) break;
             }
         }
         finally

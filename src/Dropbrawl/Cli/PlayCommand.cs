@@ -1,6 +1,9 @@
+using System.Diagnostics;
+using System.Globalization;
 using Dropbrawl.Engine.Desktop;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Options;
 
@@ -19,26 +22,45 @@ public sealed class PlayCommand : ICommand
         args.EnsureEmpty();
         var notices = new NoticeBar();
         var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = notices };
-        Runtime runtime;
-        try
+        // The window opens at the size and place it had last time; the runtime reads the settings again
+        // as it is made, and that read is the one that reports a damaged file.
+        var early = GameSettingsFile.Load(DataFolder.Resolve(options.DataFolder, create: false), _ => { });
+        if (early.WindowWidth > 0 && early.WindowHeight > 0)
+            host = host with { Width = early.WindowWidth, Height = early.WindowHeight, Position = (early.WindowX, early.WindowY) };
+        // The content, the profile and the first scene load while the window opens; from the first-start
+        // scene the game goes on to the menu, which is built ahead in the same time.
+        var loading = Task.Run(() =>
         {
-            runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices);
-        }
-        catch (RunFailedException e) when (e.Lines.Count > 0)
-        {
-            // Broken content: a player who started the game from the desktop sees why in its window too.
-            WindowRun.ShowOnly(host, new MessageScreen("The game's content cannot be loaded", e.Lines,
-                "The game cannot start with this content. Close the window to quit; check-content lists every problem."));
-            throw;
-        }
-        runtime.Web = Engine.Net.HttpWebClient.Shared;
-        var settings = GameSettings.Of(runtime);
-        if (settings.WindowWidth > 0 && settings.WindowHeight > 0)
-            host = host with { Width = settings.WindowWidth, Height = settings.WindowHeight, Position = (settings.WindowX, settings.WindowY) };
+            var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices);
+            runtime.Web = Engine.Net.HttpWebClient.Shared;
+            if (scene == null && runtime.Scenes is ScenesAhead ahead) ahead.BuildAhead(Names.Scenes.Menu);
+            return runtime;
+        });
         // The window's settings apply once it is open; its size, place and mode are remembered as it closes,
         // whether from the menu's exit or by the window manager.
-        WindowRun.Run(runtime, host, new RunLimits(), before: _ => SettingsKeeper.Of(runtime).Apply(), after: _ => SettingsKeeper.Of(runtime).RememberWindow());
-        if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;
+        WindowRun.RunWhileLoading(loading, host, StartupProbe() ?? new RunLimits(),
+            before: (runtime, _) => SettingsKeeper.Of(runtime).Apply(),
+            after: (runtime, _) => SettingsKeeper.Of(runtime).RememberWindow());
+        if (GameSetup.UnsavedAtExit(loading.Result) is { } unsaved) throw unsaved;
         return 0;
+    }
+
+    /// <summary>Set to 1, the game stops once it has drawn its first menu frame and says on stderr how long
+    /// after the process start that was (the benchmark's start-up figure).</summary>
+    public const string StartupProbeVariable = "DROPBRAWL_STARTUP_PROBE";
+
+    static RunLimits? StartupProbe()
+    {
+        if (Environment.GetEnvironmentVariable(StartupProbeVariable) != "1") return null;
+        return new RunLimits
+        {
+            StopAfterFrame = runtime =>
+            {
+                if (runtime.CurrentScene != Names.Scenes.Menu) return false;
+                double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: first menu frame shown {ms:0} ms after the process started"));
+                return true;
+            },
+        };
     }
 }
