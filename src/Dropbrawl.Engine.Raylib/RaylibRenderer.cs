@@ -143,7 +143,7 @@ public sealed partial class RaylibRenderer
             }
         }
         PrepareNoticeFont(ref grow);
-        if (grow) Font.Rebuild();
+        if (grow || Font.Stale) Font.Rebuild();
     }
 
     void Collect(Runtime runtime)
