@@ -64,6 +64,11 @@ public sealed partial class RaylibRenderer
     public void Draw(Runtime runtime)
     {
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Drawing is in screen units; on a high-density screen each unit is several pixels of the picture.
+        float density = window.X > 0 ? Raylib.GetRenderWidth() / window.X : 1f;
+        // raylib on macOS has reported the picture's size in points at times (its issue 3367): the screen's scale says more.
+        if (OperatingSystem.IsMacOS()) density = MathF.Max(density, Raylib.GetWindowScaleDPI().X);
+        Font.PixelDensity = density;
         PrepareFont(runtime);
         var camera = runtime.FindComponent<Camera>();
         Raylib.ClearBackground(RlSpace.Color(camera?.Background ?? NoCameraBackground, 1f) with { A = 255 });

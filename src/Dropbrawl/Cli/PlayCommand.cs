@@ -35,6 +35,7 @@ public sealed class PlayCommand : ICommand
         var settings = GameSettings.Of(runtime);
         if (settings.WindowWidth > 0 && settings.WindowHeight > 0)
             host = host with { Width = settings.WindowWidth, Height = settings.WindowHeight, Position = (settings.WindowX, settings.WindowY) };
+        else host = host with { ScaleToDesktop = true };
         // The window's settings apply once it is open; its size, place and mode are remembered as it closes,
         // whether from the menu's exit or by the window manager.
         WindowRun.Run(runtime, host, new RunLimits(), before: _ => SettingsKeeper.Of(runtime).Apply(), after: _ => SettingsKeeper.Of(runtime).RememberWindow());
