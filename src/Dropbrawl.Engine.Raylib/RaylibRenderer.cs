@@ -3,6 +3,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Ui;
 using Raylib_cs;
 using Camera = Dropbrawl.Engine.Rendering.Camera;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
@@ -109,9 +110,18 @@ public sealed partial class RaylibRenderer
             Target = RlSpace.Point(position + forward),
             Up = RlSpace.Point(up),
             // raylib's orthographic "fovy" is the full visible height.
-            FovY = camera.Orthographic ? Math.Max(0.01f, camera.OrthographicSize * 2f * ZoomOf(camera)) : Math.Clamp(camera.FieldOfView, 1f, 179f),
+            FovY = camera.Orthographic ? Math.Max(0.01f, camera.OrthographicSize * 2f * ZoomOf(camera) * CanvasFit(camera, window)) : Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+    }
+
+    /// <summary>How much more of the world a canvas-fitted view shows: the canvas is scaled by the tighter
+    /// of the window's two sides, the view by its height alone.</summary>
+    static float CanvasFit(Camera camera, Vector2 window)
+    {
+        if (!camera.FitsCanvas || !(window.Y > 0)) return 1f;
+        float scale = new CanvasScaler(CanvasScaler.DefaultReference, window).Scale;
+        return scale > 0 ? window.Y / (scale * CanvasScaler.DefaultReference.Y) : 1f;
     }
 
     static float ZoomOf(Camera camera) => float.IsFinite(camera.Zoom) && camera.Zoom > 0.05f ? Math.Min(camera.Zoom, 20f) : 1f;

@@ -107,6 +107,11 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = new(0.16f, 0.18f, 0.22f);
 
+    /// <summary>The view is scaled with the canvases instead of with the window's height: world things
+    /// laid out beside the user interface (the menu's stage preview) keep their size and place against it
+    /// at any window shape. Off, a wide window shows more world to the sides and a tall one shows it larger.</summary>
+    public bool FitsCanvas { get; set; }
+
     /// <summary>How much of the view the window shows: 1 all of it, 0.7 a closer look at 70 % of the
     /// height. Only the picture changes; the game keeps reading and setting the orthographic size.</summary>
     public float Zoom { get; set; } = 1f;
