@@ -167,6 +167,7 @@ public sealed partial class RaylibRenderer
         labels.Clear();
         deforms.Clear();
         dizzy.Clear();
+        dust.Clear();
         double now = runtime.Time.Elapsed;
         var all = runtime.Objects;
         for (int i = 0; i < all.Count; i++)
@@ -253,6 +254,7 @@ public sealed partial class RaylibRenderer
         DrawKind(KindSprite, now);
         DrawKind(KindTrail, now);
         DrawKind(KindClear, now);
+        DrawDust();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         if (kinds[KindOverlay].Count > 0)

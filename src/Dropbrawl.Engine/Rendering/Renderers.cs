@@ -94,6 +94,22 @@ public sealed class TextMesh : Component
     }
 }
 
+/// <summary>A drawn-only bob and swell of the object and everything under it (things lying on the
+/// floor waiting to be picked up): it rises and sinks by <see cref="Height"/> and grows and shrinks by
+/// the fraction <see cref="Grow"/>, <see cref="Speed"/> radians a second. The object itself never moves.</summary>
+public sealed class Hover : Component
+{
+    public float Height { get; set; }
+    public float Grow { get; set; }
+    public float Speed { get; set; } = 3f;
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (Hover)source;
+        Height = s.Height; Grow = s.Grow; Speed = s.Speed;
+    }
+}
+
 /// <summary>The view of the world. The first active, switched-on camera draws.</summary>
 public sealed class Camera : Component
 {
@@ -139,6 +155,6 @@ public sealed class Camera : Component
     {
         var s = (Camera)source;
         Orthographic = s.Orthographic; OrthographicSize = s.OrthographicSize; FieldOfView = s.FieldOfView; Background = s.Background;
-        Zoom = s.Zoom;
+        Zoom = s.Zoom; FitsCanvas = s.FitsCanvas;
     }
 }
