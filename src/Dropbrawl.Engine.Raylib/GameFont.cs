@@ -15,6 +15,9 @@ namespace Dropbrawl.Engine.Desktop;
 /// packer spoiled, is drawn as '?'. Kept behind this class so that the look can change fonts freely.
 /// Arabic comes from a second font, arabic.ttf beside the first, shaped and put in display order
 /// (<see cref="ShapingFont"/>); a line with such text is drawn glyph by glyph from both.
+/// The atlas at <see cref="BaseSize"/> gives every width and line break; the glyphs themselves are
+/// drawn from atlases near the size they are drawn at (<see cref="SizedAtlases"/>), so text stays
+/// sharp in a small window and a large one alike.
 /// </summary>
 public sealed class GameFont : IDisposable
 {
@@ -28,6 +31,7 @@ public sealed class GameFont : IDisposable
     readonly HashSet<int> pending = new();
     readonly Dictionary<int, int> glyphOf = new();
     readonly Func<int, float> advanceAtBase;
+    readonly SizedAtlases? sized;
     Font font;
     bool ownsFont;
     int fallback = -1;
@@ -41,6 +45,7 @@ public sealed class GameFont : IDisposable
         BaseSize = baseSize;
         advanceAtBase = cp => AdvanceAtBase(cp);
         for (int cp = 32; cp < 127; cp++) requested.Add(cp);
+        if (fileBytes != null) sized = new SizedAtlases(fileBytes, requested.Append('?'), "game font", log);
     }
 
     /// <summary>Loads the font file (TTF or OTF; a collection is not accepted by raylib) with the
@@ -69,6 +74,19 @@ public sealed class GameFont : IDisposable
 
     public int BaseSize { get; }
 
+    /// <summary>Pixels of the window's picture per unit of drawing (above 1 on a high-density screen whose
+    /// picture is drawn in scaled units); text sized <c>s</c> is rasterised at <c>s</c> × this.</summary>
+    public float PixelDensity
+    {
+        get => pixelDensity;
+        set => pixelDensity = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 8f) : 1f;
+    }
+
+    float pixelDensity = 1f;
+
+    /// <summary>True when a text was drawn at a size whose atlas lacks some of its glyphs: <see cref="Rebuild"/> adds them.</summary>
+    public bool Stale => sized?.Wanted == true || shaping?.Stale == true;
+
     /// <summary>True when the font came from a file (not raylib's built-in one).</summary>
     public bool FromFile => ownsFont;
     public int GlyphCount => glyphOf.Count;
@@ -81,6 +99,9 @@ public sealed class GameFont : IDisposable
 
     /// <summary>True when the codepoint draws as itself (not as '?').</summary>
     public bool HasGlyph(int codepoint) => glyphOf.ContainsKey(codepoint);
+
+    /// <summary>True when the codepoint is drawn from an atlas rasterised near <paramref name="pixels"/> (not scaled from the reference one).</summary>
+    internal bool DrawsSharp(int codepoint, float pixels) => sized?.Has(codepoint, pixels) == true;
 
     /// <summary>Notes every codepoint of the text; returns true when the atlas must grow.</summary>
     public bool Require(string? text)
@@ -99,6 +120,7 @@ public sealed class GameFont : IDisposable
     /// <summary>Rebuilds the atlas when texts brought new codepoints. Call outside of drawing a text.</summary>
     public unsafe void Rebuild()
     {
+        sized?.RebuildWanted();
         shaping?.Rebuild();
         if (pending.Count == 0 && (font.GlyphCount > 0)) return;
         foreach (var cp in pending) requested.Add(cp);
@@ -186,6 +208,7 @@ public sealed class GameFont : IDisposable
             return;
         }
         float scale = Scale(size);
+        float pixels = size * pixelDensity;
         float x = position.X;
         int i = start;
         while (i < end)
@@ -201,7 +224,7 @@ public sealed class GameFont : IDisposable
                 continue;
             }
             var g = font.Glyphs[index];
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, g.Value, new Vector2(x, position.Y), size, color);
+            if (cp != ' ' && cp != '\t') DrawGlyph(index, new Vector2(x, position.Y), size, pixels, color);
             x += (g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width) * scale;
         }
     }
@@ -211,24 +234,33 @@ public sealed class GameFont : IDisposable
     unsafe void DrawShaped(string text, int start, int end, Vector2 position, float size, RlColor color)
     {
         float scale = Scale(size);
+        float pixels = size * pixelDensity;
         float x = position.X;
         foreach (var g in shaping!.Layout(text, start, end))
         {
             if (g.Complex)
             {
-                shaping.DrawGlyph(g.Code, new Vector2(x + g.OffsetX * scale, position.Y + g.OffsetY * scale), size, color);
+                shaping.DrawGlyph(g.Code, new Vector2(x + g.OffsetX * scale, position.Y + g.OffsetY * scale), size, pixels, color);
             }
             else if (g.Code != ' ' && g.Code != '\t')
             {
                 int index = glyphOf.TryGetValue(g.Code, out var gi) ? gi : fallback;
-                if (index >= 0) Raylib.DrawTextCodepoint(font, font.Glyphs[index].Value, new Vector2(x, position.Y), size, color);
+                if (index >= 0) DrawGlyph(index, new Vector2(x, position.Y), size, pixels, color);
             }
             x += g.Advance * scale;
         }
     }
 
+    /// <summary>Glyph <paramref name="index"/> of the reference atlas, drawn from the atlas of its size when that has it.</summary>
+    unsafe void DrawGlyph(int index, Vector2 pen, float size, float pixels, RlColor color)
+    {
+        if (ownsFont && sized != null && sized.TryDraw(font.Glyphs[index].Value, pen, pixels, size, color)) return;
+        SizedAtlases.DrawGlyph(font, index, pen, size, color);
+    }
+
     public void Dispose()
     {
+        sized?.Dispose();
         if (ownsFont) Raylib.UnloadFont(font);
         ownsFont = false;
         font = default;

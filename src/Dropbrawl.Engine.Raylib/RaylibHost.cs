@@ -22,6 +22,10 @@ public sealed record HostOptions
 
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>Grow the window by the desktop's scale (a 200 % desktop opens it twice as big), for a
+    /// first start with no remembered size; a given size is kept as it is.</summary>
+    public bool ScaleToDesktop { get; init; }
+
     /// <summary>The longest frame the game is told of; a stall beyond it is not made up.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
 
@@ -103,7 +107,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         using (hold)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(WindowFlags(OperatingSystem.IsMacOS()));
             Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
         }
         if (!Raylib.IsWindowReady())
@@ -112,11 +116,68 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         // Esc belongs to the game (pause); only closing the window ends it.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        if (options.ScaleToDesktop)
+        {
+            var (w, h) = ScaledSize(options.Width, options.Height, Raylib.GetWindowScaleDPI());
+            if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        }
         PlaceOnMonitor(options);
+        SetIcon(Path.Combine(options.ContentFolder, "icons"), log);
 
         var font = GameFont.Load(Path.Combine(options.ContentFolder, "fonts", "game.ttf"), GameTexts(options.ContentFolder), log);
         IAudioDevice audio = options.Audio ? RaylibAudio.Open(Path.Combine(options.ContentFolder, "sounds"), log) : SilentAudio.Instance;
         return new RaylibHost(options, font, audio, log);
+    }
+
+    /// <summary>
+    /// The window's flags. On macOS the picture is drawn at the screen's own density only with raylib's
+    /// high-DPI flag (without it the system stretches a point-sized picture); raylib then draws in points,
+    /// the mouse comes in points, and <see cref="GameFont.PixelDensity"/> rasterises text at the real size.
+    /// On Windows and X11 the window is already measured in pixels (GLFW makes the process DPI-aware), so
+    /// the picture is sharp without the flag; with it, raylib 5.5 scales by a factor fixed when the window
+    /// opens, which its resize callback then contradicts (it sets the screen to the new pixel size), so the
+    /// picture and the mouse drift apart after the first resize. There the first window is sized by the
+    /// desktop's scale instead (<see cref="ScaledSize"/>).
+    /// </summary>
+    internal static ConfigFlags WindowFlags(bool macOS) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (macOS ? ConfigFlags.HighDpiWindow : 0);
+
+    /// <summary>The first window's size on a desktop scaled by <paramref name="dpi"/> (1 where unknown).</summary>
+    internal static (int Width, int Height) ScaledSize(int width, int height, Vector2 dpi)
+    {
+        float scale = float.IsFinite(dpi.Y) && dpi.Y > 1f ? Math.Min(dpi.Y, 4f) : 1f;
+        // On macOS the window is sized in points and the system scales it already.
+        if (OperatingSystem.IsMacOS()) scale = 1f;
+        return ((int)MathF.Round(Math.Max(320, width) * scale), (int)MathF.Round(Math.Max(180, height) * scale));
+    }
+
+    /// <summary>Gives the window the brawler's head as its icon, at every size in the folder (icon-N.png).</summary>
+    static unsafe void SetIcon(string folder, GameLog? log)
+    {
+        if (!Directory.Exists(folder)) return;
+        var images = new List<Image>();
+        try
+        {
+            foreach (var path in Directory.GetFiles(folder, "icon-*.png").Order(StringComparer.Ordinal))
+            {
+                var image = Raylib.LoadImage(path);
+                if (!Raylib.IsImageValid(image))
+                {
+                    log?.Warning($"The window icon '{path}' could not be read.");
+                    continue;
+                }
+                // The desktop takes icons as 8-bit RGBA only.
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                images.Add(image);
+            }
+            if (images.Count == 0) return;
+            var array = images.ToArray();
+            fixed (Image* first = array) Raylib.SetWindowIcons(first, array.Length);
+        }
+        finally
+        {
+            foreach (var image in images) Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Restores a remembered size and place, clamped to the monitor (which may have changed since).</summary>

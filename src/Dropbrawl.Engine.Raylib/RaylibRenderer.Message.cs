@@ -23,7 +23,7 @@ public sealed partial class RaylibRenderer
         {
             bool grow = Font.Require(screen.Title) | Font.Require(screen.Footer);
             foreach (var line in screen.Lines) grow |= Font.Require(line);
-            if (grow) Font.Rebuild();
+            if (grow || Font.Stale) Font.Rebuild();
             preparedMessage = screen;
         }
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

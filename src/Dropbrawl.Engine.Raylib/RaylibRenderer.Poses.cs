@@ -19,6 +19,7 @@ public sealed partial class RaylibRenderer
 
     readonly Dictionary<GameObject, Deform> deforms = new(128);
     readonly List<(Matrix4x4 world, double phase)> dizzy = new(16);
+    readonly List<(Matrix4x4 world, double phase)> dust = new(16);
 
     /// <summary>Finds the drawn-only changes of one object; call for every live, active object each frame.</summary>
     void CollectDeform(GameObject obj, Runtime runtime)
@@ -27,6 +28,7 @@ public sealed partial class RaylibRenderer
         Animator? animator = null;
         OneShotAnimation? clip = null;
         MeshRenderer? swinger = null;
+        Hover? hover = null;
         var parts = obj.Components;
         for (int p = 0; p < parts.Count; p++)
         {
@@ -36,9 +38,10 @@ public sealed partial class RaylibRenderer
                 case Animator a when a.IsLive: animator = a; break;
                 case OneShotAnimation o when o.IsLive && o.StartedAt.HasValue: clip = o; break;
                 case MeshRenderer r when r.Swing != 0f && r.IsLive: swinger = r; break;
+                case Hover h when h.IsLive && h.Enabled: hover = h; break;
             }
         }
-        if (body == null && animator == null && clip == null && swinger == null) return;
+        if (body == null && animator == null && clip == null && swinger == null && hover == null) return;
 
         var local = Matrix4x4.Identity;
         float fade = 1f;
@@ -58,6 +61,16 @@ public sealed partial class RaylibRenderer
             local = swing * local;
             posed = true;
         }
+        if (hover != null)
+        {
+            float w = float.IsFinite(hover.Speed) ? hover.Speed : 0f;
+            // Each object starts at its own point of the swing, so a row of items does not bob in step.
+            float s = MathF.Sin((float)runtime.Time.Elapsed * w + (obj.GetHashCode() & 1023) * 0.01f);
+            float grow = float.IsFinite(hover.Grow) ? 1f + hover.Grow * s : 1f;
+            float lift = float.IsFinite(hover.Height) ? hover.Height * s : 0f;
+            local = Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(0, lift, 0) * local;
+            posed = true;
+        }
 
         var world = obj.Transform.WorldMatrix;
         var m = Matrix4x4.Identity;
@@ -70,6 +83,8 @@ public sealed partial class RaylibRenderer
         if (m.IsIdentity && fade >= 1f) return;
         deforms[obj] = new Deform(m, fade);
         if (animator != null && animator.GetBool("Stun")) dizzy.Add((world * m, animator.Playback));
+        // The body's own place (not the stretched pose), so the dust stays on the floor behind it.
+        if (animator != null && animator.GetBool("Attack")) dust.Add((body != null ? world * Matrix4x4.CreateTranslation(body.DrawnPosition(runtime.Time.StepFraction) - obj.Transform.Position) : world, animator.Playback));
     }
 
     static bool AnimatorPose(Animator a, ref Matrix4x4 local)

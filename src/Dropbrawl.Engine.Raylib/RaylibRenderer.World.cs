@@ -64,6 +64,30 @@ public sealed partial class RaylibRenderer
         Rlgl.Vertex3f(p.X, p.Y, -p.Z);
     }
 
+    /// <summary>Puffs of dust kicked up behind a dashing fighter: each rises from its heels, swells and
+    /// fades, and a new one starts every tenth of a second.</summary>
+    void DrawDust()
+    {
+        // Dark enough to read on the pale floors, warm enough to read as dust on the dark grounds.
+        var colour = new GameColor(0.55f, 0.5f, 0.44f);
+        const int Puffs = 4;
+        const float Life = 0.4f;
+        for (int i = 0; i < dust.Count; i++)
+        {
+            var (world, phase) = dust[i];
+            for (int k = 0; k < Puffs; k++)
+            {
+                // Age of puff k, in [0, 1): puffs are a quarter of their life apart.
+                float age = (float)((phase / Life + k / (float)Puffs) % 1.0);
+                float side = (k % 2 == 0 ? 1f : -1f) * (0.22f + 0.08f * k);
+                var at = new Vector3(side * (0.4f + 0.6f * age), 0.15f + 0.35f * age, -0.35f - 0.9f * age);
+                float size = 0.22f + 0.42f * age;
+                var m = Matrix4x4.CreateScale(size, size * 0.8f, size) * Matrix4x4.CreateTranslation(at) * world;
+                LitShapes.Draw(LitShapes.SmallSphere, m, colour, 0.7f * (1f - age * age));
+            }
+        }
+    }
+
     /// <summary>Little stars circling over the head of a stunned fighter.</summary>
     void DrawDizzyStars()
     {

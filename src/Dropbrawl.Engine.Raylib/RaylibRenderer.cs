@@ -3,6 +3,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Ui;
 using Raylib_cs;
 using Camera = Dropbrawl.Engine.Rendering.Camera;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
@@ -64,6 +65,11 @@ public sealed partial class RaylibRenderer
     public void Draw(Runtime runtime)
     {
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Drawing is in screen units; on a high-density screen each unit is several pixels of the picture.
+        float density = window.X > 0 ? Raylib.GetRenderWidth() / window.X : 1f;
+        // raylib on macOS has reported the picture's size in points at times (its issue 3367): the screen's scale says more.
+        if (OperatingSystem.IsMacOS()) density = MathF.Max(density, Raylib.GetWindowScaleDPI().X);
+        Font.PixelDensity = density;
         PrepareFont(runtime);
         var camera = runtime.FindComponent<Camera>();
         Raylib.ClearBackground(RlSpace.Color(camera?.Background ?? NoCameraBackground, 1f) with { A = 255 });
@@ -104,9 +110,18 @@ public sealed partial class RaylibRenderer
             Target = RlSpace.Point(position + forward),
             Up = RlSpace.Point(up),
             // raylib's orthographic "fovy" is the full visible height.
-            FovY = camera.Orthographic ? Math.Max(0.01f, camera.OrthographicSize * 2f * ZoomOf(camera)) : Math.Clamp(camera.FieldOfView, 1f, 179f),
+            FovY = camera.Orthographic ? Math.Max(0.01f, camera.OrthographicSize * 2f * ZoomOf(camera) * CanvasFit(camera, window)) : Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+    }
+
+    /// <summary>How much more of the world a canvas-fitted view shows: the canvas is scaled by the tighter
+    /// of the window's two sides, the view by its height alone.</summary>
+    static float CanvasFit(Camera camera, Vector2 window)
+    {
+        if (!camera.FitsCanvas || !(window.Y > 0)) return 1f;
+        float scale = new CanvasScaler(CanvasScaler.DefaultReference, window).Scale;
+        return scale > 0 ? window.Y / (scale * CanvasScaler.DefaultReference.Y) : 1f;
     }
 
     static float ZoomOf(Camera camera) => float.IsFinite(camera.Zoom) && camera.Zoom > 0.05f ? Math.Min(camera.Zoom, 20f) : 1f;
@@ -143,7 +158,7 @@ public sealed partial class RaylibRenderer
             }
         }
         PrepareNoticeFont(ref grow);
-        if (grow) Font.Rebuild();
+        if (grow || Font.Stale) Font.Rebuild();
     }
 
     void Collect(Runtime runtime)
@@ -152,6 +167,7 @@ public sealed partial class RaylibRenderer
         labels.Clear();
         deforms.Clear();
         dizzy.Clear();
+        dust.Clear();
         double now = runtime.Time.Elapsed;
         var all = runtime.Objects;
         for (int i = 0; i < all.Count; i++)
@@ -238,6 +254,7 @@ public sealed partial class RaylibRenderer
         DrawKind(KindSprite, now);
         DrawKind(KindTrail, now);
         DrawKind(KindClear, now);
+        DrawDust();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         if (kinds[KindOverlay].Count > 0)

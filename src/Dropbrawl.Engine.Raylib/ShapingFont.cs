@@ -29,6 +29,7 @@ sealed class ShapingFont : IDisposable
     readonly HashSet<string> seen = new(StringComparer.Ordinal);
     readonly Dictionary<(string, int, int), PlacedGlyph[]> laidOut = new();
     readonly List<PlacedGlyph> scratch = new(64);
+    readonly SizedAtlases sized;
     Font font;
     bool loaded;
 
@@ -47,7 +48,11 @@ sealed class ShapingFont : IDisposable
             int gid = face.GlyphOf(cp);
             if (gid != 0) pending.Add(gid);
         }
+        sized = new SizedAtlases(bytes, pending.Select(FontFace.GlyphCodepoint), "Arabic font", log);
     }
+
+    /// <summary>True when a glyph was drawn at a size whose atlas lacks it.</summary>
+    public bool Stale => sized.Wanted;
 
     /// <summary>The shaping font from <paramref name="path"/>, or null (with a log line) when the
     /// file or the shaping library is missing: such text then draws as '?'.</summary>
@@ -102,6 +107,7 @@ sealed class ShapingFont : IDisposable
     /// <summary>Rebuilds the atlas when shaped texts brought glyphs it lacks. Call outside of drawing a text.</summary>
     public unsafe void Rebuild()
     {
+        sized.RebuildWanted();
         if (pending.Count == 0 || !Raylib.IsWindowReady()) return;
         foreach (var gid in pending) requested.Add(gid);
         pending.Clear();
@@ -161,14 +167,15 @@ sealed class ShapingFont : IDisposable
     }
 
     /// <summary>Draws one shaped glyph with its picture's origin at the pen position.</summary>
-    public void DrawGlyph(int glyphId, Vector2 at, float size, RlColor color)
+    public void DrawGlyph(int glyphId, Vector2 at, float size, float pixels, RlColor color)
     {
-        if (!loaded || !glyphOf.ContainsKey(glyphId)) return;
-        Raylib.DrawTextCodepoint(font, FontFace.GlyphCodepoint(glyphId), at, size, color);
+        if (!loaded || !glyphOf.TryGetValue(glyphId, out int index)) return;
+        if (!sized.TryDraw(FontFace.GlyphCodepoint(glyphId), at, pixels, size, color)) SizedAtlases.DrawGlyph(font, index, at, size, color);
     }
 
     public void Dispose()
     {
+        sized.Dispose();
         if (loaded) Raylib.UnloadFont(font);
         loaded = false;
         face.Dispose();

@@ -94,6 +94,22 @@ public sealed class TextMesh : Component
     }
 }
 
+/// <summary>A drawn-only bob and swell of the object and everything under it (things lying on the
+/// floor waiting to be picked up): it rises and sinks by <see cref="Height"/> and grows and shrinks by
+/// the fraction <see cref="Grow"/>, <see cref="Speed"/> radians a second. The object itself never moves.</summary>
+public sealed class Hover : Component
+{
+    public float Height { get; set; }
+    public float Grow { get; set; }
+    public float Speed { get; set; } = 3f;
+
+    protected internal override void CopyFrom(Component source, ObjectCloner cloner)
+    {
+        var s = (Hover)source;
+        Height = s.Height; Grow = s.Grow; Speed = s.Speed;
+    }
+}
+
 /// <summary>The view of the world. The first active, switched-on camera draws.</summary>
 public sealed class Camera : Component
 {
@@ -106,6 +122,11 @@ public sealed class Camera : Component
     public float FieldOfView { get; set; } = 45f;
 
     public Color Background { get; set; } = new(0.16f, 0.18f, 0.22f);
+
+    /// <summary>The view is scaled with the canvases instead of with the window's height: world things
+    /// laid out beside the user interface (the menu's stage preview) keep their size and place against it
+    /// at any window shape. Off, a wide window shows more world to the sides and a tall one shows it larger.</summary>
+    public bool FitsCanvas { get; set; }
 
     /// <summary>How much of the view the window shows: 1 all of it, 0.7 a closer look at 70 % of the
     /// height. Only the picture changes; the game keeps reading and setting the orthographic size.</summary>
@@ -134,6 +155,6 @@ public sealed class Camera : Component
     {
         var s = (Camera)source;
         Orthographic = s.Orthographic; OrthographicSize = s.OrthographicSize; FieldOfView = s.FieldOfView; Background = s.Background;
-        Zoom = s.Zoom;
+        Zoom = s.Zoom; FitsCanvas = s.FitsCanvas;
     }
 }

@@ -27,6 +27,7 @@ public sealed class PlayCommand : ICommand
         var early = GameSettingsFile.Load(DataFolder.Resolve(options.DataFolder, create: false), _ => { });
         if (early.WindowWidth > 0 && early.WindowHeight > 0)
             host = host with { Width = early.WindowWidth, Height = early.WindowHeight, Position = (early.WindowX, early.WindowY) };
+        else host = host with { ScaleToDesktop = true };
         // The content, the profile and the first scene load while the window opens; from the first-start
         // scene the game goes on to the menu, which is built ahead in the same time.
         var loading = Task.Run(() =>

@@ -11,7 +11,7 @@ public sealed class ScreenshotCommand : ICommand
     const float MaxSeconds = 3600f;
 
     public string Name => "screenshot";
-    public string Usage => "screenshot [--scene NAME] --seconds T --out FILE.png";
+    public string Usage => "screenshot [--scene NAME] [--size WxH] --seconds T --out FILE.png";
     public string Summary => "run T seconds of game time in a window and save the last frame";
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
@@ -19,6 +19,7 @@ public sealed class ScreenshotCommand : ICommand
         var scene = args.Option("--scene");
         var secondsText = args.Option("--seconds") ?? throw new UsageException("screenshot needs --seconds T.");
         var outPath = args.Option("--out") ?? throw new UsageException("screenshot needs --out FILE.png.");
+        var size = WindowSize(args.Option("--size"));
         args.EnsureEmpty();
         float seconds = ArgReader.PositiveSeconds("--seconds", secondsText, MaxSeconds);
         if (!outPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--out must name a .png file, not '{outPath}'.");
@@ -37,6 +38,7 @@ public sealed class ScreenshotCommand : ICommand
         var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices);
         // A fixed frame time and no frame cap: the same picture every time, as fast as the machine draws.
         var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), TargetFps = 0, Audio = false, Notices = notices };
+        if (size is var (w, h)) host = host with { Width = w, Height = h };
         var limits = new RunLimits { Seconds = seconds, FixedFrameTime = HeadlessHost.DefaultFrameTime, ScreenshotPath = full };
         try
         {
@@ -51,6 +53,21 @@ public sealed class ScreenshotCommand : ICommand
             throw new RunFailedException(e.Message);
         }
         return 0;
+    }
+
+    const int MinWidth = 320, MinHeight = 180, MaxSide = 8192;
+
+    /// <summary>The window's size from "WIDTHxHEIGHT" (e.g. 800x600), or null for the default.</summary>
+    internal static (int Width, int Height)? WindowSize(string? text)
+    {
+        if (text == null) return null;
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w is >= MinWidth and <= MaxSide && h is >= MinHeight and <= MaxSide)
+            return (w, h);
+        throw new UsageException($"--size must be WIDTHxHEIGHT between {MinWidth}x{MinHeight} and {MaxSide}x{MaxSide}, not '{text}'.");
     }
 
     /// <summary>Finds out before the run whether the picture can be written where asked: the folder exists
