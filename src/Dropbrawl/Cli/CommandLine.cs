@@ -14,6 +14,7 @@ public static class CommandLine
         new ProfileCommand(),
         new CheckContentCliCommand(),
         new SimulateCommand(),
+        new ReplayCommand(),
     ];
 
     public static int Run(string[] argv, TextWriter output, TextWriter errors)

@@ -3,6 +3,8 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Options;
+using Dropbrawl.Engine.Settings;
+using Dropbrawl.Replay;
 
 namespace Dropbrawl.Cli;
 
@@ -20,9 +22,11 @@ public sealed class PlayCommand : ICommand
         var notices = new NoticeBar();
         var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = notices };
         Runtime runtime;
+        MatchRecorder? recorder = null;
         try
         {
-            runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices);
+            runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices,
+                beforeLoad: rt => recorder = new MatchRecorder(rt, DataFolder.Resolve(options.DataFolder), ReplayStamp.Of(GameSetup.ContentFolderOf(options))));
         }
         catch (RunFailedException e) when (e.Lines.Count > 0)
         {
@@ -37,7 +41,16 @@ public sealed class PlayCommand : ICommand
             host = host with { Width = settings.WindowWidth, Height = settings.WindowHeight, Position = (settings.WindowX, settings.WindowY) };
         // The window's settings apply once it is open; its size, place and mode are remembered as it closes,
         // whether from the menu's exit or by the window manager.
-        WindowRun.Run(runtime, host, new RunLimits(), before: _ => SettingsKeeper.Of(runtime).Apply(), after: _ => SettingsKeeper.Of(runtime).RememberWindow());
+        try
+        {
+            WindowRun.Run(runtime, host, new RunLimits(), before: _ => SettingsKeeper.Of(runtime).Apply(), after: _ => SettingsKeeper.Of(runtime).RememberWindow(),
+                wrapDevices: recorder != null ? recorder.Wrap : null);
+        }
+        finally
+        {
+            // The match in play when the window closed keeps its recording, up to that frame.
+            recorder?.Dispose();
+        }
         if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;
         return 0;
     }

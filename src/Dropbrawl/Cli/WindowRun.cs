@@ -30,7 +30,7 @@ internal static class WindowRun
     /// is nothing to stay in yet (the first start), the window shows the faults until it is closed and the
     /// run ends with them.</summary>
     public static int Run(Runtime runtime, HostOptions hostOptions, RunLimits limits, Action<RaylibHost>? after = null, IInputSource? input = null,
-        Action<RaylibHost>? before = null)
+        Action<RaylibHost>? before = null, Func<IDeviceSource, IDeviceSource>? wrapDevices = null)
     {
         RaylibHost host;
         try
@@ -61,7 +61,7 @@ internal static class WindowRun
         using (host)
         {
             if (input != null) host.Attach(runtime, input);
-            else host.Attach(runtime);
+            else host.Attach(runtime, wrapDevices);
             before?.Invoke(host);
             frames = host.Run(runtime, limits);
             after?.Invoke(host);

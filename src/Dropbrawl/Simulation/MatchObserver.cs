@@ -46,6 +46,8 @@ public sealed class MatchObserver
 
     int releaseFrame = -1;
     int endFrame = -1;
+    // Game time as the frames add it up (it stands still while paused), for frames of varying length.
+    double clock, releaseClock, endClock;
     int humanPlace;
     bool resultsIn;
     int goldSeen;
@@ -91,17 +93,18 @@ public sealed class MatchObserver
     public void AfterFrame()
     {
         Frames++;
+        clock += runtime.Time.DeltaTime;
         bool left = Left;
         if (!left) Discover();
         CountKills();
 
         if (left)
         {
-            if (!Ended) endFrame = Frames;
+            if (!Ended) (endFrame, endClock) = (Frames, clock);
             return;
         }
 
-        if (releaseFrame < 0 && fighter.startPlay) releaseFrame = Frames;
+        if (releaseFrame < 0 && fighter.startPlay) (releaseFrame, releaseClock) = (Frames, clock);
 
         if (!HumanDead && human.Tag == Names.Tags.Untagged)
         {
@@ -116,11 +119,12 @@ public sealed class MatchObserver
         {
             resultsIn = true;
             if (!HumanDead) humanPlace = manager.countPlayers;
-            endFrame = Frames;
+            (endFrame, endClock) = (Frames, clock);
         }
     }
 
-    /// <summary>The report of the match as it stands; <paramref name="timedOut"/> when the cap ended it.</summary>
+    /// <summary>The report of the match as it stands; <paramref name="timedOut"/> when the cap ended it.
+    /// With a <paramref name="frameTime"/> of 0 (frames of varying length) the seconds are the game time the frames added up to.</summary>
     public MatchReport Report(int match, ulong seed, float frameTime, bool timedOut)
     {
         var profile = runtime.Settings;
@@ -143,7 +147,7 @@ public sealed class MatchObserver
             LevelAfter = profile.GetInt(ProfileKeys.Level),
             PlayerDead = HumanDead,
             TimedOut = timedOut,
-            Seconds = (end - start) * (double)frameTime,
+            Seconds = frameTime > 0 ? (end - start) * (double)frameTime : Math.Max(0, (endFrame >= 0 ? endClock : clock) - (releaseFrame >= 0 ? releaseClock : endFrame >= 0 ? endClock : clock)),
             Frames = end,
             KillsByWeapon = KillsByWeapon.Copy(),
             CratesLanded = CratesLanded,
