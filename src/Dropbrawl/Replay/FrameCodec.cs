@@ -69,9 +69,32 @@ public sealed class FrameEncoder
         WriteVar((uint)c.Objects.Length);
         WriteU64(c.Whole);
         WriteU64(c.RandomState);
-        // Against the checkpoint before: an object that has not changed is a zero, and runs of zeros pack well.
-        for (int i = 0; i < c.Objects.Length; i++) output.WriteByte((byte)(c.Objects[i] ^ (i < lastObjects.Length ? lastObjects[i] : 0)));
+        // Against the checkpoint before, object by object: the objects gone since (by their place in its
+        // list), then each survivor's byte as a difference (0 when unchanged, and runs of zeros pack
+        // well), then the new objects', which come last as objects are listed in creation order.
+        var removed = c.Removed ?? [];
+        WriteVar((uint)removed.Length);
+        int previous = -1;
+        foreach (int r in removed)
+        {
+            WriteVar((uint)(r - previous - 1));
+            previous = r;
+        }
+        var survivors = Survivors(lastObjects, removed);
+        for (int i = 0; i < c.Objects.Length; i++) output.WriteByte((byte)(c.Objects[i] ^ (i < survivors.Count ? survivors[i] : 0)));
         lastObjects = c.Objects;
+    }
+
+    internal static List<byte> Survivors(byte[] before, int[] removed)
+    {
+        var kept = new List<byte>(before.Length);
+        int k = 0;
+        for (int i = 0; i < before.Length; i++)
+        {
+            if (k < removed.Length && removed[k] == i) { k++; continue; }
+            kept.Add(before[i]);
+        }
+        return kept;
     }
 
     void WriteTime(float seconds)
@@ -149,7 +172,8 @@ public sealed class FrameEncoder
     [Flags]
     internal enum Parts : uint
     {
-        Time = 1, Window = 2, Pointer = 4, Flags = 8, Axes = 16, Keys = 32, Text = 64, State = 128, Checkpoint = 256, End = 512,
+        // The parts that change in most frames first, so that a frame's parts fit in one byte.
+        Time = 1, State = 2, Pointer = 4, Flags = 8, Axes = 16, Keys = 32, Text = 64, Window = 128, Checkpoint = 256, End = 512,
     }
 }
 
@@ -204,10 +228,21 @@ public sealed class FrameDecoder
         ulong count = ReadVar(data, ref at);
         if (count > 10_000_000) throw new InvalidDataException("a checkpoint with too many objects");
         ulong whole = ReadU64(data, ref at), random = ReadU64(data, ref at);
+        ulong gone = ReadVar(data, ref at);
+        if (gone > (ulong)lastObjects.Length) throw new InvalidDataException("a checkpoint removes more objects than there were");
+        var removed = new int[gone];
+        long previous = -1;
+        for (int i = 0; i < removed.Length; i++)
+        {
+            previous += (long)ReadVar(data, ref at) + 1;
+            if (previous >= lastObjects.Length) throw new InvalidDataException("a checkpoint removes an object that was not there");
+            removed[i] = (int)previous;
+        }
+        var survivors = FrameEncoder.Survivors(lastObjects, removed);
         var objects = new byte[count];
-        for (int i = 0; i < objects.Length; i++) objects[i] = (byte)(Byte(data, ref at) ^ (i < lastObjects.Length ? lastObjects[i] : 0));
+        for (int i = 0; i < objects.Length; i++) objects[i] = (byte)(Byte(data, ref at) ^ (i < survivors.Count ? survivors[i] : 0));
         lastObjects = objects;
-        return new Checkpoint(frame, whole, random, objects);
+        return new Checkpoint(frame, whole, random, objects, removed);
     }
 
     float ReadTime(ReadOnlySpan<byte> data, ref int at)

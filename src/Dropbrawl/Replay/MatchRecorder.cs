@@ -14,8 +14,8 @@ namespace Dropbrawl.Replay;
 /// sets the random source to a fresh seed and notes where the game stands (profile, settings, language,
 /// the input seam); if the scene turns out to be a match, every frame's time and device frame follow,
 /// with a byte of the state's fingerprint each frame and the whole of it each second of game time.
-/// The frames are packed on the frame thread (a few bytes each) and handed over every second; the
-/// shelf's own thread compresses nothing and waits for the disk alone.
+/// The frames are packed on the frame thread (a few bytes each) and handed over, deflated, every four
+/// seconds of game time; the shelf's own thread waits for the disk.
 /// <para>The recording stops when the match's scene is left, when the game calls the services kit
 /// (only the results' buttons do, and the kit's cards then run on real time), or when the game closes.
 /// A match that begins under one of the kit's cards is not recorded: the card would close on real time.</para>
@@ -23,12 +23,16 @@ namespace Dropbrawl.Replay;
 public sealed class MatchRecorder : IDisposable
 {
     const ulong MaxJsonExact = (1UL << 53) - 1;
-    const int ChunkBytes = 4096;
+    const int ChunkBytes = 16384;
+    const int ChunkSeconds = 4;
+    int sinceChunk;
 
     readonly Runtime runtime;
     readonly ReplayShelf shelf;
     readonly ReplayStamp stamp;
     readonly List<GameObject> scratch = new(256);
+    List<GameObject> roots = new(128);
+    List<GameObject> lastRoots = new(128);
     ReplayHeader? pending;
     FrameEncoder? encoder;
     DeviceFrame read;
@@ -116,11 +120,19 @@ public sealed class MatchRecorder : IDisposable
         Checkpoint? checkpoint = null;
         if (clock >= nextCheckpoint)
         {
-            checkpoint = StateFingerprint.Full(runtime, frames, scratch);
+            checkpoint = StateFingerprint.Full(runtime, frames, scratch, roots);
+            checkpoint = checkpoint with { Removed = StateFingerprint.Gone(lastRoots, roots) };
+            (lastRoots, roots) = (roots, lastRoots);
             nextCheckpoint = Math.Floor(clock) + 1;
         }
         encoder.Frame(new RecordedFrame(readTime, read, StateFingerprint.FrameByte(runtime, scratch)), checkpoint);
-        if (checkpoint != null || encoder.Length >= ChunkBytes) shelf.Append(ReplayFile.Chunk(encoder.Take()));
+        if (checkpoint != null) sinceChunk++;
+        // A chunk every few seconds of play: a kill loses at most those, and longer chunks pack better.
+        if (sinceChunk >= ChunkSeconds || encoder.Length >= ChunkBytes)
+        {
+            shelf.Append(ReplayFile.Chunk(encoder.Take()));
+            sinceChunk = 0;
+        }
         WatchTheKit();
         if (kitCalled) End(EndReasons.Kit);
     }
@@ -131,6 +143,8 @@ public sealed class MatchRecorder : IDisposable
         frames = 0;
         clock = 0;
         nextCheckpoint = 0;
+        lastRoots.Clear();
+        sinceChunk = 0;
         kitCalled = false;
         shelf.Begin(FileName(header), ReplayFile.Start(header));
         WatchTheKit();

@@ -8,8 +8,9 @@ public readonly record struct RecordedFrame(float FrameTime, DeviceFrame Devices
 
 /// <summary>The whole fingerprint of the game's state after a frame, taken every second of game time:
 /// a hash of everything, the random source's state, and one byte per object (in creation order) that
-/// says which object differs when the whole hash does.</summary>
-public sealed record Checkpoint(int Frame, ulong Whole, ulong RandomState, byte[] Objects);
+/// says which object differs when the whole hash does. <see cref="Removed"/>: the places, in the
+/// checkpoint before's list, of the objects gone since (it lets the bytes be stored as differences).</summary>
+public sealed record Checkpoint(int Frame, ulong Whole, ulong RandomState, byte[] Objects, int[]? Removed = null);
 
 /// <summary>Why a recording stops where it does.</summary>
 public static class EndReasons

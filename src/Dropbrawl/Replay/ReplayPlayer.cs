@@ -29,6 +29,7 @@ public sealed class ReplayPlayer : IFramePlayer
     readonly MatchObserver observer;
     readonly Dictionary<int, Checkpoint> checkpoints;
     readonly List<GameObject> scratch = new(256);
+    readonly List<GameObject> roots = new(128);
     int suspect = -1;
 
     public ReplayPlayer(Recording recording, ISceneSource scenes)
@@ -118,7 +119,7 @@ public sealed class ReplayPlayer : IFramePlayer
             Divergence = new Divergence(Frame, null, "the state's fingerprint differs; no checkpoint follows in the recording to say which object");
         }
         if (!checkpoints.TryGetValue(Frame, out var expected)) return;
-        var actual = StateFingerprint.Full(Runtime, Frame, scratch);
+        var actual = StateFingerprint.Full(Runtime, Frame, scratch, roots);
         if (actual.Whole == expected.Whole) return;
         int first = suspect >= 0 ? suspect : Frame;
         Divergence = new Divergence(first, Frame, Differences(expected, actual));
@@ -129,11 +130,11 @@ public sealed class ReplayPlayer : IFramePlayer
         var parts = new List<string>();
         if (expected.RandomState != actual.RandomState) parts.Add("the random source's state differs");
         if (expected.Objects.Length != actual.Objects.Length)
-            parts.Add(string.Create(CultureInfo.InvariantCulture, $"the recording has {expected.Objects.Length} objects, the replay {actual.Objects.Length}"));
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"the recording has {expected.Objects.Length} objects at the root of the scene, the replay {actual.Objects.Length}"));
         var names = new List<string>();
         int n = Math.Min(expected.Objects.Length, actual.Objects.Length);
         for (int i = 0; i < n && names.Count < 6; i++)
-            if (expected.Objects[i] != actual.Objects[i]) names.Add(Describe(scratch[i], i));
+            if (expected.Objects[i] != actual.Objects[i]) names.Add(Describe(roots[i], i));
         if (names.Count > 0) parts.Add("objects that differ: " + string.Join(", ", names));
         if (parts.Count == 0) parts.Add("the scene as a whole differs (time scale or pause)");
         return string.Join("; ", parts);

@@ -28,12 +28,7 @@ public static class StateFingerprint
             if (o.IsLive && !OnKitCard(o)) into.Add(o);
     }
 
-    static bool OnKitCard(GameObject o)
-    {
-        var t = o.Transform;
-        while (t.Parent != null) t = t.Parent;
-        return t.GameObject.Name == KitCard.ObjectName;
-    }
+    static bool OnKitCard(GameObject o) => Root(o).Name == KitCard.ObjectName;
 
     public static byte FrameByte(Runtime runtime, List<GameObject> scratch)
     {
@@ -43,18 +38,60 @@ public static class StateFingerprint
         return (byte)h.Value;
     }
 
-    public static Checkpoint Full(Runtime runtime, int frame, List<GameObject> scratch)
+    /// <summary>The whole fingerprint. Its bytes are one per object at the root of the scene (a fighter with
+    /// all it carries, a crate, the camera, a canvas), in creation order, into <paramref name="roots"/>: few
+    /// of them change in a second, and one names what differs well enough.</summary>
+    public static Checkpoint Full(Runtime runtime, int frame, List<GameObject> scratch, List<GameObject> roots)
     {
         Objects(runtime, scratch);
         var h = Top(runtime, scratch.Count);
-        var bytes = new byte[scratch.Count];
-        for (int i = 0; i < scratch.Count; i++)
+        roots.Clear();
+        var perRoot = new Dictionary<GameObject, int>(ReferenceEqualityComparer.Instance);
+        var rootHashes = new List<Hash>();
+        foreach (var o in scratch)
         {
-            ulong one = Whole(scratch[i]);
-            bytes[i] = (byte)(one ^ (one >> 8) ^ (one >> 16) ^ (one >> 24));
+            ulong one = Whole(o);
             h.Add(one);
+            var root = Root(o);
+            if (!perRoot.TryGetValue(root, out int at))
+            {
+                at = roots.Count;
+                perRoot[root] = at;
+                roots.Add(root);
+                rootHashes.Add(new Hash());
+            }
+            var r = rootHashes[at];
+            r.Add(one);
+            rootHashes[at] = r;
+        }
+        var bytes = new byte[roots.Count];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            ulong v = rootHashes[i].Value;
+            bytes[i] = (byte)(v ^ (v >> 8) ^ (v >> 16) ^ (v >> 24));
         }
         return new Checkpoint(frame, h.Value, runtime.Random.State, bytes);
+    }
+
+    static GameObject Root(GameObject o)
+    {
+        var t = o.Transform;
+        while (t.Parent != null) t = t.Parent;
+        return t.GameObject;
+    }
+
+    /// <summary>The places in <paramref name="before"/> of the objects not in <paramref name="now"/>; both are
+    /// in creation order, so the survivors keep their order and the new ones follow them.</summary>
+    public static int[] Gone(List<GameObject> before, List<GameObject> now)
+    {
+        var gone = new List<int>();
+        int j = 0;
+        for (int i = 0; i < before.Count; i++)
+        {
+            if (j < now.Count && ReferenceEquals(before[i], now[j])) j++;
+            else gone.Add(i);
+        }
+        return gone.ToArray();
     }
 
     static Hash Top(Runtime runtime, int count)
