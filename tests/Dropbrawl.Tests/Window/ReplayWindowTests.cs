@@ -34,7 +34,7 @@ public class ReplayWindowTests
             Assert.True(window.Length > 0, "the game's window did not appear");
             Tool("xdotool", "mousemove", "--window", window, "640", "360");
             Thread.Sleep(1500);
-            for (int round = 0; round < 3; round++)
+            for (int round = 0; round < 5; round++)
             {
                 Hold("d", 600);
                 Hold("w", 400);
@@ -50,7 +50,8 @@ public class ReplayWindowTests
         }
         finally
         {
-            // Killed, not closed: the recording has no end and must still play up to where it stops.
+            // Killed, not closed: the recording has no end and must still play up to where it stops (its last
+            // whole chunk; a chunk is four seconds of play).
             game.Kill();
             game.WaitForExit();
         }
@@ -58,7 +59,7 @@ public class ReplayWindowTests
         var file = Directory.GetFiles(Path.Combine(data.Path, ReplayShelf.FolderName), "*" + ReplayFile.Extension).Single();
         var recording = ReplayFile.Read(file);
         Assert.Null(recording.EndReason);
-        Assert.True(recording.Frames.Count > 300, $"{recording.Frames.Count} frames recorded");
+        Assert.True(recording.Frames.Count > 200, $"{recording.Frames.Count} frames recorded");
         Assert.Contains(recording.Frames, f => f.Devices.DirectionHeld);
         Assert.Contains(recording.Frames, f => f.Devices.PointerDown);
 
