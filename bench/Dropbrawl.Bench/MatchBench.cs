@@ -157,7 +157,7 @@ public static class MatchBench
     }
 
     /// <summary>The countdown is over (the human fighter is released) and some bot is running.</summary>
-    static bool PlayHasBegun(Runtime runtime, GameManager match)
+    public static bool PlayHasBegun(Runtime runtime, GameManager match)
     {
         if (match.PlayerCharacter?.GetComponent<Controll>() is not { startPlay: true }) return false;
         foreach (var fighter in runtime.FindAllWithTag("Player"))
@@ -170,7 +170,7 @@ public static class MatchBench
     }
 
     /// <summary>The content folder beside the solution file, found from the benchmark's output folder.</summary>
-    static string ContentFolder()
+    public static string ContentFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Dropbrawl.slnx")))

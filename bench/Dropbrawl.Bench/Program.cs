@@ -1,7 +1,92 @@
+using System.Globalization;
 using Dropbrawl.Bench;
+using Dropbrawl.Engine.Content;
+using Dropbrawl.Game.Match;
 
-var engine = EngineBench.Run(Console.Out);
+// One command for every figure beside its baseline, measured in the same run: one JSON object per figure,
+// then a table, then the details. --quick (CI) measures briefly, leaves out the 1000-fighter arena and the
+// window figures, and is only there for the allocation check: no figure is held against a threshold.
+bool quick = args.Contains("--quick");
+int repeats = quick ? 1 : 3;
+int frames = quick ? 120 : 600;
+var details = new StringWriter(CultureInfo.InvariantCulture);
+var figures = new List<Figure>();
+var content = MatchBench.ContentFolder();
+var library = ContentLibrary.Load(content, typeof(GameManager).Assembly);
+void Progress(string what) => Console.Error.WriteLine($"bench: {what}");
+
+Progress("engine loop and shipped matches (allocation checks)");
+var engine = EngineBench.Run(details);
+details.WriteLine();
+var matches = MatchBench.Run(details);
+details.WriteLine();
+
+Progress("level 1 with 12 fighters");
+var level1 = ArenaBench.Run(library, "1", fill: 0, frames, repeats);
+figures.Add(new Figure("sim12", level1.MedianMs, level1.BareMedianMs, "ms/frame", $"level 1, {level1.Fighters} fighters, median of {repeats}×{frames} frames"));
+var scene1 = matches.First(m => m.Scene == "1");
+double quietBytes = scene1.QuietFrames > 0 ? scene1.QuietOwnBytes / (double)scene1.QuietFrames : 0;
+figures.Add(new Figure("bytes12", quietBytes, level1.BareBytesPerFrame, "B/quiet frame",
+    $"engine and game beyond the solver, {scene1.QuietFrames} quiet frames; bare = the bare world's own bytes per frame"));
+
+var counts = quick ? new[] { 50, 200 } : new[] { 50, 200, 1000 };
+var scale = new Dictionary<int, ArenaResult>();
+using (var arenas = ScaleArena.Create(content, counts))
+{
+    foreach (int n in counts)
+    {
+        Progress($"scale arena with {n} fighters");
+        scale[n] = ArenaBench.Run(arenas.Library, ScaleArena.SceneName(n), fill: n, n >= 1000 ? frames / 2 : frames, repeats);
+        var r = scale[n];
+        figures.Add(new Figure($"scale{n}", r.MedianMs, r.BareMedianMs, "ms/frame",
+            $"{r.Fighters} fighters, {r.Bodies} bodies in the bare world, p99 {Figure.Cell(r.P99Ms)}, mean {Figure.Cell(r.MeanMs)}"));
+    }
+}
+if (scale.TryGetValue(1000, out var big))
+{
+    figures.Add(new Figure("scale1000_p99", big.P99Ms, big.BareP99Ms, "ms/frame",
+        $"growth 200→1000: ours {Figure.Cell(big.MedianMs / scale[200].MedianMs, "0.0")}×, bare {Figure.Cell(big.BareMedianMs / scale[200].BareMedianMs, "0.0")}×"));
+}
+else
+{
+    figures.Add(new Figure("scale1000", null, null, "ms/frame", "left out by --quick"));
+    figures.Add(new Figure("scale1000_p99", null, null, "ms/frame", "left out by --quick"));
+}
+
+if (quick)
+{
+    figures.Add(new Figure("draw", null, null, "ms/frame", "left out by --quick"));
+    figures.Add(new Figure("startup", null, null, "ms", "left out by --quick"));
+}
+else
+{
+    Progress("drawing level 3");
+    var draw = WindowBench.Draw(library, 300);
+    figures.Add(new Figure("draw", draw.Ours, draw.Bare, "ms/frame", draw.Note));
+    Progress("start-up");
+    var startup = WindowBench.Startup(5);
+    figures.Add(new Figure("startup", startup.Ours, startup.Bare, "ms", startup.Note));
+}
+
+Progress("simulate");
+int simMatches = quick ? 10 : 100;
+var oneCore = SimSpeed.OneCore(simMatches);
+double? allCores = quick ? null : SimSpeed.AllCores(20, Environment.ProcessorCount);
+figures.Add(new Figure("simspeed", oneCore, null, "simulated s/s",
+    $"per second of one core ({ThreadClock.Kind}), {simMatches} matches from a fresh profile" + (allCores is double a ? $"; {Environment.ProcessorCount} runs on {Environment.ProcessorCount} cores: {a:0} per wall second" : "")));
+
+Progress("saving the profile");
+var save = SaveBench.Run(library, quick ? 20 : 200);
+figures.Add(new Figure("save_p50", save.P50, save.BareP50, "ms", "change to on disk, through the store's writer"));
+figures.Add(new Figure("save_p99", save.P99, save.BareP99, "ms", $"the frame's own share, p99: {Figure.Cell(save.FrameP99, "0.####")} ms"));
+
+Figure.Print(Console.Out, figures);
 Console.WriteLine();
-var matches = MatchBench.Run(Console.Out);
-// The solver's own garbage is reported, not held against the frame.
-return engine.TotalBytes == 0 && matches.All(m => m.QuietOwnBytes == 0 && m.CountdownQuietOwnBytes == 0) ? 0 : 1;
+Console.Write(details.ToString());
+foreach (var (n, r) in scale)
+    Console.WriteLine($"scale{n}: {r.Fighters} fighters, {r.StepsPerFrame:0.###} physics steps/frame, {r.QuietFrames} quiet frames, {r.QuietOwnBytesPerFrame:0.#} own B per quiet frame");
+
+// Our own code allocates nothing in a quiet frame; the solver's garbage is reported, not held against it.
+bool allocates = engine.TotalBytes != 0 || matches.Any(m => m.QuietOwnBytes != 0 || m.CountdownQuietOwnBytes != 0);
+if (allocates) Console.Error.WriteLine("bench: our own code allocated in a quiet frame (see the tables)");
+return allocates ? 1 : 0;

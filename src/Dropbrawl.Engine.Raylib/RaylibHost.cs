@@ -53,6 +53,9 @@ public sealed record RunLimits
     /// <summary>Plays recorded frames instead of running the game on the window's clock: Space pauses,
     /// Right or Up doubles the speed (to 8×), Left or Down halves it (to ¼×).</summary>
     public IFramePlayer? Playback { get; init; }
+
+    /// <summary>Asked after each frame is drawn and shown; true stops the loop (start-up measurements).</summary>
+    public Func<Runtime, bool>? StopAfterFrame { get; init; }
 }
 
 /// <summary>The pixels of a drawn frame, RGBA, rows from the top.</summary>
@@ -246,7 +249,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 else Renderer.Draw(runtime);
                 if (last && (limits.ScreenshotPath != null || limits.CaptureLastFrame)) Capture(limits);
                 Raylib.EndDrawing();
-                if (last) break;
+                if (last || limits.StopAfterFrame?.Invoke(runtime) == true) break;
             }
         }
         finally

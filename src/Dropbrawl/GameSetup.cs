@@ -46,7 +46,7 @@ public static class GameSetup
             throw new RunFailedException(e.Message);
         }
         var content = new ContentSceneSource(library) { Check = scene => SceneGate.Check(scene, library.Templates) };
-        return new CompositeSceneSource(content, new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build));
+        return new ScenesAhead(new CompositeSceneSource(content, new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build)));
     }
 
     /// <summary>A content fault for the command line: its lines once, then what it stopped.</summary>

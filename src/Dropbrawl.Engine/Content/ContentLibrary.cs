@@ -173,6 +173,8 @@ public sealed class ContentLibrary
     public IEnumerable<ContentTemplate> Templates =>
         templates.Values.Where(t => t.Root != null).Select(t => new ContentTemplate(t.Name, t.File, t.NameNode.Line, t.Root!));
 
+    readonly Dictionary<string, (string Text, List<YNode> Docs)> parsedScenes = new(StringComparer.Ordinal);
+
     /// <summary>Builds the scene's root objects outside any runtime. Throws one <see cref="ContentException"/>
     /// with every problem of the scene file; nothing half-built escapes.</summary>
     public IReadOnlyList<GameObject> BuildScene(string name)
@@ -190,8 +192,21 @@ public sealed class ContentLibrary
         var text = ReadFile(file, problems);
         if (text == null) return new List<GameObject>();
         int before = problems.Count;
-        var docs = YamlTree.Read(file, text, documentsAreObjects: false, problems);
-        if (problems.Count > before && docs.Count == 0) return new List<GameObject>();
+        // A scene is loaded again and again (the menu before every match): a file that reads as it did
+        // last time and parsed cleanly then is not parsed again. The file is still read at every build,
+        // so an edited scene is what the next load builds. The tree is only read from, so loads on
+        // several threads may share it.
+        List<YNode>? docs = null;
+        lock (parsedScenes)
+            if (parsedScenes.TryGetValue(name, out var last) && string.Equals(last.Text, text, StringComparison.Ordinal)) docs = last.Docs;
+        if (docs == null)
+        {
+            docs = YamlTree.Read(file, text, documentsAreObjects: false, problems);
+            if (problems.Count > before && docs.Count == 0) return new List<GameObject>();
+            if (problems.Count == before)
+                lock (parsedScenes)
+                    parsedScenes[name] = (text, docs);
+        }
         if (docs.Count > 1) problems.Add(file, docs[1], "", "a scene file holds one document; remove the second '---'");
         var refs = new List<PendingReference>();
         var builder = new ContentBuilder(catalog, templates, templateLabels, new Dictionary<Component, string>(ReferenceEqualityComparer.Instance), problems);

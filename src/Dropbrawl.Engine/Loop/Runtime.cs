@@ -189,6 +189,7 @@ public sealed partial class Runtime
         obj.Runtime = this;
         obj.creationIndex = nextCreationIndex++;
         objects.Add(obj);
+        Enlist(obj);
         for (int i = 0; i < obj.components.Count; i++) RegisterComponent(obj.components[i]);
         for (int c = 0; c < obj.Transform.ChildCount; c++) Register(obj.Transform.GetChild(c).GameObject);
     }
@@ -231,11 +232,13 @@ public sealed partial class Runtime
 
     internal void OnActivationChanged(GameObject obj)
     {
+        Relist(obj);
         if (!loading && obj.ActiveInHierarchy) AwakenTree(obj);
     }
 
     internal void OnHierarchyChanged(GameObject obj)
     {
+        Relist(obj);
         if (!loading && obj.ActiveInHierarchy) AwakenTree(obj);
     }
 
@@ -256,63 +259,7 @@ public sealed partial class Runtime
         }
     }
 
-    // ---------------------------------------------------------------- lookups
-
-    /// <summary>The first active object with exactly this name, in creation order; null when none.</summary>
-    public GameObject? Find(string name)
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsLive && o.Name == name && o.ActiveInHierarchy) return o;
-        }
-        return null;
-    }
-
-    /// <summary>The first active object with the tag; null when none.</summary>
-    public GameObject? FindWithTag(string tag)
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsLive && o.Tag == tag && o.ActiveInHierarchy) return o;
-        }
-        return null;
-    }
-
-    /// <summary>Every active object with the tag, in creation order (a new array).</summary>
-    public GameObject[] FindAllWithTag(string tag)
-    {
-        int n = 0;
-        for (int i = 0; i < objects.Count; i++)
-            if (objects[i].IsLive && objects[i].Tag == tag && objects[i].ActiveInHierarchy) n++;
-        var result = new GameObject[n];
-        n = 0;
-        for (int i = 0; i < objects.Count; i++)
-            if (objects[i].IsLive && objects[i].Tag == tag && objects[i].ActiveInHierarchy) result[n++] = objects[i];
-        return result;
-    }
-
-    /// <summary>Every active object with the tag into <paramref name="into"/> (cleared first); no allocation.</summary>
-    public void FindAllWithTag(string tag, List<GameObject> into)
-    {
-        into.Clear();
-        for (int i = 0; i < objects.Count; i++)
-            if (objects[i].IsLive && objects[i].Tag == tag && objects[i].ActiveInHierarchy) into.Add(objects[i]);
-    }
-
-    /// <summary>The first live, switched-on part of the type on an active object.</summary>
-    public T? FindComponent<T>() where T : Component
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.IsLive || !o.ActiveInHierarchy) continue;
-            var c = o.GetComponent<T>();
-            if (c != null && c.Enabled) return c;
-        }
-        return null;
-    }
+    // ---------------------------------------------------------------- lookups (Runtime.Lookups.cs)
 
     /// <summary>Sends a message to the behaviours of the first active object of that name.
     /// Returns false when no such object exists.</summary>
@@ -365,6 +312,7 @@ public sealed partial class Runtime
     {
         if (!obj.IsLive) return;
         obj.IsLive = false;
+        Unlist(obj);
         for (int i = obj.components.Count - 1; i >= 0; i--) RemoveComponentCore(obj.components[i]);
         for (int c = obj.Transform.ChildCount - 1; c >= 0; c--) RemoveRecursive(obj.Transform.GetChild(c).GameObject);
     }

@@ -1,6 +1,7 @@
 extern alias Aether;
 using System.Numerics;
 using Dropbrawl.Engine.Scene;
+using Aether::nkast.Aether.Physics2D.Collision.Shapes;
 using Aether::nkast.Aether.Physics2D.Dynamics;
 using AVector2 = Aether::nkast.Aether.Physics2D.Common.Vector2;
 
@@ -25,6 +26,15 @@ internal sealed class BodyHost
     AVector2 bodyPosition;
     float bodyAngle;
     string layer;
+    // The transforms from the object up to its root and their change counts when the pose was last read:
+    // while none of them changed, the pose and the scale are as they were, and no matrix is worked out.
+    Transform[] chain = new Transform[4];
+    int[] chainVersions = new int[4];
+    int chainLength = -1;
+    // Neither the solver nor the volumes care which way the body faces: its rotation is frozen (or it is
+    // no dynamic body) and every volume is a circle around its centre. A turn is then not written in, and
+    // the solver's angle may lag the object's yaw.
+    bool turnFree;
 
     public BodyHost(PhysicsWorld world, Body body, GameObject obj, Rigidbody? rigidbody)
     {
@@ -76,6 +86,7 @@ internal sealed class BodyHost
         volumes.Remove(volume);
         volume.host = null;
         if (Rigidbody != null) ApplyMass();
+        UpdateTurnFree();
     }
 
     /// <summary>Makes the solver's copy of the volume match its settings, its object's scale and its switch.</summary>
@@ -99,6 +110,7 @@ internal sealed class BodyHost
             volume.fixture = fixture;
         }
         if (Rigidbody != null) ApplyMass();
+        UpdateTurnFree();
         Refresh();
     }
 
@@ -147,6 +159,7 @@ internal sealed class BodyHost
         if (Rigidbody == null) return;
         Body.FixedRotation = Rigidbody.FreezeRotation;
         ApplyMass();
+        UpdateTurnFree();
     }
 
     public void ApplyBodyType()
@@ -162,6 +175,7 @@ internal sealed class BodyHost
         Body.LinearVelocity = type == BodyType.Dynamic ? FloorVector.ToSolver(Rigidbody.StoredVelocity) : AVector2.Zero;
         Body.AngularVelocity = 0;
         ApplyMass();
+        UpdateTurnFree();
     }
 
     /// <summary>Before the solve: writes a direct move of the object (or of a parent) into the body.
@@ -171,6 +185,7 @@ internal sealed class BodyHost
         Refresh();
         if (!Body.Enabled) return false;
         if (!ReferenceEquals(layer, Object.Layer) && layer != Object.Layer) ChangeLayer(Object.Layer);
+        if (ChainUnchanged()) return false;
         var scale = Object.Transform.LossyScale;
         if (MathF.Abs(scale.X) != scaleX || MathF.Abs(scale.Y) != scaleY || MathF.Abs(scale.Z) != scaleZ)
         {
@@ -178,12 +193,55 @@ internal sealed class BodyHost
             for (int i = 0; i < volumes.Count; i++) Rebuild(volumes[i]);
         }
         ReadPose(Object.Transform, out float x, out float z, out float yaw);
-        if (x == poseX && z == poseZ && yaw == poseYaw) return false;
+        RememberChain();
+        bool moved = x != poseX || z != poseZ;
+        if (!moved && yaw == poseYaw) return false;
         poseX = x; poseZ = z; poseYaw = yaw;
+        if (!moved && turnFree) return false;
         bodyPosition = new AVector2(x, z);
         bodyAngle = -yaw;
         Body.SetTransformIgnoreContacts(ref bodyPosition, bodyAngle);
         return true;
+    }
+
+    void UpdateTurnFree()
+    {
+        bool free = Rigidbody == null || Body.FixedRotation || !IsDynamic;
+        for (int i = 0; free && i < volumes.Count; i++)
+            if (volumes[i].fixture is { } f && (f.Shape is not CircleShape circle || circle.Position != AVector2.Zero)) free = false;
+        if (turnFree && !free && bodyAngle != -poseYaw)
+        {
+            // The body faces as the object did when last written; the next write must bring the turn in.
+            poseYaw = float.NaN;
+            chainLength = -1;
+        }
+        turnFree = free;
+    }
+
+    bool ChainUnchanged()
+    {
+        int i = 0;
+        for (var t = Object.Transform; t != null; t = t.Parent, i++)
+if (i >= chainLength || !ReferenceEquals(chain[i], t) || chainVersions[i] != t.Version) return false;
+        return i == chainLength;
+    }
+
+    void RememberChain()
+    {
+        int i = 0;
+        for (var t = Object.Transform; t != null; t = t.Parent, i++)
+        {
+            if (i == chain.Length)
+            {
+                Array.Resize(ref chain, i * 2);
+                Array.Resize(ref chainVersions, i * 2);
+            }
+            chain[i] = t;
+            chainVersions[i] = t.Version;
+        }
+        // Stale entries beyond the end would keep removed transforms reachable.
+        for (int k = i; k < chainLength; k++) chain[k] = null!;
+        chainLength = i;
     }
 
     /// <summary>After the solve: a dynamic body hands its new place (and turn, unless frozen) to its object; y stays.</summary>
@@ -201,6 +259,7 @@ internal sealed class BodyHost
         bodyPosition = p;
         bodyAngle = angle;
         ReadPose(t, out poseX, out poseZ, out poseYaw);
+        RememberChain();
     }
 
     void ChangeLayer(string newLayer)

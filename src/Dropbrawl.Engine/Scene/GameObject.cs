@@ -13,15 +13,40 @@ public sealed class GameObject
     internal readonly List<Component> components = new(4);
     internal bool awoken;
     internal long creationIndex;
+    // Whether the runtime's lookups count this object: live, in the runtime, and active with all its parents.
+    internal bool listed;
+    string name;
+    string tag = "Untagged";
 
     public GameObject(string name = "GameObject")
     {
-        Name = name;
+        this.name = name;
         Transform = new Transform(this);
     }
 
-    public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (string.Equals(name, value, StringComparison.Ordinal)) return;
+            var old = name;
+            name = value;
+            if (IsLive) Runtime?.OnNameChanged(this, old);
+        }
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (string.Equals(tag, value, StringComparison.Ordinal)) return;
+            var old = tag;
+            tag = value;
+            if (IsLive) Runtime?.OnTagChanged(this, old);
+        }
+    }
     public string Layer { get; set; } = "Default";
     public Transform Transform { get; }
 
@@ -39,15 +64,18 @@ public sealed class GameObject
 
     public bool ActiveSelf { get; private set; } = true;
 
-    public bool ActiveInHierarchy
+    /// <summary>Live and switched on with all its parents. An object in a runtime answers from the state the
+    /// runtime keeps for its lookups (every switch, new parent and removal updates it), so the frame loop's
+    /// checks cost nothing; a template walks up its parents.</summary>
+    public bool ActiveInHierarchy => Runtime != null ? listed : ActiveUpTheTree();
+
+    /// <summary>Live, and it and every parent switched on, found by walking up.</summary>
+    internal bool ActiveUpTheTree()
     {
-        get
-        {
-            if (!IsLive) return false;
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject.ActiveSelf) return false;
-            return true;
-        }
+        if (!IsLive) return false;
+        for (var t = Transform; t != null; t = t.Parent)
+            if (!t.GameObject.ActiveSelf) return false;
+        return true;
     }
 
     public IReadOnlyList<Component> Components => components;

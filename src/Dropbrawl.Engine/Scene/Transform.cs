@@ -10,7 +10,13 @@ namespace Dropbrawl.Engine.Scene;
 public sealed class Transform
 {
     readonly List<Transform> children = new(2);
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+
+    /// <summary>Counts this transform's own changes (local values, parent), so a reader can tell that its
+    /// world placement is as it last saw it by comparing counts up the chain instead of matrices.</summary>
+    internal int Version { get; private set; }
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -20,12 +26,38 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Version++;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            Version++;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Version++;
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
 
@@ -97,12 +129,13 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Version++;
         if (keepWorld)
         {
             Position = pos;
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         // An object built by hand and hung under a live one joins its runtime, or it would never be stepped or found.
         if (runtime == null) parentRuntime?.Adopt(GameObject);
@@ -127,12 +160,14 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Version++;
     }
 
     internal void AttachSilently(Transform parent)
     {
         Parent = parent;
         parent.children.Add(this);
+        Version++;
     }
 
     public static Quaternion FromEuler(Vector3 degrees) =>

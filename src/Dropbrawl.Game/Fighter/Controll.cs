@@ -24,6 +24,7 @@ public sealed partial class Controll : Behaviour
     public bool Shield;
     public GameObject? botTarget;
     float timerHoldTarget;
+    // The arena's wander points as the fighter found them at its set-up; one array shared by every fighter.
     GameObject[] pivots = [];
     GameObject[] weaponSkins = [];
     int pivotCount;
@@ -129,7 +130,7 @@ public sealed partial class Controll : Behaviour
         speedBonus = 1f;
         slashBonus = 1f;
 
-        pivots = Engine.FindAllWithTag(Names.Tags.Pivot);
+        pivots = Engine.SnapshotWithTag(Names.Tags.Pivot);
         pivotCount = pivots.Length;
 
         Hide(weapon);

@@ -10,7 +10,7 @@ namespace Dropbrawl.Game.Match;
 
 public sealed partial class GameManager
 {
-    // Scratch list for the lookups of the countdown and the crate orders, which run every few frames;
+    // Scratch list for the lookups of the crate orders, which run every few seconds;
     // each use takes what it needs from it before anything else can look up again.
     readonly List<GameObject> found = new(32);
 
@@ -27,8 +27,7 @@ public sealed partial class GameManager
         if (controll != null) controll.Bot = true;
         totalPlayers++;
 
-        Engine.FindAllWithTag(Names.Tags.Player, found);
-        countPlayers = found.Count;
+        countPlayers = Engine.CountWithTag(Names.Tags.Player);
         var text = t_countPlayers?.GetComponent<UiText>();
         if (text != null)
             text.Text = countPlayers.ToString(CultureInfo.InvariantCulture) + "/" + countPlayersMax.ToString(CultureInfo.InvariantCulture);
@@ -37,9 +36,10 @@ public sealed partial class GameManager
     /// <summary>A free spawn point drawn uniformly, or null when none is left.</summary>
     GameObject? DrawSpawnPoint()
     {
-        // Asked every 0.05 to 0.31 s of the countdown, long after the last spawn point is taken.
-        Engine.FindAllWithTag(Names.Tags.SpawnPoint, found);
-        return found.Count == 0 ? null : found[Random.Range(0, found.Count)];
+        // Asked every 0.05 to 0.31 s of the countdown, long after the last spawn point is taken; a count
+        // and one pick, so an arrival costs the same in a crowded arena.
+        int free = Engine.CountWithTag(Names.Tags.SpawnPoint);
+        return free == 0 ? null : Engine.FindWithTag(Names.Tags.SpawnPoint, Random.Range(0, free));
     }
 
     /// <summary>Places a fighter from <paramref name="template"/> just below the spawn point, turned as this

@@ -121,7 +121,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Start()
     {
         // The human fighter's spawn point was withdrawn in the creation step; the level still holds it.
-        countPlayersMax = Engine.FindAllWithTag(Names.Tags.SpawnPoint).Length + (HumanTookSpawnPoint ? 1 : 0);
+        countPlayersMax = Engine.CountWithTag(Names.Tags.SpawnPoint) + (HumanTookSpawnPoint ? 1 : 0);
         if (!inMenu)
         {
             itemTimer = 2f;

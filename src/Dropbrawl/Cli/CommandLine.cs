@@ -53,7 +53,7 @@ public static class CommandLine
     }
 
     // Options that take the next word as their value, so that word is never read as a subcommand.
-    static readonly HashSet<string> ValueOptions = ["--data", "--seed", "--scene", "--seconds", "--out", "--content", "--matches", "--time-cap"];
+    static readonly HashSet<string> ValueOptions = ["--data", "--seed", "--scene", "--seconds", "--out", "--content", "--matches", "--time-cap", "--runs", "--jobs"];
 
     /// <summary>Where the subcommand is: the first word that is neither an option nor an option's value; −1 for none.</summary>
     static int FirstWord(string[] argv)
@@ -75,6 +75,11 @@ public static class CommandLine
         w.WriteLine("Usage:");
         int width = Commands.Max(c => c.Usage.Length) + 2;
         foreach (var c in Commands) w.WriteLine($"  Dropbrawl {c.Usage.PadRight(width)}{c.Summary}");
+        w.WriteLine();
+        w.WriteLine("simulate --runs K plays K independent runs, each on a fresh profile of its own, playing the N");
+        w.WriteLine("matches in order; run r uses seed S+r-1 (S from --seed), so it repeats alone as simulate --seed S+r-1.");
+        w.WriteLine("--jobs J plays up to J runs at once (default: every core); each run's lines are printed in run order,");
+        w.WriteLine("so stdout is the same for any J.");
         w.WriteLine();
         w.WriteLine("Options of every subcommand:");
         w.WriteLine($"  --data DIR   the folder of the profile and settings (also ${GameOptions.DataVariable})");

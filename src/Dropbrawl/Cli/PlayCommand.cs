@@ -1,9 +1,11 @@
+using System.Diagnostics;
+using System.Globalization;
 using Dropbrawl.Engine.Desktop;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Options;
-using Dropbrawl.Engine.Settings;
 using Dropbrawl.Replay;
 
 namespace Dropbrawl.Cli;
@@ -21,37 +23,57 @@ public sealed class PlayCommand : ICommand
         args.EnsureEmpty();
         var notices = new NoticeBar();
         var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = notices };
-        Runtime runtime;
+        // The window opens at the size and place it had last time; the runtime reads the settings again
+        // as it is made, and that read is the one that reports a damaged file.
+        var early = GameSettingsFile.Load(DataFolder.Resolve(options.DataFolder, create: false), _ => { });
+        if (early.WindowWidth > 0 && early.WindowHeight > 0)
+            host = host with { Width = early.WindowWidth, Height = early.WindowHeight, Position = (early.WindowX, early.WindowY) };
+        // The content, the profile and the first scene load while the window opens; from the first-start
+        // scene the game goes on to the menu, which is built ahead in the same time.
+        // Every match played is recorded into the data folder's replays/ (see MatchRecorder).
         MatchRecorder? recorder = null;
-        try
+        var loading = Task.Run(() =>
         {
-            runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices,
+            var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices,
                 beforeLoad: rt => recorder = new MatchRecorder(rt, DataFolder.Resolve(options.DataFolder), ReplayStamp.Of(GameSetup.ContentFolderOf(options))));
-        }
-        catch (RunFailedException e) when (e.Lines.Count > 0)
-        {
-            // Broken content: a player who started the game from the desktop sees why in its window too.
-            WindowRun.ShowOnly(host, new MessageScreen("The game's content cannot be loaded", e.Lines,
-                "The game cannot start with this content. Close the window to quit; check-content lists every problem."));
-            throw;
-        }
-        runtime.Web = Engine.Net.HttpWebClient.Shared;
-        var settings = GameSettings.Of(runtime);
-        if (settings.WindowWidth > 0 && settings.WindowHeight > 0)
-            host = host with { Width = settings.WindowWidth, Height = settings.WindowHeight, Position = (settings.WindowX, settings.WindowY) };
+            runtime.Web = Engine.Net.HttpWebClient.Shared;
+            if (scene == null && runtime.Scenes is ScenesAhead ahead) ahead.BuildAhead(Names.Scenes.Menu);
+            return runtime;
+        });
         // The window's settings apply once it is open; its size, place and mode are remembered as it closes,
         // whether from the menu's exit or by the window manager.
         try
         {
-            WindowRun.Run(runtime, host, new RunLimits(), before: _ => SettingsKeeper.Of(runtime).Apply(), after: _ => SettingsKeeper.Of(runtime).RememberWindow(),
-                wrapDevices: recorder != null ? recorder.Wrap : null);
+            WindowRun.RunWhileLoading(loading, host, StartupProbe() ?? new RunLimits(),
+                before: (runtime, _) => SettingsKeeper.Of(runtime).Apply(),
+                after: (runtime, _) => SettingsKeeper.Of(runtime).RememberWindow(),
+                wrapDevices: devices => recorder?.Wrap(devices) ?? devices);
         }
         finally
         {
-            // The match in play when the window closed keeps its recording, up to that frame.
+            // The match in play as the window closed keeps its recording, up to that frame.
             recorder?.Dispose();
         }
-        if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;
+        if (GameSetup.UnsavedAtExit(loading.Result) is { } unsaved) throw unsaved;
         return 0;
+    }
+
+    /// <summary>Set to 1, the game stops once it has drawn its first menu frame and says on stderr how long
+    /// after the process start that was (the benchmark's start-up figure).</summary>
+    public const string StartupProbeVariable = "DROPBRAWL_STARTUP_PROBE";
+
+    static RunLimits? StartupProbe()
+    {
+        if (Environment.GetEnvironmentVariable(StartupProbeVariable) != "1") return null;
+        return new RunLimits
+        {
+            StopAfterFrame = runtime =>
+            {
+                if (runtime.CurrentScene != Names.Scenes.Menu) return false;
+                double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: first menu frame shown {ms:0} ms after the process started"));
+                return true;
+            },
+        };
     }
 }

@@ -17,20 +17,27 @@ namespace Dropbrawl.Cli;
 public sealed class SimulateCommand : ICommand
 {
     const int MaxMatches = 1_000_000;
+    const int MaxRuns = 100_000;
+    const int MaxJobs = 1024;
     const float MaxTimeCap = 36_000f;
 
     public string Name => "simulate";
-    public string Usage => "simulate --matches N [--scene NAME] [--time-cap T]";
-    public string Summary => "play N matches headless on autopilot; one JSON line per match, then a summary";
+    public string Usage => "simulate --matches N [--runs K] [--jobs J] [--scene NAME] [--time-cap T]";
+    public string Summary => "play N matches headless on autopilot (K runs of them, J at once); one JSON line per match, then a summary";
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
     {
         var matchesText = args.Option("--matches") ?? throw new UsageException("simulate needs --matches N.");
         var scene = args.Option("--scene");
         var capText = args.Option("--time-cap");
+        var runsText = args.Option("--runs");
+        var jobsText = args.Option("--jobs");
         args.EnsureEmpty();
-        if (!int.TryParse(matchesText, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches < 1 || matches > MaxMatches)
-            throw new UsageException($"--matches needs a whole number from 1 to {MaxMatches.ToString(CultureInfo.InvariantCulture)}, not '{matchesText}'.");
+        int matches = WholeNumber("--matches", matchesText, MaxMatches);
+        int runs = runsText == null ? 1 : WholeNumber("--runs", runsText, MaxRuns);
+        int jobs = jobsText == null ? Environment.ProcessorCount : WholeNumber("--jobs", jobsText, MaxJobs);
+        if (runs > 1 && options.DataFolder != null)
+            throw new UsageException($"--runs plays every run on a fresh profile of its own, so it cannot take --data (or {GameOptions.DataVariable}).");
         var sim = new SimulationOptions { Matches = matches, Seed = options.Seed, Scene = scene };
         if (capText != null) sim = sim with { TimeCap = ArgReader.PositiveSeconds("--time-cap", capText, MaxTimeCap) };
 
@@ -39,7 +46,71 @@ public sealed class SimulateCommand : ICommand
             throw new RunFailedException($"The simulation cannot start: every match returns to '{Names.Scenes.Menu}'.", [$"content: missing scene '{Names.Scenes.Menu}'"]);
         if (scene != null && !scenes.HasScene(scene)) throw new UsageException($"There is no scene named '{scene}'.");
         if (!options.SeedGiven) Console.Error.WriteLine($"simulate: seed {options.Seed.ToString(CultureInfo.InvariantCulture)} (pass --seed to repeat this run)");
-        return Simulate(scenes, options, sim, output, Console.Error);
+        if (runs == 1) return Simulate(scenes, options, sim, output, Console.Error);
+        return SimulateRuns(scenes, () => GameSetup.CreateScenes(options), options, sim, runs, jobs, output, Console.Error);
+    }
+
+    static int WholeNumber(string option, string text, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > max)
+            throw new UsageException($"{option} needs a whole number from 1 to {max.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
+        return n;
+    }
+
+    /// <summary>The seed of run <paramref name="run"/> (from 1): run 1 plays with the seed itself, each next run
+    /// with the next seed, so run r repeats alone as <c>simulate --seed S+r-1</c>.</summary>
+    public static ulong RunSeed(ulong seed, int run) => unchecked(seed + (ulong)(run - 1));
+
+    /// <summary>
+    /// Plays <paramref name="runs"/> independent runs, at most <paramref name="jobs"/> at once, each on a fresh
+    /// profile of its own with its own seed (<see cref="RunSeed"/>). Each run's lines are held until it ends
+    /// and written in run order, so stdout is the same bytes for any number of jobs. Each worker reads the
+    /// content once for itself: <paramref name="scenesForWorker"/> makes a source per worker thread;
+    /// <paramref name="first"/> serves the first.
+    /// </summary>
+    public static int SimulateRuns(ISceneSource first, Func<ISceneSource> scenesForWorker, GameOptions options, SimulationOptions sim,
+        int runs, int jobs, TextWriter output, TextWriter errors)
+    {
+        var outs = new string[runs];
+        var notes = new string[runs];
+        var failures = new RunFailedException?[runs];
+        var simulated = new double[runs];
+        int firstTaken = 0;
+        var clock = Stopwatch.StartNew();
+        Parallel.For(0, runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) },
+            () => Interlocked.Exchange(ref firstTaken, 1) == 0 ? first : scenesForWorker(),
+            (i, _, scenes) =>
+            {
+                var o = new StringWriter(CultureInfo.InvariantCulture);
+                var e = new StringWriter(CultureInfo.InvariantCulture);
+                ulong seed = RunSeed(options.Seed, i + 1);
+                try
+                {
+                    Simulate(scenes, options with { Seed = seed }, sim with { Seed = seed }, o, e, s => simulated[i] = s);
+                }
+                catch (RunFailedException failure)
+                {
+                    failures[i] = failure;
+                }
+                outs[i] = o.ToString();
+                notes[i] = e.ToString();
+                return scenes;
+            },
+            _ => { });
+        clock.Stop();
+
+        for (int i = 0; i < runs; i++)
+        {
+            output.Write(outs[i]);
+            errors.Write(notes[i]);
+            if (failures[i] is { } failure)
+                throw new RunFailedException($"Run {(i + 1).ToString(CultureInfo.InvariantCulture)} (seed {RunSeed(options.Seed, i + 1).ToString(CultureInfo.InvariantCulture)}): {failure.Message}");
+        }
+        double wall = clock.Elapsed.TotalSeconds;
+        double total = simulated.Sum();
+        errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"simulate: {runs} runs on {Math.Min(jobs, runs)} jobs, {total:0.#} s of game time in {wall:0.###} s of wall time ({(wall > 0 ? total / wall : 0):0} simulated seconds per wall second)"));
+        return 0;
     }
 
     static string SceneStop(Exception e) => e is SimulationFailure { Match: int match }
@@ -51,7 +122,8 @@ public sealed class SimulateCommand : ICommand
     /// one in a temporary folder that is deleted afterwards. A broken rule or a failure in the game
     /// names the match, its seed and how to rerun it, and ends the run with exit code 1.
     /// </summary>
-    public static int Simulate(ISceneSource scenes, GameOptions options, SimulationOptions sim, TextWriter output, TextWriter errors)
+    public static int Simulate(ISceneSource scenes, GameOptions options, SimulationOptions sim, TextWriter output, TextWriter errors,
+        Action<double>? simulatedSeconds = null)
     {
         string? temporary = null;
         if (options.DataFolder == null)
@@ -104,6 +176,7 @@ public sealed class SimulateCommand : ICommand
             }
             if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;
             clock.Stop();
+            simulatedSeconds?.Invoke(summary.SimulatedSeconds);
             double wall = clock.Elapsed.TotalSeconds;
             double perSecond = summary.SimulatedSeconds > 0 ? wall / summary.SimulatedSeconds * 1000.0 : 0;
             errors.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -227,6 +227,24 @@ public sealed class SceneContentTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_read_again_unchanged_builds_fresh_objects_and_a_broken_one_fails_every_time()
+    {
+        content.Write("scenes/level.yaml", "objects:\n  - name: A\n    children:\n      - name: child\n");
+        content.Write("scenes/broken.yaml", "objects:\n  - name: A\n    position: [1, 2\n");
+        var library = Load();
+
+        var first = library.BuildScene("level");
+        var second = library.BuildScene("level");
+        Assert.NotSame(first[0], second[0]);
+        Assert.NotSame(first[0].Transform.GetChild(0), second[0].Transform.GetChild(0));
+        first[0].Name = "renamed";
+        Assert.Equal("A", library.BuildScene("level")[0].Name);
+
+        Assert.Throws<ContentException>(() => library.BuildScene("broken"));
+        Assert.Throws<ContentException>(() => library.BuildScene("broken"));
+    }
+
+    [Fact]
     public void Animator_declares_its_boolean_parameters_all_off()
     {
         content.Write("scenes/anim.yaml", """

@@ -257,4 +257,65 @@ public class SimulateTests
         Assert.Contains("no scene 'MainMenu'", errors.ToString());
         Assert.DoesNotContain("rerun", errors.ToString());
     }
+
+    static (string Output, string Errors) Runs(int runs, int jobs, ulong seed, Func<ContentFixtures>? content = null)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        // Every worker reads the content for itself, as the command does.
+        content ??= Content;
+        SimulateCommand.SimulateRuns(new FixtureScenes(content()), () => new FixtureScenes(content()), new GameOptions(null, seed, true),
+            new SimulationOptions { Matches = 2, Seed = seed }, runs, jobs, output, errors);
+        return (output.ToString(), errors.ToString());
+    }
+
+    [Fact]
+    public void Runs_print_in_run_order_the_same_bytes_for_any_number_of_jobs_each_as_its_own_seed_alone()
+    {
+        var one = Runs(runs: 4, jobs: 1, seed: 20);
+        var many = Runs(runs: 4, jobs: 4, seed: 20);
+        Assert.Equal(one.Output, many.Output);
+        Assert.Equal(one.Output, Runs(runs: 4, jobs: 3, seed: 20).Output);
+
+        // Run r is what a single run with seed 20 + r - 1 prints.
+        string alone = string.Concat(Enumerable.Range(0, 4).Select(r => Simulate(matches: 2, seed: 20UL + (ulong)r).Output));
+        Assert.Equal(alone, one.Output);
+        Assert.Contains("simulate: 4 runs on 4 jobs", many.Errors);
+    }
+
+    [Fact]
+    public void A_broken_run_is_named_after_the_runs_before_it_are_printed()
+    {
+        static ContentFixtures Sabotaged()
+        {
+            var content = Content();
+            var saboteur = new GameObject("saboteur");
+            saboteur.AddComponent(new Saboteur { Kind = "throw" });
+            content.AddRoot("1", saboteur);
+            return content;
+        }
+        var failure = Assert.Throws<RunFailedException>(() => Runs(runs: 2, jobs: 2, seed: 3, Sabotaged));
+        Assert.StartsWith("Run 1 (seed 3): The simulation failed in match 2", failure.Message);
+    }
+
+    [Theory]
+    [InlineData("--runs", "0")]
+    [InlineData("--runs", "two")]
+    [InlineData("--jobs", "0")]
+    [InlineData("--jobs", "-3")]
+    public void Runs_and_jobs_take_whole_numbers_from_one(string option, string value)
+    {
+        var errors = new StringWriter();
+        Assert.Equal(2, CommandLine.Run(["simulate", "--matches", "1", option, value], new StringWriter(), errors));
+        Assert.Contains($"{option} needs a whole number from 1", errors.ToString());
+    }
+
+    [Fact]
+    public void Several_runs_cannot_share_a_given_profile()
+    {
+        var errors = new StringWriter();
+        Assert.Equal(2, CommandLine.Run(["simulate", "--matches", "1", "--runs", "2", "--data", Path.GetTempPath()], new StringWriter(), errors));
+        Assert.Contains("--runs plays every run on a fresh profile", errors.ToString());
+        Assert.Contains("--jobs", CommandLine.Help());
+    }
 }

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace Dropbrawl.Bench;
+
+/// <summary>The programs the benchmark starts: the game itself and the bare window, built beside it in the
+/// same configuration.</summary>
+public static class Programs
+{
+    public static string SolutionFolder => Path.GetDirectoryName(MatchBench.ContentFolder())!;
+
+    /// <summary>"Release" or "Debug": the configuration this benchmark was built in.</summary>
+    static string Configuration => new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+
+    public static string Game => Executable(Path.Combine(SolutionFolder, "src", "Dropbrawl"), "Dropbrawl");
+    public static string BareWindow => Executable(Path.Combine(SolutionFolder, "bench", "Dropbrawl.BareWindow"), "Dropbrawl.BareWindow");
+
+    static string Executable(string project, string name)
+    {
+        var path = Path.Combine(project, "bin", Configuration, "net10.0", OperatingSystem.IsWindows() ? name + ".exe" : name);
+        if (!File.Exists(path)) throw new FileNotFoundException($"'{path}' is not built; build the benchmark (it builds it too).", path);
+        return path;
+    }
+
+    public static bool HasDisplay =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Starts the program and returns the milliseconds until a line of its output (stdout or stderr)
+    /// starts with <paramref name="marker"/>, or null when it ended without one; it is then left to end.</summary>
+    public static double? TimeToLine(string exe, IEnumerable<string> args, string marker, IDictionary<string, string>? env = null, int timeoutMs = 60_000)
+    {
+        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (env != null) foreach (var (k, v) in env) info.Environment[k] = v;
+        var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var clock = Stopwatch.StartNew();
+        using var p = new Process { StartInfo = info };
+        void Line(string? line)
+        {
+            if (line != null && line.StartsWith(marker, StringComparison.Ordinal)) seen.TrySetResult(clock.Elapsed.TotalMilliseconds);
+        }
+        p.OutputDataReceived += (_, e) => Line(e.Data);
+        p.ErrorDataReceived += (_, e) => Line(e.Data);
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        bool exited = p.WaitForExit(timeoutMs);
+        if (!exited)
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+        }
+        p.WaitForExit();
+        return seen.Task.IsCompletedSuccessfully ? seen.Task.Result : null;
+    }
+
+    /// <summary>Runs the program to its end and returns its exit code, stdout and stderr.</summary>
+    public static (int Code, string Output, string Errors) Run(string exe, IEnumerable<string> args, int timeoutMs = 300_000)
+    {
+        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+        }
+        return (p.ExitCode, output.Result, errors.Result);
+    }
+}

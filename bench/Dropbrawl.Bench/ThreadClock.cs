@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Dropbrawl.Bench;
+
+/// <summary>
+/// The calling thread's own CPU time, so that a frame is not charged for the time other programs on a
+/// busy machine took the core away from it. Where the system has no such clock, wall time stands in.
+/// </summary>
+public static partial class ThreadClock
+{
+    const int ClockThreadCpuTime = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    static readonly bool available = OperatingSystem.IsLinux() && Probe();
+
+    static bool Probe()
+    {
+        try
+        {
+            return ClockGetTime(ClockThreadCpuTime, out _) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    public static string Kind => available ? "game-thread CPU time" : "wall time";
+
+    /// <summary>Milliseconds on this thread's clock; only differences mean anything.</summary>
+    public static double NowMs()
+    {
+        if (available && ClockGetTime(ClockThreadCpuTime, out var t) == 0) return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+        return Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+    }
+}
