@@ -28,7 +28,7 @@ public sealed record ReplayHeader
     public string SystemLanguage { get; init; } = "";
     public float TimeScale { get; init; } = 1f;
     /// <summary>The game's settings (settings.json's values) as a JSON object.</summary>
-    public JsonElement Settings { get; init; }
+    public JsonElement? Settings { get; init; }
     /// <summary>Every key of the profile and its value, a whole number or a text.</summary>
     public Dictionary<string, JsonElement> Profile { get; init; } = new();
     public SeamState Seam { get; init; } = new();

@@ -48,8 +48,8 @@ public sealed class ReplayPlayer : IFramePlayer
         {
             if (level != LogLevel.Info) Console.Error.WriteLine($"{level}: {line}");
         };
-        var settings = header.Settings.ValueKind == JsonValueKind.Object
-            ? header.Settings.Deserialize<GameSettings>(ReplayHeader.Json) ?? new GameSettings()
+        var settings = header.Settings is { ValueKind: JsonValueKind.Object } saved
+            ? saved.Deserialize<GameSettings>(ReplayHeader.Json) ?? new GameSettings()
             : new GameSettings();
         // The same objects kept across scenes as the window game has, made in the same order; no kit:
         // a recording ends before the game calls it.

@@ -39,6 +39,8 @@ public sealed class MatchObserver
     // one that dies in the frame it kills are still read.
     readonly List<Controll> fighters = new(32);
     readonly List<int> killsSeen = new(32);
+    // Each fighter's four power-up clocks as last seen: a clock that goes up was just taken.
+    readonly List<float[]> powerUpsSeen = new(32);
     readonly List<GameObject> bodies = new(32);
     readonly HashSet<Controll> known = new(ReferenceEqualityComparer.Instance);
     readonly List<BoxAir> crates = new(32);
@@ -80,6 +82,7 @@ public sealed class MatchObserver
     public int Fighters { get; }
     public int Frames { get; private set; }
     public WeaponTally KillsByWeapon { get; } = new();
+    public PowerUpTally PowerUps { get; } = new();
     public int CratesLanded { get; private set; }
     public bool HumanDead { get; private set; }
 
@@ -150,6 +153,7 @@ public sealed class MatchObserver
             Seconds = frameTime > 0 ? (end - start) * (double)frameTime : Math.Max(0, (endFrame >= 0 ? endClock : clock) - (releaseFrame >= 0 ? releaseClock : endFrame >= 0 ? endClock : clock)),
             Frames = end,
             KillsByWeapon = KillsByWeapon.Copy(),
+            PowerUps = PowerUps.Copy(),
             CratesLanded = CratesLanded,
         };
     }
@@ -200,6 +204,7 @@ public sealed class MatchObserver
         known.Add(c);
         fighters.Add(c);
         killsSeen.Add(c.killCount);
+        powerUpsSeen.Add([c.iSpeed, c.iCamera, c.iShield, c.iJetpack]);
         bodies.Add(c.GameObject);
     }
 
@@ -214,6 +219,13 @@ public sealed class MatchObserver
                 // The kind the killer held at its kill; it changes only when it takes another weapon.
                 KillsByWeapon.Add(c.attackType, kills - killsSeen[i]);
                 killsSeen[i] = kills;
+            }
+            var seen = powerUpsSeen[i];
+            Span<float> now = [c.iSpeed, c.iCamera, c.iShield, c.iJetpack];
+            for (int k = 0; k < now.Length; k++)
+            {
+                if (now[k] > seen[k]) PowerUps.Add(k);
+                seen[k] = now[k];
             }
         }
     }

@@ -129,3 +129,30 @@ public sealed class ReplayTests(ReplayTests.Match match) : IClassFixture<ReplayT
         Assert.Contains(said, errors.ToString());
     }
 }
+
+/// <summary>The replays folder keeps the last twenty recordings and nothing else of the folder is touched.</summary>
+public sealed class ReplayShelfTests
+{
+    [Fact]
+    public void The_shelf_keeps_the_last_twenty_recordings_and_leaves_other_files_alone()
+    {
+        using var data = new TempFolder();
+        var folder = Path.Combine(data.Path, ReplayShelf.FolderName);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "mine");
+        using (var shelf = new ReplayShelf(data.Path, _ => { }))
+        {
+            for (int i = 0; i < 25; i++)
+            {
+                shelf.Begin($"2026{i:D4}{ReplayFile.Extension}", ReplayFile.Start(new ReplayHeader { Scene = "1" }));
+                shelf.Append(ReplayFile.Chunk([0]));
+                shelf.Finish();
+            }
+            shelf.Drain();
+        }
+        var kept = Directory.GetFiles(folder, "*" + ReplayFile.Extension).Select(Path.GetFileName).Order().ToList();
+        Assert.Equal(Enumerable.Range(5, 20).Select(i => $"2026{i:D4}{ReplayFile.Extension}"), kept);
+        Assert.True(File.Exists(Path.Combine(folder, "notes.txt")));
+        Assert.Single(ReplayFile.Read(Path.Combine(folder, kept[^1])).Frames);
+    }
+}
