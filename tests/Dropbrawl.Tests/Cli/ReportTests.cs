@@ -10,8 +10,13 @@ public sealed class ReportTests : IDisposable
 {
     readonly TempFolder folder = new();
 
+    int profiles;
+
+    /// <summary>Runs the command line; a simulate gets a fresh profile folder of its own here (a temporary one
+    /// would be seen by the test that checks simulate leaves none behind).</summary>
     (int Code, string Output, string Errors) Run(params string[] args)
     {
+        if (args[0] == "simulate") args = [.. args, "--data", folder.File("profile" + (++profiles).ToString(System.Globalization.CultureInfo.InvariantCulture))];
         var output = new StringWriter();
         var errors = new StringWriter();
         int code = CommandLine.Run(args, output, errors);

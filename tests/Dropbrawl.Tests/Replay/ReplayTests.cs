@@ -150,7 +150,7 @@ public sealed class ReplayShelfTests
             }
             shelf.Drain();
         }
-        var kept = Directory.GetFiles(folder, "*" + ReplayFile.Extension).Select(Path.GetFileName).Order().ToList();
+        var kept = Directory.GetFiles(folder, "*" + ReplayFile.Extension).Select(f => Path.GetFileName(f)).Order().ToList();
         Assert.Equal(Enumerable.Range(5, 20).Select(i => $"2026{i:D4}{ReplayFile.Extension}"), kept);
         Assert.True(File.Exists(Path.Combine(folder, "notes.txt")));
         Assert.Single(ReplayFile.Read(Path.Combine(folder, kept[^1])).Frames);
