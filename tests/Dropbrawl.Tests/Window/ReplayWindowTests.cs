@@ -7,7 +7,8 @@ using Dropbrawl.Tests.Cli;
 namespace Dropbrawl.Tests.Window;
 
 /// <summary>A match played by hand in the real window (xdotool's keys and mouse), the game then killed
-/// mid-match; the replay file it leaves plays headless and in the window with every fingerprint the same.</summary>
+/// mid-match; the replay file it leaves plays headless and in the window with every fingerprint the same.
+/// It plays on an X server of its own, so its clicks never reach the shared test window's listener.</summary>
 [Collection("Raylib")]
 [Trait("Category", "Window")]
 public class ReplayWindowTests
@@ -16,8 +17,10 @@ public class ReplayWindowTests
     public void A_match_played_with_xdotool_and_killed_mid_match_replays_headless_and_in_the_window()
     {
         Assert.True(Tool("xdotool", "version"), "the window tests need xdotool to play the match");
+        using var server = OwnDisplay.Start();
         using var data = new TempFolder();
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        info.Environment["DISPLAY"] = display;
         info.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
         foreach (var a in new[] { "--scene", "1", "--data", data.Path, "--seed", "11" }) info.ArgumentList.Add(a);
         using var game = Process.Start(info)!;
@@ -68,9 +71,38 @@ public class ReplayWindowTests
         Assert.True(CommandLine.Run(["replay", file], output, errors) == 0, errors.ToString());
         Assert.Equal("1", JsonDocument.Parse(output.ToString()).RootElement.GetProperty("scene").GetString());
 
-        var watched = GameProcess.Run(["replay", file, "--window"], new Dictionary<string, string> { ["DROPBRAWL_REPLAY_FRAMES"] = "240" });
+        var watched = GameProcess.Run(["replay", file, "--window"], new Dictionary<string, string> { ["DROPBRAWL_REPLAY_FRAMES"] = "240", ["DISPLAY"] = display });
         Assert.True(watched.Code == 0, watched.ToString());
         Assert.Contains("\"scene\":\"1\"", watched.Output);
+    }
+
+    static string display = "";
+
+    /// <summary>An Xvfb of the test's own on a display number nobody uses, stopped by its process id.</summary>
+    sealed class OwnDisplay : IDisposable
+    {
+        readonly Process server;
+
+        OwnDisplay(Process server) => this.server = server;
+
+        public static OwnDisplay Start()
+        {
+            int number = Enumerable.Range(71, 20).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+            var server = Process.Start(new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) { UseShellExecute = false, RedirectStandardError = true })!;
+            _ = server.StandardError.ReadToEndAsync();
+            for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++) Thread.Sleep(100);
+            display = $":{number}";
+            return new OwnDisplay(server);
+        }
+
+        public void Dispose()
+        {
+            // Asked to stop, the server removes its lock and socket; killed, it would leave them behind.
+            if (!server.HasExited) Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])?.WaitForExit(5000);
+            if (!server.WaitForExit(5000)) server.Kill();
+            server.WaitForExit();
+            server.Dispose();
+        }
     }
 
     static void Hold(string key, int ms)
@@ -84,7 +116,7 @@ public class ReplayWindowTests
     {
         try
         {
-            using var p = Process.Start(new ProcessStartInfo(name, args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
+            using var p = Process.Start(OnDisplay(name, args))!;
             p.WaitForExit(10_000);
             return p.ExitCode == 0;
         }
@@ -94,9 +126,16 @@ public class ReplayWindowTests
         }
     }
 
+    static ProcessStartInfo OnDisplay(string name, string[] args)
+    {
+        var info = new ProcessStartInfo(name, args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (display.Length > 0) info.Environment["DISPLAY"] = display;
+        return info;
+    }
+
     static string Output(string name, params string[] args)
     {
-        using var p = Process.Start(new ProcessStartInfo(name, args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
+        using var p = Process.Start(OnDisplay(name, args))!;
         string text = p.StandardOutput.ReadToEnd();
         p.WaitForExit(10_000);
         return text;
