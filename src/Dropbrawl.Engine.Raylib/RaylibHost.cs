@@ -54,6 +54,10 @@ public sealed record RunLimits
     /// <summary>Keep the last frame's pixels in <see cref="RaylibHost.LastFrame"/>.</summary>
     public bool CaptureLastFrame { get; init; }
 
+    /// <summary>Plays recorded frames instead of running the game on the window's clock: Space pauses,
+    /// Right or Up doubles the speed (to 8×), Left or Down halves it (to ¼×).</summary>
+    public IFramePlayer? Playback { get; init; }
+
     /// <summary>Asked after each frame is drawn and shown; true stops the loop (start-up measurements).</summary>
     public Func<Runtime, bool>? StopAfterFrame { get; init; }
 }
@@ -238,10 +242,11 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         return File.Exists(path) ? File.ReadAllLines(path) : [];
     }
 
-    /// <summary>Hands the runtime the window's devices and sound, and keeps it alive through faults.</summary>
-    public PlayerInput Attach(Runtime runtime)
+    /// <summary>Hands the runtime the window's devices and sound, and keeps it alive through faults.
+    /// <paramref name="wrapDevices"/> may put something between the devices and the input seam (a recorder).</summary>
+    public PlayerInput Attach(Runtime runtime, Func<IDeviceSource, IDeviceSource>? wrapDevices = null)
     {
-        var input = new PlayerInput(runtime, devices);
+        var input = new PlayerInput(runtime, wrapDevices?.Invoke(devices) ?? devices);
         AttachCommon(runtime, input);
         Renderer.Input = input;
         return input;
@@ -273,17 +278,19 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         int frames = 0;
         int failing = 0;
         double gameTime = 0;
+        var speed = new PlaybackSpeed();
         try
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
-                float dt = limits.FixedFrameTime ?? Math.Min(Raylib.GetFrameTime(), options.MaxFrameTime);
+                float dt = limits.FixedFrameTime ?? FrameTicks.Round(Math.Min(Raylib.GetFrameTime(), options.MaxFrameTime));
                 ToggleKeys();
                 try
                 {
                     if (Fault == null)
                     {
-                        runtime.Frame(dt);
+                        if (limits.Playback is { } playback) speed.Play(playback, Renderer.Notices);
+                        else runtime.Frame(dt);
                         Audio.Update();
                     }
                     failing = 0;

@@ -93,8 +93,9 @@ public static class GameSetup
 
     /// <summary>A runtime with the scene loaded. <paramref name="sceneGiven"/> tells whether the
     /// player named the scene (a wrong name is then a wrong argument, not broken content).
-    /// <paramref name="notices"/> is the window's bar for news about the saved progress.</summary>
-    public static Runtime CreateRuntime(GameOptions options, string scene, bool sceneGiven, NoticeBar? notices = null)
+    /// <paramref name="notices"/> is the window's bar for news about the saved progress.
+    /// <paramref name="beforeLoad"/> sees the runtime before its first scene loads (the match recorder hooks in there).</summary>
+    public static Runtime CreateRuntime(GameOptions options, string scene, bool sceneGiven, NoticeBar? notices = null, Action<Runtime>? beforeLoad = null)
     {
         var scenes = CreateScenes(options);
         if (!scenes.HasScene(scene))
@@ -105,6 +106,7 @@ public static class GameSetup
         var runtime = new Runtime(scenes, CreateSettings(options, notices: notices), options.Seed);
         runtime.SystemLanguage = Engine.Platform.SystemLanguage.Detect();
         UseSettingsAndKit(runtime, DataFolder.Resolve(options.DataFolder));
+        beforeLoad?.Invoke(runtime);
         try
         {
             runtime.LoadSceneNow(scene);

@@ -14,6 +14,10 @@ public sealed class GameRandom
 
     public ulong Seed { get; private set; }
 
+    /// <summary>Where the sequence stands: two sources with the same state draw the same from here on
+    /// (a replay's fingerprint compares it).</summary>
+    public ulong State => state;
+
     public void Reseed(ulong seed)
     {
         Seed = seed;

@@ -67,6 +67,14 @@ public sealed partial class Runtime
     public bool Paused { get; set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>A scene is about to be built: the old scene's objects are gone and no creation step of
+    /// the new one has run. The argument is the scene's name. (A recorder starts here.)</summary>
+    public event Action<string>? SceneLoading;
+
+    /// <summary>A frame has run its steps and removals and committed its writes; a scene change it asked
+    /// for comes after this. (A recorder takes the frame's fingerprint here.)</summary>
+    public event Action? FrameEnded;
+
     /// <summary>What to do when a behaviour throws. Null rethrows (tests); the window host logs and goes on.</summary>
     public Action<Behaviour, Exception>? OnBehaviourException { get; set; }
 
@@ -109,6 +117,7 @@ public sealed partial class Runtime
         Paused = false;
         Input.Steering = false;
         int firstNew = objects.Count;
+        SceneLoading?.Invoke(name);
         loading = true;
         try
         {
@@ -394,6 +403,7 @@ public sealed partial class Runtime
         ApplyDeferredRemovals();
         Time.FrameCount++;
         Settings.CommitFrame();
+        FrameEnded?.Invoke();
         if (pendingScene != null) ChangeScene(pendingScene);
     }
 
@@ -428,6 +438,7 @@ public sealed partial class Runtime
         ApplyDeferredRemovals();
         Time.FrameCount++;
         Settings.CommitFrame();
+        FrameEnded?.Invoke();
         if (pendingScene != null) LoadSceneNow(pendingScene);
     }
 

@@ -40,6 +40,21 @@ public sealed class PlayerInput : IInputSource
     /// <summary>Pixels per canvas unit of the interface this frame (for the stick's size).</summary>
     public float PixelsPerUnit { get; private set; } = 1f;
 
+    /// <summary>What the seam carries from one frame into the next, beyond the devices' own frame:
+    /// enough to pick a game up at a frame boundary (a replay starts from it).</summary>
+    public InputCarry Carry => new(frame.Pointer, frame.WindowSize, pointerWasDown, touchWasHeld, touchHidden, Ui.ShowSelection);
+
+    /// <summary>Sets the seam to where another one stood (see <see cref="Carry"/>).</summary>
+    public void Restore(in InputCarry carry)
+    {
+        frame.Pointer = carry.Pointer;
+        frame.WindowSize = carry.WindowSize;
+        pointerWasDown = carry.PointerWasDown;
+        touchWasHeld = carry.TouchWasHeld;
+        touchHidden = carry.TouchHidden;
+        Ui.ShowSelection = carry.ShowSelection;
+    }
+
     public void Poll(Input input, float frameTime)
     {
         frame.BeginFrame(frame.WindowSize);
@@ -98,3 +113,6 @@ public sealed class PlayerInput : IInputSource
         input.FocusLost = frame.FocusLost;
     }
 }
+
+/// <summary>The input seam's memory between two frames (<see cref="PlayerInput.Carry"/>).</summary>
+public readonly record struct InputCarry(Vector2 Pointer, Vector2 WindowSize, bool PointerWasDown, bool TouchWasHeld, bool TouchHidden, bool ShowSelection);

@@ -6,7 +6,7 @@ namespace Dropbrawl.Engine.Settings;
 /// fsync of a folder, so that a rename into it survives a power cut. .NET has no API for it; Windows needs
 /// none (the replace is made durable by flushing the file), so there it does nothing.
 /// </summary>
-internal static partial class FolderSync
+public static partial class FolderSync
 {
     const int EINTR = 4, EINVAL = 22;
 

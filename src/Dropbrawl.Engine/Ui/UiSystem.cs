@@ -31,7 +31,7 @@ public sealed class UiSystem
     public Component? Selected { get; private set; }
 
     /// <summary>True from the first key that moves the focus until the next mouse press.</summary>
-    public bool ShowSelection { get; private set; }
+    public bool ShowSelection { get; internal set; }
 
     /// <summary>True this frame when buttons are on screen and the direction keys, Space and Enter
     /// go to them rather than to the game.</summary>

@@ -6,6 +6,7 @@ using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Options;
+using Dropbrawl.Replay;
 
 namespace Dropbrawl.Cli;
 
@@ -30,18 +31,30 @@ public sealed class PlayCommand : ICommand
         else host = host with { ScaleToDesktop = true };
         // The content, the profile and the first scene load while the window opens; from the first-start
         // scene the game goes on to the menu, which is built ahead in the same time.
+        // Every match played is recorded into the data folder's replays/ (see MatchRecorder).
+        MatchRecorder? recorder = null;
         var loading = Task.Run(() =>
         {
-            var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices);
+            var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices,
+                beforeLoad: rt => recorder = new MatchRecorder(rt, DataFolder.Resolve(options.DataFolder), ReplayStamp.Of(GameSetup.ContentFolderOf(options))));
             runtime.Web = Engine.Net.HttpWebClient.Shared;
             if (scene == null && runtime.Scenes is ScenesAhead ahead) ahead.BuildAhead(Names.Scenes.Menu);
             return runtime;
         });
         // The window's settings apply once it is open; its size, place and mode are remembered as it closes,
         // whether from the menu's exit or by the window manager.
-        WindowRun.RunWhileLoading(loading, host, StartupProbe() ?? new RunLimits(),
-            before: (runtime, _) => SettingsKeeper.Of(runtime).Apply(),
-            after: (runtime, _) => SettingsKeeper.Of(runtime).RememberWindow());
+        try
+        {
+            WindowRun.RunWhileLoading(loading, host, StartupProbe() ?? new RunLimits(),
+                before: (runtime, _) => SettingsKeeper.Of(runtime).Apply(),
+                after: (runtime, _) => SettingsKeeper.Of(runtime).RememberWindow(),
+                wrapDevices: devices => recorder?.Wrap(devices) ?? devices);
+        }
+        finally
+        {
+            // The match in play as the window closed keeps its recording, up to that frame.
+            recorder?.Dispose();
+        }
         if (GameSetup.UnsavedAtExit(loading.Result) is { } unsaved) throw unsaved;
         return 0;
     }

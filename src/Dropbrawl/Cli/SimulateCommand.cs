@@ -6,6 +6,7 @@ using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Services;
 using Dropbrawl.Simulation;
+using Dropbrawl.Report;
 
 namespace Dropbrawl.Cli;
 
@@ -22,7 +23,7 @@ public sealed class SimulateCommand : ICommand
     const float MaxTimeCap = 36_000f;
 
     public string Name => "simulate";
-    public string Usage => "simulate --matches N [--runs K] [--jobs J] [--scene NAME] [--time-cap T]";
+    public string Usage => "simulate --matches N [--runs K] [--jobs J] [--scene NAME] [--time-cap T] [--report FILE.png|.html]";
     public string Summary => "play N matches headless on autopilot (K runs of them, J at once); one JSON line per match, then a summary";
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
@@ -32,7 +33,9 @@ public sealed class SimulateCommand : ICommand
         var capText = args.Option("--time-cap");
         var runsText = args.Option("--runs");
         var jobsText = args.Option("--jobs");
+        var reportPath = args.Option("--report");
         args.EnsureEmpty();
+        if (reportPath != null) ReportCommand.CheckOut("--report", reportPath);
         int matches = WholeNumber("--matches", matchesText, MaxMatches);
         int runs = runsText == null ? 1 : WholeNumber("--runs", runsText, MaxRuns);
         int jobs = jobsText == null ? Environment.ProcessorCount : WholeNumber("--jobs", jobsText, MaxJobs);
@@ -46,8 +49,41 @@ public sealed class SimulateCommand : ICommand
             throw new RunFailedException($"The simulation cannot start: every match returns to '{Names.Scenes.Menu}'.", [$"content: missing scene '{Names.Scenes.Menu}'"]);
         if (scene != null && !scenes.HasScene(scene)) throw new UsageException($"There is no scene named '{scene}'.");
         if (!options.SeedGiven) Console.Error.WriteLine($"simulate: seed {options.Seed.ToString(CultureInfo.InvariantCulture)} (pass --seed to repeat this run)");
-        if (runs == 1) return Simulate(scenes, options, sim, output, Console.Error);
-        return SimulateRuns(scenes, () => GameSetup.CreateScenes(options), options, sim, runs, jobs, output, Console.Error);
+        // With a report, the lines are kept as they are written and drawn once the run is over.
+        var lines = reportPath != null ? new StringWriter(CultureInfo.InvariantCulture) : null;
+        var to = lines != null ? new TeeWriter(output, lines) : output;
+        int code = runs == 1
+            ? Simulate(scenes, options, sim, to, Console.Error)
+            : SimulateRuns(scenes, () => GameSetup.CreateScenes(options), options, sim, runs, jobs, to, Console.Error);
+        if (code == 0 && reportPath != null && lines != null)
+        {
+            var label = Label(sim, runs, options);
+            ReportCommand.Draw(reportPath, [RunLines.Parse(label, lines.ToString().Split('\n'))]);
+            Console.Error.WriteLine($"simulate: the report is in {Path.GetFullPath(reportPath)}");
+        }
+        return code;
+    }
+
+    /// <summary>The command that repeats the run, for the report's heading.</summary>
+    static string Label(SimulationOptions sim, int runs, GameOptions options)
+    {
+        var words = new List<string> { "simulate", "--matches", sim.Matches.ToString(CultureInfo.InvariantCulture) };
+        if (runs > 1) words.AddRange(["--runs", runs.ToString(CultureInfo.InvariantCulture)]);
+        if (sim.Scene != null) words.AddRange(["--scene", sim.Scene]);
+        if (sim.TimeCap != new SimulationOptions().TimeCap) words.AddRange(["--time-cap", sim.TimeCap.ToString(CultureInfo.InvariantCulture)]);
+        words.AddRange(["--seed", sim.Seed.ToString(CultureInfo.InvariantCulture)]);
+        if (options.ContentFolder != null) words.AddRange(["--content", options.ContentFolder]);
+        return string.Join(' ', words);
+    }
+
+    /// <summary>Writes to two writers at once.</summary>
+    sealed class TeeWriter(TextWriter first, TextWriter second) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => first.Encoding;
+        public override void Write(char value) { first.Write(value); second.Write(value); }
+        public override void Write(string? value) { first.Write(value); second.Write(value); }
+        public override void WriteLine(string? value) { first.WriteLine(value); second.WriteLine(value); }
+        public override void Flush() { first.Flush(); second.Flush(); }
     }
 
     static int WholeNumber(string option, string text, int max)

@@ -48,9 +48,10 @@ internal static class WindowRun
     /// <summary>Opens the window while <paramref name="loading"/> reads the content and the profile and loads the
     /// first scene on another thread, so the first frame waits for the longer of the two, not for both.
     /// A failed load is reported as it would be without a window (a wrong scene name before "no display");
-    /// broken content is also shown in the open window until it is closed.</summary>
+    /// broken content is also shown in the open window until it is closed.
+    /// <paramref name="wrapDevices"/> may put something between the window's devices and the input seam (the match recorder).</summary>
     public static int RunWhileLoading(Task<Runtime> loading, HostOptions hostOptions, RunLimits limits,
-        Action<Runtime, RaylibHost>? before = null, Action<Runtime, RaylibHost>? after = null)
+        Action<Runtime, RaylibHost>? before = null, Action<Runtime, RaylibHost>? after = null, Func<IDeviceSource, IDeviceSource>? wrapDevices = null)
     {
         RaylibHost host;
         try
@@ -80,12 +81,12 @@ internal static class WindowRun
             }
             return RunIn(host, runtime, hostOptions, limits,
                 after == null ? null : h => after(runtime, h), null,
-                before == null ? null : h => before(runtime, h));
+                before == null ? null : h => before(runtime, h), wrapDevices);
         }
     }
 
     static int RunIn(RaylibHost host, Runtime runtime, HostOptions hostOptions, RunLimits limits,
-        Action<RaylibHost>? after, IInputSource? input, Action<RaylibHost>? before)
+        Action<RaylibHost>? after, IInputSource? input, Action<RaylibHost>? before, Func<IDeviceSource, IDeviceSource>? wrapDevices = null)
     {
         (string Scene, IReadOnlyList<string> Lines)? fatal = null;
         runtime.OnSceneLoadFailed = (scene, e) =>
@@ -103,7 +104,7 @@ internal static class WindowRun
             hostOptions.Notices?.Post($"The scene '{scene}' cannot be loaded: {lines[0]}", LogLevel.Error);
         };
         if (input != null) host.Attach(runtime, input);
-        else host.Attach(runtime);
+        else host.Attach(runtime, wrapDevices);
         before?.Invoke(host);
         int frames = host.Run(runtime, limits);
         after?.Invoke(host);

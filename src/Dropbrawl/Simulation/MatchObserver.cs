@@ -39,6 +39,8 @@ public sealed class MatchObserver
     // one that dies in the frame it kills are still read.
     readonly List<Controll> fighters = new(32);
     readonly List<int> killsSeen = new(32);
+    // Each fighter's four power-up clocks as last seen: a clock that goes up was just taken.
+    readonly List<float[]> powerUpsSeen = new(32);
     readonly List<GameObject> bodies = new(32);
     readonly HashSet<Controll> known = new(ReferenceEqualityComparer.Instance);
     readonly List<BoxAir> crates = new(32);
@@ -46,6 +48,8 @@ public sealed class MatchObserver
 
     int releaseFrame = -1;
     int endFrame = -1;
+    // Game time as the frames add it up (it stands still while paused), for frames of varying length.
+    double clock, releaseClock, endClock;
     int humanPlace;
     bool resultsIn;
     int goldSeen;
@@ -78,6 +82,7 @@ public sealed class MatchObserver
     public int Fighters { get; }
     public int Frames { get; private set; }
     public WeaponTally KillsByWeapon { get; } = new();
+    public PowerUpTally PowerUps { get; } = new();
     public int CratesLanded { get; private set; }
     public bool HumanDead { get; private set; }
 
@@ -91,17 +96,18 @@ public sealed class MatchObserver
     public void AfterFrame()
     {
         Frames++;
+        clock += runtime.Time.DeltaTime;
         bool left = Left;
         if (!left) Discover();
         CountKills();
 
         if (left)
         {
-            if (!Ended) endFrame = Frames;
+            if (!Ended) (endFrame, endClock) = (Frames, clock);
             return;
         }
 
-        if (releaseFrame < 0 && fighter.startPlay) releaseFrame = Frames;
+        if (releaseFrame < 0 && fighter.startPlay) (releaseFrame, releaseClock) = (Frames, clock);
 
         if (!HumanDead && human.Tag == Names.Tags.Untagged)
         {
@@ -116,11 +122,12 @@ public sealed class MatchObserver
         {
             resultsIn = true;
             if (!HumanDead) humanPlace = manager.countPlayers;
-            endFrame = Frames;
+            (endFrame, endClock) = (Frames, clock);
         }
     }
 
-    /// <summary>The report of the match as it stands; <paramref name="timedOut"/> when the cap ended it.</summary>
+    /// <summary>The report of the match as it stands; <paramref name="timedOut"/> when the cap ended it.
+    /// With a <paramref name="frameTime"/> of 0 (frames of varying length) the seconds are the game time the frames added up to.</summary>
     public MatchReport Report(int match, ulong seed, float frameTime, bool timedOut)
     {
         var profile = runtime.Settings;
@@ -143,9 +150,10 @@ public sealed class MatchObserver
             LevelAfter = profile.GetInt(ProfileKeys.Level),
             PlayerDead = HumanDead,
             TimedOut = timedOut,
-            Seconds = (end - start) * (double)frameTime,
+            Seconds = frameTime > 0 ? (end - start) * (double)frameTime : Math.Max(0, (endFrame >= 0 ? endClock : clock) - (releaseFrame >= 0 ? releaseClock : endFrame >= 0 ? endClock : clock)),
             Frames = end,
             KillsByWeapon = KillsByWeapon.Copy(),
+            PowerUps = PowerUps.Copy(),
             CratesLanded = CratesLanded,
         };
     }
@@ -196,6 +204,7 @@ public sealed class MatchObserver
         known.Add(c);
         fighters.Add(c);
         killsSeen.Add(c.killCount);
+        powerUpsSeen.Add([c.iSpeed, c.iCamera, c.iShield, c.iJetpack]);
         bodies.Add(c.GameObject);
     }
 
@@ -210,6 +219,13 @@ public sealed class MatchObserver
                 // The kind the killer held at its kill; it changes only when it takes another weapon.
                 KillsByWeapon.Add(c.attackType, kills - killsSeen[i]);
                 killsSeen[i] = kills;
+            }
+            var seen = powerUpsSeen[i];
+            Span<float> now = [c.iSpeed, c.iCamera, c.iShield, c.iJetpack];
+            for (int k = 0; k < now.Length; k++)
+            {
+                if (now[k] > seen[k]) PowerUps.Add(k);
+                seen[k] = now[k];
             }
         }
     }

@@ -40,6 +40,38 @@ public sealed class WeaponTally
     }
 }
 
+/// <summary>Power-ups taken, by anyone, in item order: Speed, Cam, Shield, Jetpack.</summary>
+public sealed class PowerUpTally
+{
+    readonly int[] counts = new int[Names.Items.All.Length - Names.Items.WeaponCount];
+
+    public static IEnumerable<string> Kinds => Names.Items.All.Skip(Names.Items.WeaponCount);
+
+    public void Add(int kind) => counts[kind]++;
+
+    public void Add(PowerUpTally other)
+    {
+        for (int i = 0; i < counts.Length; i++) counts[i] += other.counts[i];
+    }
+
+    public PowerUpTally Copy()
+    {
+        var copy = new PowerUpTally();
+        copy.Add(this);
+        return copy;
+    }
+
+    public int Get(int kind) => counts[kind];
+
+    public void Write(Utf8JsonWriter json, string property)
+    {
+        json.WriteStartObject(property);
+        int k = 0;
+        foreach (var name in Kinds) json.WriteNumber(name, counts[k++]);
+        json.WriteEndObject();
+    }
+}
+
 /// <summary>What one simulated match came to, as its line of the output.</summary>
 public sealed record MatchReport
 {
@@ -63,6 +95,7 @@ public sealed record MatchReport
     public int Frames { get; init; }
     public WeaponTally KillsByWeapon { get; init; } = new();
     public int CratesLanded { get; init; }
+    public PowerUpTally PowerUps { get; init; } = new();
 
     public bool Won => Place == 1 && !PlayerDead && !TimedOut;
 
@@ -84,6 +117,7 @@ public sealed record MatchReport
         json.WriteNumber("frames", Frames);
         KillsByWeapon.Write(json, "killsByWeapon");
         json.WriteNumber("cratesLanded", CratesLanded);
+        PowerUps.Write(json, "powerUps");
     });
 
     /// <summary>Seconds to the millisecond, always written the same way.</summary>

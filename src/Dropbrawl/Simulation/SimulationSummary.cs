@@ -7,6 +7,7 @@ public sealed class SimulationSummary
 
     public IReadOnlyList<MatchReport> Matches => matches;
     public WeaponTally KillsByWeapon { get; } = new();
+    public PowerUpTally PowerUps { get; } = new();
 
     /// <summary>Frames run in all, menus and the way out of each match included.</summary>
     public long Frames { get; set; }
@@ -18,6 +19,7 @@ public sealed class SimulationSummary
     {
         matches.Add(report);
         KillsByWeapon.Add(report.KillsByWeapon);
+        PowerUps.Add(report.PowerUps);
     }
 
     public int Wins => matches.Count(m => m.Won);
@@ -38,6 +40,7 @@ public sealed class SimulationSummary
         json.WriteNumber("timedOut", TimedOut);
         KillsByWeapon.Write(json, "killsByWeapon");
         json.WriteNumber("cratesLanded", CratesLanded);
+        PowerUps.Write(json, "powerUps");
         MatchReport.WriteSeconds(json, "simulatedSeconds", SimulatedSeconds);
     });
 }

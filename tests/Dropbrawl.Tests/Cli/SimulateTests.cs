@@ -19,11 +19,11 @@ public class SimulateTests
     static readonly string[] MatchFields =
     [
         "match", "scene", "seed", "fighters", "place", "kills", "bestStreak", "goldEarned", "goldAfter", "levelAfter",
-        "playerDead", "timedOut", "seconds", "frames", "killsByWeapon", "cratesLanded",
+        "playerDead", "timedOut", "seconds", "frames", "killsByWeapon", "cratesLanded", "powerUps",
     ];
 
     static readonly string[] SummaryFields =
-        ["summary", "matches", "wins", "winRate", "meanPlace", "meanSeconds", "timedOut", "killsByWeapon", "cratesLanded", "simulatedSeconds"];
+        ["summary", "matches", "wins", "winRate", "meanPlace", "meanSeconds", "timedOut", "killsByWeapon", "cratesLanded", "powerUps", "simulatedSeconds"];
 
 
     /// <summary>The fixture content with fighters quick enough to settle a match in seconds.</summary>

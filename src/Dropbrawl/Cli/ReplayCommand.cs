@@ -1,0 +1,121 @@
+using System.Globalization;
+using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Platform;
+using Dropbrawl.Replay;
+using Dropbrawl.Simulation;
+
+namespace Dropbrawl.Cli;
+
+/// <summary>
+/// Plays a recorded match again: headless by default, printing the JSON line <c>simulate</c> prints for
+/// a match; in the window with --window, at the recorded speed (Space pauses, the arrow keys make it
+/// faster or slower). A recording made by another build or on other content is refused, unless --force
+/// asks to see where the two part. A replay that parts from its recording says at which frame and which
+/// objects differ, and exits 1.
+/// </summary>
+public sealed class ReplayCommand : ICommand
+{
+    public string Name => "replay";
+    public string Usage => "replay FILE [--window] [--force]";
+    public string Summary => "play a recorded match again (headless: its JSON line; --window: watch it)";
+
+    public int Run(ArgReader args, GameOptions options, TextWriter output) => Run(args, options, output, Console.Error);
+
+    public static int Run(ArgReader args, GameOptions options, TextWriter output, TextWriter errors)
+    {
+        bool window = args.Flag("--window");
+        bool force = args.Flag("--force");
+        var path = args.Positional() ?? throw new UsageException("replay needs the replay FILE to play (the game keeps them in the data folder's replays/).");
+        args.EnsureEmpty();
+
+        Recording recording;
+        try
+        {
+            recording = ReplayFile.Read(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new RunFailedException($"The replay '{path}' cannot be read: {e.Message}.");
+        }
+        var header = recording.Header;
+        var here = ReplayStamp.Of(GameSetup.ContentFolderOf(options));
+        var mismatch = Mismatch(header, here);
+        if (mismatch != null)
+        {
+            if (!force) throw new RunFailedException($"{mismatch}; it would not play the same here. (--force plays it anyway, to see where it parts.)");
+            errors.WriteLine($"replay: {mismatch}; playing it anyway (--force).");
+        }
+        if (recording.Damage != null) errors.WriteLine($"replay: {recording.Damage}; it plays up to there.");
+        else if (recording.EndReason == null) errors.WriteLine("replay: the recording stops without an end (the game was stopped during the match); it plays up to there.");
+
+        var scenes = GameSetup.CreateScenes(options);
+        if (!scenes.HasScene(header.Scene)) throw new RunFailedException($"The replay is of the scene '{header.Scene}', which this content does not have.");
+        ReplayPlayer player;
+        try
+        {
+            player = new ReplayPlayer(recording, scenes);
+        }
+        catch (SimulationFailure e)
+        {
+            throw new RunFailedException($"The replay cannot start: {e.Message}");
+        }
+
+        if (window)
+        {
+            var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = new NoticeBar(), Title = "Dropbrawl replay" };
+            host.Notices!.Post("Replay: Space pauses, Right or Up plays faster, Left or Down slower.", Engine.Loop.LogLevel.Info, "playback");
+            WindowRun.Run(player.Runtime, host, new RunLimits { Playback = player, Frames = WindowFrames(options) }, input: player.Input);
+        }
+        else
+        {
+            try
+            {
+                player.PlayAll();
+            }
+            catch (SimulationFailure e)
+            {
+                errors.WriteLine($"replay: at frame {player.Frame.ToString(CultureInfo.InvariantCulture)} a rule broke: {e.Message}");
+            }
+            finally
+            {
+                player.Runtime.Shutdown();
+            }
+        }
+        output.WriteLine(player.ReportNow().ToJson());
+        if (!player.MatchEnded) errors.WriteLine($"replay: the recording ends before the match does (after {player.Frame.ToString(CultureInfo.InvariantCulture)} frames, {player.GameSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s; {EndText(recording.EndReason)}).");
+        errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"replay: {header.Scene}, seed {header.Seed}, {player.Frame} of {player.Frames} frames, {recording.Checkpoints.Count} checkpoints, {EndText(recording.EndReason)}"));
+        if (player.Divergence is { } d)
+        {
+            string where = d.CheckpointFrame is int c ? $"checkpoint at frame {c.ToString(CultureInfo.InvariantCulture)}: {d.Detail}" : d.Detail;
+            errors.WriteLine($"replay: it parts from the recording at frame {d.Frame.ToString(CultureInfo.InvariantCulture)} ({where})");
+            return 1;
+        }
+        errors.WriteLine("replay: every fingerprint matches the recording.");
+        return 0;
+    }
+
+    /// <summary>For tests of the window: DROPBRAWL_REPLAY_FRAMES stops the window after that many drawn frames.</summary>
+    static int? WindowFrames(GameOptions options) =>
+        int.TryParse(Environment.GetEnvironmentVariable("DROPBRAWL_REPLAY_FRAMES"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
+
+    static string EndText(string? reason) => reason switch
+    {
+        EndReasons.Left => "the match's scene was left there",
+        EndReasons.Kit => "the services kit took over there, on real time",
+        EndReasons.Closed => "the game was closed there",
+        null => "cut short",
+        _ => "ended: " + reason,
+    };
+
+    /// <summary>Why a recording would not play the same here; null when it will.</summary>
+    public static string? Mismatch(ReplayHeader header, ReplayStamp here)
+    {
+        if (header.Format != ReplayHeader.CurrentFormat) return $"The replay is of format {header.Format}; this game reads format {ReplayHeader.CurrentFormat}";
+        if (header.Build != here.Build)
+            return $"The replay was made by another version of the game (Dropbrawl {header.Version}, build {header.Build}; this is {here.Version}, build {here.Build})";
+        if (header.Content != here.Content)
+            return $"The replay was made on other content (content {header.Content}; the content here is {here.Content})";
+        return null;
+    }
+}

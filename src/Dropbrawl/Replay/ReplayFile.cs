@@ -1,0 +1,127 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+
+namespace Dropbrawl.Replay;
+
+/// <summary>
+/// The replay file: "DBRP", a format byte, then records appended one after another and never
+/// rewritten. A record is its kind ('H' the header, 'C' a chunk of frames), the payload's length
+/// (4 bytes), the first 8 bytes of the payload's SHA-256, and the payload (a chunk is deflated). A game
+/// killed while writing leaves at most one record half written; reading stops before it and keeps
+/// every whole one, so the replay plays up to where the recording stops.
+/// </summary>
+public static class ReplayFile
+{
+    public const string Extension = ".dbreplay";
+    static ReadOnlySpan<byte> Magic => "DBRP"u8;
+    const byte FormatByte = 1;
+    const byte HeaderKind = (byte)'H', ChunkKind = (byte)'C';
+    const int MaxRecord = 64 << 20;
+
+    public static byte[] Start(ReplayHeader header)
+    {
+        using var bytes = new MemoryStream();
+        bytes.Write(Magic);
+        bytes.WriteByte(FormatByte);
+        WriteRecord(bytes, HeaderKind, header.ToBytes());
+        return bytes.ToArray();
+    }
+
+    public static byte[] Chunk(byte[] frames)
+    {
+        using var packed = new MemoryStream();
+        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) deflate.Write(frames);
+        using var bytes = new MemoryStream();
+        WriteRecord(bytes, ChunkKind, packed.ToArray());
+        return bytes.ToArray();
+    }
+
+    static void WriteRecord(Stream to, byte kind, byte[] payload)
+    {
+        Span<byte> head = stackalloc byte[13];
+        head[0] = kind;
+        BitConverter.TryWriteBytes(head[1..5], payload.Length);
+        SHA256.HashData(payload).AsSpan(0, 8).CopyTo(head[5..]);
+        to.Write(head);
+        to.Write(payload);
+    }
+
+    /// <summary>Reads a replay file. Throws <see cref="InvalidDataException"/> when it is not one or its
+    /// header is damaged; damage after the header only cuts the recording short there.</summary>
+    public static Recording Read(string path)
+    {
+        byte[] all = File.ReadAllBytes(path);
+        if (all.Length < Magic.Length + 1 || !all.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            throw new InvalidDataException("it is not a Dropbrawl replay");
+        if (all[Magic.Length] != FormatByte)
+            throw new InvalidDataException($"it is a replay of format {all[Magic.Length]}, which this version of the game cannot read");
+        int at = Magic.Length + 1;
+        if (!NextRecord(all, ref at, out byte kind, out var payload) || kind != HeaderKind)
+            throw new InvalidDataException("its header is missing or damaged");
+        ReplayHeader header;
+        try
+        {
+            header = ReplayHeader.FromBytes(payload);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            throw new InvalidDataException($"its header does not parse: {e.Message}");
+        }
+        var decoder = new FrameDecoder();
+        string? damage = null;
+        while (at < all.Length && decoder.EndReason == null)
+        {
+            int recordAt = at;
+            if (!NextRecord(all, ref at, out kind, out payload) || kind != ChunkKind)
+            {
+                damage = $"the recording is cut short at byte {recordAt} of {all.Length} (a record there is incomplete or damaged)";
+                break;
+            }
+            // A chunk is decoded whole or not at all, so a bad one never leaves half its frames behind.
+            var trial = decoder.Frames.Count;
+            try
+            {
+                decoder.Read(Inflate(payload));
+            }
+            catch (Exception e) when (e is InvalidDataException or OverflowException)
+            {
+                decoder.Frames.RemoveRange(trial, decoder.Frames.Count - trial);
+                damage = $"a chunk at byte {recordAt} does not decode ({e.Message})";
+                break;
+            }
+        }
+        return new Recording(header, decoder.Frames, decoder.Checkpoints.Where(c => c.Frame <= decoder.Frames.Count).ToList(), decoder.EndReason, damage);
+    }
+
+    static byte[] Inflate(byte[] payload)
+    {
+        using var inflate = new DeflateStream(new MemoryStream(payload), CompressionMode.Decompress);
+        using var output = new MemoryStream();
+        var buffer = new byte[16384];
+        int n;
+        while ((n = inflate.Read(buffer)) > 0)
+        {
+            output.Write(buffer, 0, n);
+            if (output.Length > MaxRecord) throw new InvalidDataException("a chunk unpacks to more than 64 MiB");
+        }
+        return output.ToArray();
+    }
+
+    static bool NextRecord(byte[] all, ref int at, out byte kind, out byte[] payload)
+    {
+        kind = 0;
+        payload = [];
+        if (all.Length - at < 13) return false;
+        kind = all[at];
+        int length = BitConverter.ToInt32(all, at + 1);
+        if (length < 0 || length > MaxRecord || all.Length - at - 13 < length) return false;
+        payload = all.AsSpan(at + 13, length).ToArray();
+        if (!SHA256.HashData(payload).AsSpan(0, 8).SequenceEqual(all.AsSpan(at + 5, 8))) return false;
+        at += 13 + length;
+        return true;
+    }
+}
+
+/// <summary>A replay file as read: its header, its frames and checkpoints, and why it ends (null: it
+/// was cut short, the game killed mid-match; <see cref="Damage"/> says where when a record was bad).</summary>
+public sealed record Recording(ReplayHeader Header, List<RecordedFrame> Frames, List<Checkpoint> Checkpoints, string? EndReason, string? Damage);

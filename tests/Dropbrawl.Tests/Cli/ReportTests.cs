@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Dropbrawl.Cli;
+using SkiaSharp;
+
+namespace Dropbrawl.Tests.Cli;
+
+/// <summary>The balance report: drawn by simulate --report without changing what simulate prints, and
+/// from saved output by the report command, one run or two compared; input that is not simulate's is refused.</summary>
+public sealed class ReportTests : IDisposable
+{
+    readonly TempFolder folder = new();
+
+    int profiles;
+
+    /// <summary>Runs the command line; a simulate gets a fresh profile folder of its own here (a temporary one
+    /// would be seen by the test that checks simulate leaves none behind).</summary>
+    (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        if (args[0] == "simulate") args = [.. args, "--data", folder.File("profile" + (++profiles).ToString(System.Globalization.CultureInfo.InvariantCulture))];
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = CommandLine.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Fact]
+    public void Simulate_draws_the_report_of_its_run_and_prints_the_same_lines_as_without_it()
+    {
+        var png = folder.File("run.png");
+        var with = Run("simulate", "--matches", "3", "--seed", "4", "--report", png);
+        var without = Run("simulate", "--matches", "3", "--seed", "4");
+
+        Assert.True(with.Code == 0, with.Errors);
+        Assert.Equal(without.Output, with.Output);
+        using var image = SKBitmap.Decode(png);
+        Assert.Equal(1920, image.Width);
+        // Charts, not a blank sheet: the run's bars are drawn in their colour.
+        int blue = 0;
+        for (int y = 0; y < image.Height; y += 3)
+            for (int x = 0; x < image.Width; x += 3)
+                if (image.GetPixel(x, y) == new SKColor(0x2B, 0x7B, 0xB9)) blue++;
+        Assert.True(blue > 1000, $"{blue} pixels of the run's colour");
+
+        // The power-ups of the summary are those of its matches.
+        var lines = with.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        foreach (var kind in new[] { "Speed", "Cam", "Shield", "Jetpack" })
+            Assert.Equal(lines[..^1].Sum(l => l.GetProperty("powerUps").GetProperty(kind).GetInt32()), lines[^1].GetProperty("powerUps").GetProperty(kind).GetInt32());
+    }
+
+    [Fact]
+    public void The_report_command_compares_two_saved_runs_side_by_side_in_a_page()
+    {
+        var a = folder.File("before.jsonl");
+        var b = folder.File("after.jsonl");
+        File.WriteAllText(a, Run("simulate", "--matches", "2", "--seed", "1").Output);
+        File.WriteAllText(b, Run("simulate", "--matches", "2", "--seed", "2").Output);
+        var html = folder.File("compare.html");
+
+        var result = Run("report", a, b, "--out", html);
+
+        Assert.True(result.Code == 0, result.Errors);
+        var page = File.ReadAllText(html);
+        Assert.Equal(9, page.Split("<img ").Length - 1);
+        Assert.Contains("before.jsonl", page);
+        Assert.Contains("after.jsonl", page);
+        Assert.Equal(0, Run("report", a, b, "--out", folder.File("compare.png")).Code);
+    }
+
+    [Theory]
+    [InlineData("{\"match\":1}\n", 1, "line 1 is not a line of simulate's output")]
+    [InlineData("not json\n", 1, "line 1")]
+    [InlineData("", 1, "no match lines")]
+    public void Input_that_is_not_simulate_output_is_refused_with_its_line(string text, int code, string said)
+    {
+        var path = folder.File("odd.jsonl");
+        File.WriteAllText(path, text);
+        var result = Run("report", path, "--out", folder.File("r.png"));
+        Assert.Equal(code, result.Code);
+        Assert.Contains(said, result.Errors);
+        Assert.False(File.Exists(folder.File("r.png")));
+    }
+
+    [Theory]
+    [InlineData("simulate", "--matches", "1", "--report", "r.svg")]
+    [InlineData("report", "x.jsonl", "--out", "r.txt")]
+    [InlineData("report", "--out", "r.png")]
+    public void A_report_file_of_another_kind_or_a_missing_run_is_a_wrong_command_line(params string[] args) =>
+        Assert.Equal(2, Run(args).Code);
+
+    public void Dispose() => folder.Dispose();
+}
