@@ -7,15 +7,19 @@ namespace Dropbrawl.Engine.Desktop;
 /// <summary>
 /// Unit solids as triangle lists with normals, built once, and a drawer that lights every vertex
 /// from its world normal: a sky-to-ground ambient plus one sun a little from the camera's side. The
-/// shading is done here rather than in a shader so that every solid still goes through raylib's one
-/// batch (a few draw calls a frame), which is what keeps llvmpipe fast.
+/// opaque solids of a frame go to the GPU through <see cref="LitBatch"/>, which lights them the same
+/// way; this drawer does the see-through ones, the flat-coloured markers, and everything when the
+/// shader cannot be built, through raylib's one batch.
 /// </summary>
 internal static class LitShapes
 {
     /// <summary>Towards the sun, in game axes: high, a little right and towards the camera (−z).</summary>
     public static readonly Vector3 Sun = Vector3.Normalize(new Vector3(0.35f, 1f, -0.55f));
 
-    public readonly record struct Shape(Vector3[] Points, Vector3[] Normals);
+    /// <summary>A solid's triangles; <paramref name="Id"/> numbers the shapes from 0 for the GPU batch.</summary>
+    public readonly record struct Shape(Vector3[] Points, Vector3[] Normals, int Id);
+
+    static int shapes;
 
     public static readonly Shape Sphere = BuildSphere(9, 16);
     public static readonly Shape SmallSphere = BuildSphere(5, 9);
@@ -76,7 +80,7 @@ internal static class LitShapes
             P.Add(a); N.Add(na); P.Add(b); N.Add(nb); P.Add(c); N.Add(nc);
         }
 
-        public Shape Done() => new(P.ToArray(), N.ToArray());
+        public Shape Done() => new(P.ToArray(), N.ToArray(), Interlocked.Increment(ref shapes) - 1);
     }
 
     static Vector3 OnSphere(float theta, float phi) =>

@@ -399,6 +399,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     {
         if (!open) return;
         open = false;
+        Renderer.Unload();
         Renderer.Font.Dispose();
         (Audio as IDisposable)?.Dispose();
         devices.QuickClicks?.Dispose();

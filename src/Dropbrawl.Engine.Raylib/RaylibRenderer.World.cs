@@ -25,9 +25,9 @@ public sealed partial class RaylibRenderer
                 float half = MathF.Max(0f, size.Y / 2f - r);
                 float depth = size.X > 0 ? size.Z / size.X : 1f;
                 var squash = Matrix4x4.CreateScale(1f, 1f, depth > 0 ? depth : 1f) * place;
-                LitShapes.Draw(LitShapes.Hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(0, half, 0) * squash, color, fade);
-                LitShapes.Draw(LitShapes.Hemisphere, Matrix4x4.CreateScale(r, -r, r) * Matrix4x4.CreateTranslation(0, -half, 0) * squash, color, fade);
-                if (half > 0) LitShapes.Draw(LitShapes.Tube, Matrix4x4.CreateScale(r, half, r) * squash, color, fade);
+                Solid(LitShapes.Hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(0, half, 0) * squash, color, fade);
+                Solid(LitShapes.Hemisphere, Matrix4x4.CreateScale(r, -r, r) * Matrix4x4.CreateTranslation(0, -half, 0) * squash, color, fade);
+                if (half > 0) Solid(LitShapes.Tube, Matrix4x4.CreateScale(r, half, r) * squash, color, fade);
                 return;
             }
             case MeshShape.Plane:
@@ -46,16 +46,23 @@ public sealed partial class RaylibRenderer
         var scaled = Matrix4x4.CreateScale(size) * place;
         switch (mesh.Shape)
         {
-            case MeshShape.Box: LitShapes.Draw(LitShapes.Cube, scaled, color, fade); break;
-            case MeshShape.Cylinder: LitShapes.Draw(LitShapes.Cylinder(mesh.Sides), scaled, color, fade); break;
+            case MeshShape.Box: Solid(LitShapes.Cube, scaled, color, fade); break;
+            case MeshShape.Cylinder: Solid(LitShapes.Cylinder(mesh.Sides), scaled, color, fade); break;
             // Overlay markers are flat-coloured: they are signs, not things in the arena.
-            case MeshShape.Cone: LitShapes.Draw(LitShapes.Cone, scaled, color, fade, lit: !overlay); break;
+            case MeshShape.Cone: Solid(LitShapes.Cone, scaled, color, fade, lit: !overlay); break;
             case MeshShape.Sphere:
                 // Small spheres (eyes, buttons) need few faces.
                 bool small = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13) < 0.35f;
-                LitShapes.Draw(small ? LitShapes.SmallSphere : LitShapes.Sphere, scaled, color, fade);
+                Solid(small ? LitShapes.SmallSphere : LitShapes.Sphere, scaled, color, fade);
                 break;
         }
+    }
+
+    /// <summary>Lit solids of the opaque pass go to the GPU batch; the rest are drawn here and now.</summary>
+    void Solid(in LitShapes.Shape shape, in Matrix4x4 m, GameColor color, float fade, bool lit = true)
+    {
+        if (batching && lit) batch!.Add(shape, m, color, fade);
+        else LitShapes.Draw(shape, m, color, fade, lit);
     }
 
     static void WorldVertex(Vector3 local, in Matrix4x4 m)

@@ -28,7 +28,19 @@ public sealed partial class RaylibRenderer
 
     public RaylibRenderer(GameFont font) => Font = font;
 
+    // The opaque solids' GPU batch, made with the first drawn world (it needs the window's GL context).
+    LitBatch? batch;
+    bool batchTried, batching;
+
     public GameFont Font { get; }
+
+    /// <summary>Frees what the renderer put on the GPU; call before the window closes.</summary>
+    public void Unload()
+    {
+        batch?.Dispose();
+        batch = null;
+        batchTried = false;
+    }
 
     /// <summary>The input seam, for the stick and the buttons' hover and press tints.</summary>
     public PlayerInput? Input { get; set; }
@@ -76,6 +88,11 @@ public sealed partial class RaylibRenderer
         if (camera != null)
         {
             Collect(runtime);
+            if (!batchTried)
+            {
+                batchTried = true;
+                batch = LitBatch.TryCreate();
+            }
             var view = ToRaylib(camera, window);
             view = Shaken(camera, view, runtime.Time.UnscaledDeltaTime);
             Raylib.BeginMode3D(view);
@@ -245,8 +262,12 @@ public sealed partial class RaylibRenderer
     void DrawWorld(Runtime runtime)
     {
         double now = runtime.Time.Elapsed;
+        batch?.Begin();
+        batching = batch != null;
         DrawKind(KindMesh, now);
+        batching = false;
         DrawDizzyStars();
+        batch?.Flush();
         // Pictures on the floor and see-through things blend over what is behind them but never cut
         // holes into each other: they test depth without writing it.
         Rlgl.DrawRenderBatchActive();
