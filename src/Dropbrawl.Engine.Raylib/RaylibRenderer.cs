@@ -32,6 +32,13 @@ public sealed partial class RaylibRenderer
     LitBatch? batch;
     bool batchTried, batching;
 
+    /// <summary>Whether opaque solids may go to the GPU batch; off, every solid is lit on the CPU (the
+    /// tests draw both ways and compare).</summary>
+    internal bool SolidsOnGpu { get; set; } = true;
+
+    /// <summary>Whether the GPU batch was built and is in use.</summary>
+    internal bool GpuSolidsReady => batch != null && SolidsOnGpu;
+
     public GameFont Font { get; }
 
     /// <summary>Frees what the renderer put on the GPU; call before the window closes.</summary>
@@ -263,7 +270,7 @@ public sealed partial class RaylibRenderer
     {
         double now = runtime.Time.Elapsed;
         batch?.Begin();
-        batching = batch != null;
+        batching = batch != null && SolidsOnGpu;
         DrawKind(KindMesh, now);
         batching = false;
         DrawDizzyStars();
