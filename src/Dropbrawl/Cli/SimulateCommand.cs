@@ -164,7 +164,7 @@ public sealed class SimulateCommand : ICommand
         string? temporary = null;
         if (options.DataFolder == null)
         {
-            temporary = Path.Combine(Path.GetTempPath(), "dropbrawl-simulate-" + Guid.NewGuid().ToString("N"));
+            temporary = Path.Combine(sim.TemporaryRoot ?? Path.GetTempPath(), "dropbrawl-simulate-" + Guid.NewGuid().ToString("N"));
             options = options with { DataFolder = temporary };
         }
         try

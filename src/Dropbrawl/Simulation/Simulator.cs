@@ -23,6 +23,10 @@ public sealed record SimulationOptions
 
     /// <summary>Game time the way out of the results may take before the run goes on without it.</summary>
     public float ExitWait { get; init; } = 10f;
+
+    /// <summary>Where a run without a data folder makes its temporary profile folder; null: the system's
+    /// temporary folder.</summary>
+    public string? TemporaryRoot { get; init; }
 }
 
 /// <summary>

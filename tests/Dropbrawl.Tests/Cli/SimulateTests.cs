@@ -153,13 +153,15 @@ public class SimulateTests
     [Fact]
     public void Without_a_data_folder_the_profile_is_a_temporary_one_that_goes_afterwards()
     {
-        static string[] Folders() => Directory.GetDirectories(Path.GetTempPath(), "dropbrawl-simulate-*");
-        var before = Folders();
+        // A root of its own: other tests' runs make and remove their temporary profiles at the same time.
+        using var root = new TempFolder();
+        var errors = new StringWriter();
+        int code = SimulateCommand.Simulate(new FixtureScenes(Content()), new GameOptions(null, 1, true),
+            new SimulationOptions { Matches = 1, TemporaryRoot = root.Path }, new StringWriter(), errors);
 
-        var run = Simulate(matches: 1);
-
-        Assert.Equal(0, run.Code);
-        Assert.Equal(before.Order(), Folders().Order());
+        Assert.Equal(0, code);
+        Assert.Empty(Directory.GetFileSystemEntries(root.Path));
+        Assert.DoesNotContain("new profile", errors.ToString(), StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
