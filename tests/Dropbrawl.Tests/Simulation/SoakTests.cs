@@ -22,6 +22,7 @@ namespace Dropbrawl.Tests.Simulation;
 /// form is DROPBRAWL_SOAK_MATCHES=2000 dotnet test Dropbrawl.slnx --filter Category=Soak.
 /// </summary>
 [Trait("Category", "Soak")]
+[Collection(SoakCollection.Name)]
 public class SoakTests(ITestOutputHelper output)
 {
     const int Seeds = 4;
@@ -138,4 +139,12 @@ public class SoakTests(ITestOutputHelper output)
         Assert.True(late <= early * 1.25 + 4 * 1024 * 1024,
             $"seed {seed}: managed memory grew from {early / 1024:0} KiB to {late / 1024:0} KiB over {after.Count} matches");
     }
+}
+
+/// <summary>The soak measures the process's managed heap between matches, so nothing else may run beside it:
+/// another test's garbage would read as the soak's own growth.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SoakCollection
+{
+    public const string Name = "Soak";
 }
