@@ -39,7 +39,8 @@ public sealed class DeskControls : Behaviour
     {
         if (!Engine.Paused)
         {
-            if (InMatch && (Input.BackPressed || Input.PausePressed || Input.FocusLost)) Pause();
+            // The match check walks the scene, so it waits for a key that asks for a pause.
+            if ((Input.BackPressed || Input.PausePressed || Input.FocusLost) && InMatch) Pause();
             return;
         }
         // Start toggles: it resumes from the overlay, but not from under the settings screen.
