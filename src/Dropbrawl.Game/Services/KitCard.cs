@@ -20,13 +20,12 @@ public sealed class KitCard : Behaviour
     UiText? count;
     UiImage? bar;
     float lifetime;
+    // The whole seconds on show, so the count's text is made once a second rather than every frame.
+    int shownSeconds = int.MinValue;
     long opened = Stopwatch.GetTimestamp();
 
     /// <summary>True once the card has been closed, by the player or by itself.</summary>
     public bool Closed { get; private set; }
-
-    /// <summary>What the reward card says is left, in whole seconds (rounded up).</summary>
-    public string CountText => count?.Text ?? "";
 
     internal void Follow(RewardCountdown clock, UiText countText, UiImage progress)
     {
@@ -67,7 +66,12 @@ public sealed class KitCard : Behaviour
 
     void Show(float remaining, float total)
     {
-        if (count != null) count.Text = ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
+        int seconds = (int)MathF.Ceiling(remaining);
+        if (count != null && seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            count.Text = seconds.ToString(CultureInfo.InvariantCulture);
+        }
         if (bar != null) bar.Fill = total > 0 ? Math.Clamp(1f - remaining / total, 0f, 1f) : 1f;
     }
 
