@@ -67,17 +67,4 @@ internal static class CollectionGrid
         }
         return found;
     }
-
-    /// <summary>The first live direct child of that name, or null.</summary>
-    public static GameObject? DirectChild(GameObject? parent, string name)
-    {
-        if (parent == null) return null;
-        var children = parent.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i].GameObject;
-            if (child.IsLive && child.Name == name) return child;
-        }
-        return null;
-    }
 }

@@ -97,7 +97,7 @@ public sealed partial class Menu
     /// <summary>The grid cell of item <paramref name="index"/>: the direct child of the side's screen
     /// named after it.</summary>
     GameObject? Cell(in Side side, int index) =>
-        CollectionGrid.DirectChild(Engine.Find(side.Screen), index.ToString(CultureInfo.InvariantCulture));
+        Engine.Find(side.Screen)?.Transform.Find(index.ToString(CultureInfo.InvariantCulture))?.GameObject;
 
     static void RunLockChecks(GameObject cell)
     {
