@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
@@ -297,7 +296,7 @@ public sealed partial class Menu : Behaviour
 
     UiInputField? NicknameField() => Find(Names.Menu.NicknameField)?.GetComponent<UiInputField>();
 
-    void PlayClick() => Find(Names.Menu.ClickSound)?.GetComponent<AudioSource>()?.Play();
+    void PlayClick() => ClickSound.Play(Engine);
 
     void SetText(string objectName, string text)
     {

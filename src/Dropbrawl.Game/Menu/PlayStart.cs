@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Dropbrawl.Engine.Loop;
-using Dropbrawl.Engine.Platform;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Profile;
 
@@ -33,7 +32,7 @@ public static class PlayStart
     /// </summary>
     public static PlayChoice Run(Runtime runtime)
     {
-        runtime.Find(Names.Menu.ClickSound)?.GetComponent<AudioSource>()?.Play();
+        ClickSound.Play(runtime);
 
         var profile = runtime.Settings;
         int count = profile.GetInt(ProfileKeys.StartGameCount);
