@@ -14,30 +14,12 @@ namespace Dropbrawl.Game.Desk;
 static class DeskPanel
 {
     public const int PauseOrder = 2000, SettingsOrder = 2100;
-    const float BandHeight = 72f;
 
     public static GameObject Open(Runtime runtime, string name, int order, Vector2 size, string title)
     {
         var root = runtime.CreateObject(name);
-        root.AddComponent(new Canvas { SortingOrder = order, Modal = true, ReferenceResolution = CanvasScaler.DefaultReference });
-        KitCards.Image(root, "Shade", Vector2.Zero, new Vector2(8000, 8000), KitCards.Shade);
-        KitCards.Image(root, "Frame", Vector2.Zero, size + new Vector2(8, 8), KitCards.Mint);
-        KitCards.Image(root, "Panel", Vector2.Zero, size, KitCards.PanelColor);
-        float bandY = size.Y / 2f - BandHeight / 2f;
-        KitCards.Image(root, "Band", new Vector2(0, bandY), new Vector2(size.X, BandHeight), KitCards.Mint);
-        KitCards.Text(root, "Title", new Vector2(0, bandY), new Vector2(size.X - 40, BandHeight - 8), title, 34f, KitCards.Ink);
+        KitCards.Frame(root, "", order, size, title);
         return root;
-    }
-
-    public static UiButton Button(GameObject parent, string name, string label, Vector2 at, Vector2 size, bool primary, Action onClick,
-        bool cancel = false, float fontSize = 26f)
-    {
-        var o = KitCards.Image(parent, name, at, size, primary ? KitCards.Mint : KitCards.Quiet);
-        var button = (UiButton)o.AddComponent(new UiButton { Size = size });
-        button.OnClick += onClick;
-        if (cancel) o.AddComponent<UiCancel>();
-        KitCards.Text(o, name + "Label", Vector2.Zero, size - new Vector2(10, 10), label, fontSize, primary ? KitCards.Ink : KitCards.Paper);
-        return button;
     }
 
     public static void SetLabel(UiButton button, string label)

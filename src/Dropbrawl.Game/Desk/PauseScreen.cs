@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Game.Services;
 
 namespace Dropbrawl.Game.Desk;
 
@@ -20,9 +21,9 @@ static class PauseScreen
         var size = new Vector2(520, 440);
         var root = DeskPanel.Open(runtime, ObjectName, DeskPanel.PauseOrder, size, Title.For(runtime));
         var button = new Vector2(360, 70);
-        DeskPanel.Button(root, ResumeButton, Resume.For(runtime), new Vector2(0, 60), button, primary: true, controls.Resume, cancel: true, fontSize: 30f);
-        DeskPanel.Button(root, SettingsButtonName, Settings.For(runtime), new Vector2(0, -30), button, primary: false, controls.OpenSettings);
-        DeskPanel.Button(root, MenuButton, Menu.For(runtime), new Vector2(0, -120), button, primary: false, controls.BackToMenu);
+        KitCards.Button(root, ResumeButton, Resume.For(runtime), new Vector2(0, 60), button, primary: true, controls.Resume, cancel: true, fontSize: 30f);
+        KitCards.Button(root, SettingsButtonName, Settings.For(runtime), new Vector2(0, -30), button, primary: false, controls.OpenSettings);
+        KitCards.Button(root, MenuButton, Menu.For(runtime), new Vector2(0, -120), button, primary: false, controls.BackToMenu);
         return root;
     }
 }

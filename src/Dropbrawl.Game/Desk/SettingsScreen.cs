@@ -77,9 +77,9 @@ static class SettingsScreen
             Label(root, rows, key, words, y);
             var value = KitCards.Text(root, key + "Value", new Vector2(230, y), new Vector2(120, 44), "", 26f, KitCards.Paper);
             rows.Refreshers.Add(() => value.Text = Percent(get(keeper.Settings)));
-            DeskPanel.Button(root, "b_" + key + "Down", "−", new Vector2(130, y), new Vector2(64, 44), false,
+            KitCards.Button(root, "b_" + key + "Down", "−", new Vector2(130, y), new Vector2(64, 44), false,
                 () => Change(s => set(s, Level(get(s) - VolumeStep))), fontSize: 30f);
-            DeskPanel.Button(root, "b_" + key + "Up", "+", new Vector2(330, y), new Vector2(64, 44), false,
+            KitCards.Button(root, "b_" + key + "Up", "+", new Vector2(330, y), new Vector2(64, 44), false,
                 () => Change(s => set(s, Level(get(s) + VolumeStep))), fontSize: 30f);
             y -= step;
         }
@@ -87,7 +87,7 @@ static class SettingsScreen
         void Choice(string key, Wording words, Func<string> show, Action next)
         {
             Label(root, rows, key, words, y);
-            var button = DeskPanel.Button(root, "b_" + key, "", new Vector2(230, y), new Vector2(264, 44), false, next, fontSize: 24f);
+            var button = KitCards.Button(root, "b_" + key, "", new Vector2(230, y), new Vector2(264, 44), false, next, fontSize: 24f);
             rows.Refreshers.Add(() => DeskPanel.SetLabel(button, show()));
             y -= step;
         }
@@ -107,7 +107,7 @@ static class SettingsScreen
         Choice("breaks", Breaks, () => OnOff(keeper.Settings.Interstitials), () => Change(s => s with { Interstitials = !s.Interstitials }));
         Choice("kit", Kit, () => OnOff(keeper.Settings.KitEnabled), () => Change(s => s with { KitEnabled = !s.KitEnabled }));
 
-        var back = DeskPanel.Button(root, BackButton, "", new Vector2(0, -size.Y / 2f + 46f), new Vector2(240, 56), true, close, cancel: true);
+        var back = KitCards.Button(root, BackButton, "", new Vector2(0, -size.Y / 2f + 46f), new Vector2(240, 56), true, close, cancel: true);
         rows.Refreshers.Add(() => DeskPanel.SetLabel(back, Back.For(runtime)));
         rows.Refresh(runtime);
         return root;

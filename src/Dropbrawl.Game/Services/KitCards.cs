@@ -37,14 +37,7 @@ static class KitCards
     {
         var root = runtime.CreateObject(KitCard.ObjectName);
         runtime.KeepAcrossScenes(root);
-        root.AddComponent(new Canvas { SortingOrder = SortingOrder, Modal = true, ReferenceResolution = CanvasScaler.DefaultReference });
-        // Far wider than any window, so the shade covers the spare side of a window of another shape.
-        Image(root, "KitShade", Vector2.Zero, new Vector2(8000, 8000), Shade);
-        Image(root, "KitFrame", Vector2.Zero, size + new Vector2(8, 8), Mint);
-        Image(root, "KitPanel", Vector2.Zero, size, PanelColor);
-        float bandY = size.Y / 2f - BandHeight / 2f;
-        Image(root, "KitBand", new Vector2(0, bandY), new Vector2(size.X, BandHeight), Mint);
-        Text(root, Title, new Vector2(0, bandY), new Vector2(size.X - 40, BandHeight - 8), title, 34f, Ink);
+        Frame(root, "Kit", SortingOrder, size, title);
         if (body != null)
         {
             float top = size.Y / 2f - BandHeight - 20f;
@@ -57,15 +50,34 @@ static class KitCards
     /// <summary>The row of buttons along the bottom of a panel <paramref name="panelHeight"/> high.</summary>
     public static float ButtonRow(float panelHeight) => -panelHeight / 2f + 52f;
 
-    /// <param name="cancel">Esc (or the pad's B) presses this button: the card's way out without a choice.</param>
-    public static UiButton Button(KitCard card, string name, string label, Vector2 at, bool primary, Action onClick, bool cancel = false)
+    /// <summary>The card look on <paramref name="root"/>: its own modal canvas at <paramref name="order"/>,
+    /// the shade over the whole window, the framed panel of <paramref name="size"/> in the middle and its
+    /// title band; each part is named <paramref name="prefix"/> and its role ("Shade" ... "Title").</summary>
+    public static void Frame(GameObject root, string prefix, int order, Vector2 size, string title)
     {
-        var o = Image(card.GameObject, name, at, new Vector2(220, 60), primary ? Mint : Quiet);
-        var button = o.AddComponent(new UiButton { Size = new Vector2(220, 60) }) as UiButton ?? throw new InvalidOperationException();
+        root.AddComponent(new Canvas { SortingOrder = order, Modal = true, ReferenceResolution = CanvasScaler.DefaultReference });
+        // Far wider than any window, so the shade covers the spare side of a window of another shape.
+        Image(root, prefix + "Shade", Vector2.Zero, new Vector2(8000, 8000), Shade);
+        Image(root, prefix + "Frame", Vector2.Zero, size + new Vector2(8, 8), Mint);
+        Image(root, prefix + "Panel", Vector2.Zero, size, PanelColor);
+        float bandY = size.Y / 2f - BandHeight / 2f;
+        Image(root, prefix + "Band", new Vector2(0, bandY), new Vector2(size.X, BandHeight), Mint);
+        Text(root, prefix + "Title", new Vector2(0, bandY), new Vector2(size.X - 40, BandHeight - 8), title, 34f, Ink);
+    }
+
+    /// <param name="cancel">Esc (or the pad's B) presses this button: the card's way out without a choice.</param>
+    public static UiButton Button(KitCard card, string name, string label, Vector2 at, bool primary, Action onClick, bool cancel = false) =>
+        Button(card.GameObject, name, label, at, new Vector2(220, 60), primary, onClick, cancel);
+
+    /// <param name="cancel">Esc (or the pad's B) presses this button.</param>
+    public static UiButton Button(GameObject parent, string name, string label, Vector2 at, Vector2 size, bool primary, Action onClick,
+        bool cancel = false, float fontSize = 26f)
+    {
+        var o = Image(parent, name, at, size, primary ? Mint : Quiet);
+        var button = (UiButton)o.AddComponent(new UiButton { Size = size });
         button.OnClick += onClick;
         if (cancel) o.AddComponent<UiCancel>();
-        var text = Child(o, name + "Label", Vector2.Zero);
-        text.AddComponent(new UiText { Text = label, FontSize = 26f, Color = primary ? Ink : Paper, Size = new Vector2(210, 50) });
+        Text(o, name + "Label", Vector2.Zero, size - new Vector2(10, 10), label, fontSize, primary ? Ink : Paper);
         return button;
     }
 
