@@ -41,7 +41,7 @@ public sealed partial class Controll
     {
         // Only the knife kills with the body; a held gun or saw reaches through its own model's
         // trigger, so a fighter whose last weapon was one of those ignores body contact altogether.
-        if (attackType == 0 && !Dead) CollisionDo(other.GameObject);
+        if (attackType == 0) CollisionDo(other.GameObject);
     }
 
     /// <summary>The contact rule of this fighter against <paramref name="other"/>: an unarmed dash
