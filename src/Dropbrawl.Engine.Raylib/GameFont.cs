@@ -153,16 +153,10 @@ public sealed class GameFont : IDisposable
         IndexGlyphs();
     }
 
-    unsafe void IndexGlyphs()
+    void IndexGlyphs()
     {
         glyphOf.Clear();
-        var glyphs = new List<AtlasGlyph>(font.GlyphCount);
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var g = font.Glyphs[i];
-            var r = font.Recs[i];
-            glyphs.Add(new AtlasGlyph(g.Value, r.X, r.Y, r.Width, r.Height, g.AdvanceX));
-        }
+        var glyphs = SizedAtlases.GlyphsOf(font);
         var bad = new HashSet<int>(AtlasCheck.BadGlyphs(font.Texture.Width, font.Texture.Height, glyphs));
         if (bad.Count > 0) log?.Warning($"The font atlas spoiled {bad.Count} glyph(s) ({Describe(bad)}); they draw as '?'.");
         for (int i = 0; i < glyphs.Count; i++)

@@ -75,16 +75,14 @@ public sealed partial class RaylibRenderer
         var world = obj.Transform.WorldMatrix;
         var m = Matrix4x4.Identity;
         if (posed && Matrix4x4.Invert(world, out var inverse)) m = inverse * local * world;
-        if (body != null)
-        {
-            var offset = body.DrawnPosition(runtime.Time.StepFraction) - obj.Transform.Position;
-            if (offset != Vector3.Zero) m *= Matrix4x4.CreateTranslation(offset);
-        }
+        // The body's blend between its last two steps, on its own and under the pose.
+        var drift = body != null ? Matrix4x4.CreateTranslation(body.DrawnPosition(runtime.Time.StepFraction) - obj.Transform.Position) : Matrix4x4.Identity;
+        if (!drift.IsIdentity) m *= drift;
         if (m.IsIdentity && fade >= 1f) return;
         deforms[obj] = new Deform(m, fade);
         if (animator != null && animator.GetBool("Stun")) dizzy.Add((world * m, animator.Playback));
         // The body's own place (not the stretched pose), so the dust stays on the floor behind it.
-        if (animator != null && animator.GetBool("Attack")) dust.Add((body != null ? world * Matrix4x4.CreateTranslation(body.DrawnPosition(runtime.Time.StepFraction) - obj.Transform.Position) : world, animator.Playback));
+        if (animator != null && animator.GetBool("Attack")) dust.Add((world * drift, animator.Playback));
     }
 
     static bool AnimatorPose(Animator a, ref Matrix4x4 local)

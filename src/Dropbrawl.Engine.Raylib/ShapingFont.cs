@@ -125,12 +125,7 @@ sealed class ShapingFont : IDisposable
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
 
         glyphOf.Clear();
-        var glyphs = new List<AtlasGlyph>(font.GlyphCount);
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var r = font.Recs[i];
-            glyphs.Add(new AtlasGlyph(font.Glyphs[i].Value, r.X, r.Y, r.Width, r.Height, font.Glyphs[i].AdvanceX));
-        }
+        var glyphs = SizedAtlases.GlyphsOf(font);
         var bad = new HashSet<int>(AtlasCheck.BadGlyphs(font.Texture.Width, font.Texture.Height, glyphs));
         if (bad.Count > 0) log?.Warning($"The Arabic font atlas spoiled {bad.Count} glyph(s); they are left out.");
         for (int i = 0; i < glyphs.Count; i++)

@@ -98,6 +98,19 @@ internal sealed class ObjectIndex
         return bucket;
     }
 
+    /// <summary>The object's text changed from <paramref name="old"/>: a listed object moves to its new
+    /// bucket; an unlisted one only gets that bucket made, ready for when it is switched on.</summary>
+    public void Rekey(GameObject o, string? old)
+    {
+        if (!o.listed)
+        {
+            Prepare(keyOf(o));
+            return;
+        }
+        Leave(o, old);
+        Enter(o);
+    }
+
     public void Leave(GameObject o) => Leave(o, keyOf(o));
 
     public void Leave(GameObject o, string? key)

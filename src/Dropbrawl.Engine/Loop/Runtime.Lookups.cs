@@ -131,25 +131,7 @@ public sealed partial class Runtime
         for (int c = 0; c < t.ChildCount; c++) RelistTree(t.GetChild(c).GameObject, chainActive);
     }
 
-    internal void OnTagChanged(GameObject obj, string? old)
-    {
-        if (!obj.listed)
-        {
-            byTag.Prepare(obj.Tag);
-            return;
-        }
-        byTag.Leave(obj, old);
-        byTag.Enter(obj);
-    }
+    internal void OnTagChanged(GameObject obj, string? old) => byTag.Rekey(obj, old);
 
-    internal void OnNameChanged(GameObject obj, string? old)
-    {
-        if (!obj.listed)
-        {
-            byName.Prepare(obj.Name);
-            return;
-        }
-        byName.Leave(obj, old);
-        byName.Enter(obj);
-    }
+    internal void OnNameChanged(GameObject obj, string? old) => byName.Rekey(obj, old);
 }

@@ -400,6 +400,13 @@ public sealed partial class Runtime
             if ((b.steps & StepMask.LateUpdate) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.LateUpdate());
         }
 
+        EndFrame();
+    }
+
+    /// <summary>What every frame ends with, paused or not: removals, the frame's writes, the recorder's
+    /// hook, then the scene change it asked for.</summary>
+    void EndFrame()
+    {
         ApplyDeferredRemovals();
         Time.FrameCount++;
         Settings.CommitFrame();
@@ -435,11 +442,7 @@ public sealed partial class Runtime
             const StepMask wanted = StepMask.Update | StepMask.WhilePaused;
             if ((b.steps & wanted) == wanted && b.started && b.IsActiveAndEnabled) Call(b, static x => x.Update());
         }
-        ApplyDeferredRemovals();
-        Time.FrameCount++;
-        Settings.CommitFrame();
-        FrameEnded?.Invoke();
-        if (pendingScene != null) LoadSceneNow(pendingScene);
+        EndFrame();
     }
 
     void PhysicsStep(float step)

@@ -131,12 +131,12 @@ internal sealed class UiFocusList
     }
 
     /// <summary>What backing out acts on: the last <see cref="UiCancel"/> in drawing order whose button the
-    /// keys can reach, or whose object (a window without a button) sits on the window.</summary>
+    /// keys can reach, or whose object (a window without a button) sits on the window. Reads the list
+    /// of this frame's <see cref="Gather"/>.</summary>
     public Component? Cancel(Vector2 window)
     {
         var tree = ui.Tree;
         int first = ui.FirstLiveCanvas();
-        Gather(window);
         for (int c = tree.CanvasCount - 1; c >= first; c--)
         {
             var canvas = tree.CanvasAt(c);

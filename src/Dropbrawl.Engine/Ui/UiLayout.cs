@@ -10,16 +10,8 @@ namespace Dropbrawl.Engine.Ui;
 /// </summary>
 public static class UiLayout
 {
-    /// <summary>The widget's matrix in canvas units (row vectors, as System.Numerics).</summary>
-    public static Matrix4x4 ToCanvas(Transform widget, Transform canvas)
-    {
-        var m = Matrix4x4.Identity;
-        for (var t = widget; t != null && t != canvas; t = t.Parent) m *= t.LocalMatrix;
-        return m;
-    }
-
-    /// <summary>As <see cref="ToCanvas(Transform, Transform)"/> in a window: an element of the chain
-    /// with a <see cref="UiAnchor"/> keeps its distance to its edge or corner of the window.</summary>
+    /// <summary>The widget's matrix in canvas units (row vectors, as System.Numerics) in a window: an
+    /// element of the chain with a <see cref="UiAnchor"/> keeps its distance to its edge or corner of the window.</summary>
     public static Matrix4x4 ToCanvas(Transform widget, Transform canvas, in CanvasScaler scaler)
     {
         var m = Matrix4x4.Identity;

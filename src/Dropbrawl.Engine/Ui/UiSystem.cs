@@ -90,12 +90,7 @@ public sealed class UiSystem
             pressOnUi = hit != null || Modal != null;
             if (Focused != null && !ReferenceEquals(hit, Focused)) EndEdit(Focused);
             Pressed = hit as UiButton is { Interactable: true } pb ? pb : null;
-            if (hit is UiInputField field && !ReferenceEquals(field, Focused))
-            {
-                Focused = field;
-                field.Focused = true;
-                field.CaretFromEnd = 0;
-            }
+            if (hit is UiInputField field && !ReferenceEquals(field, Focused)) BeginEdit(field);
         }
         if (frame.PointerReleased)
         {
@@ -162,13 +157,17 @@ public sealed class UiSystem
             switch (Selected)
             {
                 case UiButton b: Click(b); break;
-                case UiInputField f:
-                    Focused = f;
-                    f.Focused = true;
-                    f.CaretFromEnd = 0;
-                    break;
+                case UiInputField f: BeginEdit(f); break;
             }
         }
+    }
+
+    /// <summary>Hands the field the keyboard, the caret at the end of its text.</summary>
+    void BeginEdit(UiInputField field)
+    {
+        Focused = field;
+        field.Focused = true;
+        field.CaretFromEnd = 0;
     }
 
     void Select(Component? widget)

@@ -42,6 +42,24 @@ public sealed class SceneRefusalTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_change_asked_for_while_paused_is_refused_the_same_way()
+    {
+        content.Write("scenes/a.yaml", "objects:\n  - name: Menu\n");
+        var runtime = new Runtime(new ContentSceneSource(content.Load(typeof(Gadget).Assembly)));
+        var faults = new List<string>();
+        runtime.OnSceneLoadFailed = (scene, _) => faults.Add(scene);
+        runtime.LoadSceneNow("a");
+        runtime.Paused = true;
+
+        runtime.LoadScene("c");
+        runtime.Frame(0.02f);
+
+        Assert.Equal("c", Assert.Single(faults));
+        Assert.Equal("a", runtime.CurrentScene);
+        Assert.True(runtime.Paused);
+    }
+
+    [Fact]
     public void A_fault_in_code_is_not_taken_for_a_content_fault()
     {
         Assert.Null(SceneFault.Lines(new InvalidOperationException("boom")));
