@@ -6,6 +6,7 @@ using Dropbrawl.Game.Match;
 // One command for every figure beside its baseline, measured in the same run: one JSON object per figure,
 // then a table, then the details. --quick (CI) measures briefly, leaves out the 1000-fighter arena and the
 // window figures, and is only there for the allocation check: no figure is held against a threshold.
+// --window measures only the window figures.
 bool quick = args.Contains("--quick");
 int repeats = quick ? 1 : 3;
 int frames = quick ? 120 : 600;
@@ -14,6 +15,17 @@ var figures = new List<Figure>();
 var content = MatchBench.ContentFolder();
 var library = ContentLibrary.Load(content, typeof(GameManager).Assembly);
 void Progress(string what) => Console.Error.WriteLine($"bench: {what}");
+
+// --window: only the figures that need a window, for work on the renderer.
+if (args.Contains("--window"))
+{
+    Progress("drawing level 3");
+    var d = WindowBench.Draw(library, 300);
+    Progress("start-up");
+    var up = WindowBench.Startup(5);
+    Figure.Print(Console.Out, [new Figure("draw", d.Ours, d.Bare, "ms/frame", d.Note), new Figure("startup", up.Ours, up.Bare, "ms", up.Note)]);
+    return 0;
+}
 
 Progress("engine loop and shipped matches (allocation checks)");
 var engine = EngineBench.Run(details);

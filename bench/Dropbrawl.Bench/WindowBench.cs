@@ -14,13 +14,20 @@ namespace Dropbrawl.Bench;
 
 /// <summary>
 /// The figures that need a window. Drawing: level 3 played in a 1280×720 window, the time of drawing
-/// and showing each frame (the game's frame step not included) beside a bare Raylib-cs program drawing
-/// one box per part the renderer drew and one text per label, seen from the same camera. Start-up: from
+/// and showing each frame (the game's frame step not included) beside a bare Raylib-cs program making
+/// the same raylib calls, recorded from the renderer in the frames that follow: the same meshes, glyphs
+/// and shapes, in the same order. Start-up: from
 /// starting the process to its first frame on screen, the game (a fresh profile, so through the
 /// first-start scene to the menu) beside the bare program opening a window and drawing a line of text.
 /// </summary>
 public static class WindowBench
 {
+    /// <summary>How many times the bare program makes each recorded frame's calls.</summary>
+    const int Repeats = 2;
+
+    /// <summary>Rounds of the level played from its start; each figure is the median of its rounds.</summary>
+    const int Rounds = 3;
+
     public static (double? Ours, double? Bare, string Note) Draw(ContentLibrary library, int frames)
     {
         if (!Programs.HasDisplay) return (null, null, "no display: run under xvfb-run");
@@ -33,77 +40,97 @@ public static class WindowBench
         {
             return (null, null, "no window: " + e.Message);
         }
-        var dump = Path.Combine(Path.GetTempPath(), $"dropbrawl-bench-scene-{Environment.ProcessId}.txt");
-        double ours;
-        using (host)
-        {
-            var runtime = new Runtime(new ContentSceneSource(library), new MemorySettingsStore(), 7);
-            runtime.Log.Sink = null;
-            runtime.LoadSceneNow("Start");
-            runtime.LoadSceneNow("3");
-            host.Attach(runtime, new BenchStick());
-            var match = GameManager.Find(runtime)!;
-            for (int i = 0; i < 1200 && !MatchBench.PlayHasBegun(runtime, match); i++) DrawOne(host, runtime);
-            for (int i = 0; i < 60; i++) DrawOne(host, runtime);
-            var ms = new double[frames];
-            for (int i = 0; i < frames; i++) ms[i] = DrawOne(host, runtime);
-            ours = Stats.Median(ms);
-            File.WriteAllLines(dump, Describe(runtime));
-            runtime.Shutdown();
-        }
+        var folder = Directory.CreateTempSubdirectory("dropbrawl-bench-draw-").FullName;
+        var recording = Path.Combine(folder, "frames.dbdraw");
+        var oursPicture = Path.Combine(folder, "ours.png");
+        var barePicture = Path.Combine(folder, "bare.png");
+        var ours = new List<double>();
+        var bare = new List<double>();
+        long size = 0;
         try
         {
-            var (code, output, errors) = Programs.Run(Programs.BareWindow, ["draw", dump, frames.ToString(CultureInfo.InvariantCulture)]);
-            if (code != 0) return (ours, null, "the bare program failed: " + errors.Trim());
-            return (ours, double.Parse(output.Trim(), CultureInfo.InvariantCulture), "level 3, 1280×720");
+            using (host)
+            {
+                for (int round = 0; round < Rounds; round++)
+                {
+                    ours.Add(PlayAndRecord(host, library, frames, recording, round == 0 ? oursPicture : null));
+                    size = new FileInfo(recording).Length;
+                    // The game's window stays open and idle while the bare program draws in its own.
+                    var (code, output, errors) = Programs.Run(Programs.BareWindow, ["draw", recording, Repeats.ToString(CultureInfo.InvariantCulture)]);
+                    if (code != 0) return (Stats.Median(ours), null, "the bare program failed: " + errors.Trim());
+                    bare.Add(double.Parse(output.Trim(), CultureInfo.InvariantCulture));
+                    if (round == 0)
+                    {
+                        var picture = Programs.Run(Programs.BareWindow, ["picture", recording, barePicture]);
+                        if (picture.Code != 0) return (Stats.Median(ours), null, "the bare program drew no picture: " + picture.Errors.Trim());
+                    }
+                }
+            }
+            string same = Pictures.Compare(oursPicture, barePicture);
+            string Each(List<double> v) => string.Join(", ", v.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)));
+            return (Stats.Median(ours), Stats.Median(bare),
+                $"level 3, 1280×720, {frames} frames, median of {Rounds} rounds (ours {Each(ours)}; bare {Each(bare)}); bare: the same raylib calls " +
+                $"of the {frames} frames between them ({size >> 20} MiB), each made {Repeats} times; first frame: {same}");
         }
         finally
         {
-            File.Delete(dump);
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 
-    /// <summary>One frame: the game's step, then the timed drawing and showing of it.</summary>
-    static double DrawOne(RaylibHost host, Runtime runtime)
+    /// <summary>Plays level 3 from its start until the fighters are loose, then takes turns: a timed frame,
+    /// then a frame recorded call by call, so both programs draw the same stretch of the match (writing the
+    /// calls down costs, so the recorded frames are not timed). The median of the timed frames.</summary>
+    static double PlayAndRecord(RaylibHost host, ContentLibrary library, int frames, string recording, string? picture)
+    {
+        var runtime = new Runtime(new ContentSceneSource(library), new MemorySettingsStore(), 7);
+        runtime.Log.Sink = null;
+        runtime.LoadSceneNow("Start");
+        runtime.LoadSceneNow("3");
+        host.Attach(runtime, new BenchStick());
+        var match = GameManager.Find(runtime)!;
+        for (int i = 0; i < 1200 && !MatchBench.PlayHasBegun(runtime, match); i++) DrawOne(host, runtime, null);
+        for (int i = 0; i < 60; i++) DrawOne(host, runtime, null);
+        var ms = new double[frames];
+        using (var file = File.Create(recording))
+        using (var tape = new DrawRecording(file, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                ms[i] = DrawOne(host, runtime, null);
+                DrawOne(host, runtime, tape, i == 0 ? picture : null);
+            }
+        }
+        runtime.Shutdown();
+        return Stats.Median(ms);
+    }
+
+    /// <summary>One frame: the game's step, then the timed drawing and showing of it; a recording, when
+    /// given, writes the frame's calls down, and a picture of it is saved when asked.</summary>
+    static double DrawOne(RaylibHost host, Runtime runtime, DrawRecording? tape, string? picture = null)
     {
         runtime.Frame(ArenaBench.FrameTime);
         long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+        tape?.Start();
         host.Renderer.Draw(runtime);
+        tape?.EndFrame();
+        if (picture != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, picture);
+            Raylib.UnloadImage(image);
+        }
         Raylib.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
-
-    /// <summary>The scene as the bare program draws it: the camera, a box per drawn part, a text per label.</summary>
-    static IEnumerable<string> Describe(Runtime runtime)
-    {
-        static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-        static string C(Engine.Rendering.Color c) => $"{F(c.R * 255)} {F(c.G * 255)} {F(c.B * 255)} {F(c.A * 255)}";
-        var camera = runtime.FindComponent<Camera>();
-        if (camera != null)
-        {
-            var t = camera.Transform;
-            var target = t.Position + t.Forward * 10f;
-            float fovy = camera.Orthographic ? camera.OrthographicSize * 2 : camera.FieldOfView;
-            yield return $"camera {F(t.Position.X)} {F(t.Position.Y)} {F(t.Position.Z)} {F(target.X)} {F(target.Y)} {F(target.Z)} {F(fovy)} {(camera.Orthographic ? "ortho" : "perspective")}";
-        }
-        foreach (var o in runtime.Objects)
-        {
-            if (!o.IsLive || !o.ActiveInHierarchy) continue;
-            if (o.GetComponent<MeshRenderer>() is { Enabled: true } mesh)
-            {
-                var at = o.Transform.TransformPoint(mesh.Offset);
-                var size = mesh.Size * o.Transform.LossyScale;
-                yield return $"box {F(at.X)} {F(at.Y)} {F(at.Z)} {F(size.X)} {F(size.Y)} {F(size.Z)} {F(o.Transform.EulerAngles.Y)} {C(mesh.Color)}";
-            }
-            if (o.GetComponent<UiText>() is { Enabled: true } text && text.Text.Length > 0)
-                yield return $"text 20 {F(20 + (o.Name.Length * 7) % 600)} {F(text.FontSize)} {Word(text.Text)}";
-            if (o.GetComponent<TextMesh>() is { Enabled: true } label && label.Text.Length > 0)
-                yield return $"text 640 360 {F(label.FontSize)} {Word(label.Text)}";
-        }
-    }
-
-    static string Word(string text) => new(text.Select(c => char.IsWhiteSpace(c) || c > 127 ? '_' : c).ToArray());
 
     public static (double? Ours, double? Bare, string Note) Startup(int repeats)
     {

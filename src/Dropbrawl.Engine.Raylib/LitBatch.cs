@@ -68,6 +68,10 @@ internal sealed unsafe class LitBatch : IDisposable
 
     sealed class Group
     {
+        public int Shape;
+        // Kept for a recording of the frame, which carries each shape the first time it is drawn.
+        public Vector3[] Points = [], Normals = [];
+        public ushort[] Indices = [];
         public uint Vao, PositionBuffer, NormalBuffer, IndexBuffer;
         public int IndexCount;
         /// <summary>The distance of the shape's farthest corner from its origin.</summary>
@@ -155,25 +159,28 @@ internal sealed unsafe class LitBatch : IDisposable
     {
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         var sun = new Vector3(LitShapes.Sun.X, LitShapes.Sun.Y, -LitShapes.Sun.Z);
+        Gl.Recording?.SolidsBegin(VertexCode, FragmentCode, sun);
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(mvpAt, mvp);
         Rlgl.SetUniform(sunAt, &sun, UniformVec3, 1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
-        for (int i = 0; i < used.Count; i++) Draw(used[i], used[i].Kept);
+        for (int i = 0; i < used.Count; i++) Draw(used[i], used[i].Kept, CullBack);
         Rlgl.SetCullFace(CullFront);
-        for (int i = 0; i < used.Count; i++) Draw(used[i], used[i].Mirrored);
+        for (int i = 0; i < used.Count; i++) Draw(used[i], used[i].Mirrored, CullFront);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        Gl.Recording?.Op(DrawRecording.Code.SolidsEnd);
     }
 
     const int CullFront = 0, CullBack = 1;
 
-    static void Draw(Group g, Lane lane)
+    static void Draw(Group g, Lane lane, int cullFace)
     {
         if (lane.Count == 0) return;
+        Gl.Recording?.SolidsLane(g.Shape, g.Points, g.Normals, g.Indices, cullFace, lane.Instances.AsSpan(0, lane.Count));
         Rlgl.EnableVertexArray(g.Vao);
         Upload(lane);
         Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, lane.Count);
@@ -215,7 +222,7 @@ internal sealed unsafe class LitBatch : IDisposable
         }
         float reach = 0f;
         foreach (var p in points) reach = MathF.Max(reach, p.Length());
-        var g = new Group { IndexCount = indices.Length, Reach = reach };
+        var g = new Group { Shape = shape.Id, Points = points.ToArray(), Normals = normals.ToArray(), Indices = indices, IndexCount = indices.Length, Reach = reach };
         g.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.Vao);
         g.PositionBuffer = Load(points, PositionAt);

@@ -53,18 +53,18 @@ internal static class LitShapes
         var normals = shape.Normals;
         float a = Math.Clamp(color.A * alpha, 0f, 1f) * 255f;
         byte ab = (byte)a;
-        Rlgl.CheckRenderBatchLimit(points.Length);
-        Rlgl.Begin(DrawMode.Triangles);
+        Gl.Reserve(points.Length);
+        Gl.BeginTriangles();
         for (int i = 0; i < points.Length; i++)
         {
             var n = Vector3.TransformNormal(normals[i], normalMatrix);
             float len = n.Length();
             float light = !lit ? 1f : len > 1e-6f ? Light(n / len) : 0.7f;
-            Rlgl.Color4ub(Byte(color.R * light), Byte(color.G * light), Byte(color.B * light), ab);
+            Gl.Color(Byte(color.R * light), Byte(color.G * light), Byte(color.B * light), ab);
             var p = Vector3.Transform(points[i], m);
-            Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+            Gl.Vertex(p.X, p.Y, -p.Z);
         }
-        Rlgl.End();
+        Gl.End();
     }
 
     static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

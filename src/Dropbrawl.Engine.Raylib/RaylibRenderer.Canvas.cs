@@ -100,8 +100,8 @@ public sealed partial class RaylibRenderer
         var outer = new Rectangle(centre.X - box.X / 2f - gap, centre.Y - box.Y / 2f - gap, box.X + 2 * gap, box.Y + 2 * gap);
         // A soft pulse, so the ring reads as the focus and not as part of the button's art.
         int glow = (int)(200 + 55 * (0.5 + 0.5 * Math.Sin(time * 5.0)));
-        Raylib.DrawRectangleLinesEx(outer, width + 2f, new RlColor(10, 12, 20, 200));
-        Raylib.DrawRectangleLinesEx(outer, width, new RlColor(255, glow, 60, 255));
+        Gl.RectangleLines(outer, width + 2f, new RlColor(10, 12, 20, 200));
+        Gl.RectangleLines(outer, width, new RlColor(255, glow, 60, 255));
     }
 
     static (Vector2 centre, Vector2 size, float degrees) ScreenBox(in Matrix4x4 m, Vector2 size, CanvasScaler scaler)
@@ -119,12 +119,12 @@ public sealed partial class RaylibRenderer
         var color = RlSpace.Color(image.Color);
         if (image.Sprite == "circle")
         {
-            Raylib.DrawEllipse((int)centre.X, (int)centre.Y, size.X / 2f, size.Y / 2f, color);
+            Gl.Ellipse((int)centre.X, (int)centre.Y, size.X / 2f, size.Y / 2f, color);
             return;
         }
         // Filled from the left edge of the whole box, turning about the box's centre.
         var rect = new Rectangle(centre.X, centre.Y, size.X * fill, size.Y);
-        Raylib.DrawRectanglePro(rect, new Vector2(size.X / 2f, size.Y / 2f), degrees, color);
+        Gl.RectangleTurned(rect, new Vector2(size.X / 2f, size.Y / 2f), degrees, color);
     }
 
     void DrawUiText(UiText text, in Matrix4x4 m, CanvasScaler scaler)
@@ -168,7 +168,7 @@ public sealed partial class RaylibRenderer
         else return;
         var (centre, size, degrees) = ScreenBox(m, button.Size, scaler);
         if (size.X < 0.5f || size.Y < 0.5f) return;
-        Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, degrees, RlSpace.Color(tint));
+        Gl.RectangleTurned(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, degrees, RlSpace.Color(tint));
     }
 
     void DrawField(UiInputField field, in Matrix4x4 m, CanvasScaler scaler, double time)
@@ -176,8 +176,8 @@ public sealed partial class RaylibRenderer
         var (centre, size, _) = ScreenBox(m, field.Size, scaler);
         if (size.X < 2f || size.Y < 2f) return;
         var rect = new Rectangle(centre.X - size.X / 2f, centre.Y - size.Y / 2f, size.X, size.Y);
-        Raylib.DrawRectangleRec(rect, new RlColor(250, 250, 250, 235));
-        Raylib.DrawRectangleLinesEx(rect, MathF.Max(1f, 2f * scaler.Scale), field.Focused ? new RlColor(40, 120, 230, 255) : new RlColor(120, 120, 130, 255));
+        Gl.Rectangle(rect, new RlColor(250, 250, 250, 235));
+        Gl.RectangleLines(rect, MathF.Max(1f, 2f * scaler.Scale), field.Focused ? new RlColor(40, 120, 230, 255) : new RlColor(120, 120, 130, 255));
 
         var (_, unit, _) = UiLayout.Box(m, Vector2.One);
         float textSize = field.FontSize * unit.Y * scaler.Scale;
@@ -188,15 +188,15 @@ public sealed partial class RaylibRenderer
         // A long text shows its end, where the player is typing.
         float x = rect.X + pad - MathF.Max(0f, width - room);
         float y = centre.Y - textSize / 2f;
-        Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+        Gl.BeginScissor((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
         Font.Draw(field.Text, new Vector2(MathF.Round(x), MathF.Round(y)), textSize, new RlColor(25, 25, 30, 255));
         if (field.Focused && (time % 1.0) < 0.55)
         {
             int caret = field.Caret;
             float cx = x + (caret >= field.Text.Length ? width : Font.LineWidth(field.Text, 0, caret) * textSize / Font.BaseSize) + 2f;
-            Raylib.DrawRectangleRec(new Rectangle(cx, y + textSize * 0.1f, MathF.Max(1f, 2f * scaler.Scale), textSize * 0.8f), new RlColor(25, 25, 30, 255));
+            Gl.Rectangle(new Rectangle(cx, y + textSize * 0.1f, MathF.Max(1f, 2f * scaler.Scale), textSize * 0.8f), new RlColor(25, 25, 30, 255));
         }
-        Raylib.EndScissorMode();
+        Gl.EndScissor();
     }
 
     void DrawStick()
@@ -204,8 +204,8 @@ public sealed partial class RaylibRenderer
         var stick = Input?.Stick;
         if (stick == null || !stick.Active) return;
         float radius = stick.Radius * Input!.PixelsPerUnit;
-        Raylib.DrawCircleV(stick.Origin, radius, new RlColor(255, 255, 255, 50));
-        Raylib.DrawCircleLinesV(stick.Origin, radius, new RlColor(255, 255, 255, 120));
-        Raylib.DrawCircleV(stick.Knob, radius * 0.45f, new RlColor(255, 255, 255, 130));
+        Gl.Circle(stick.Origin, radius, new RlColor(255, 255, 255, 50));
+        Gl.CircleLines(stick.Origin, radius, new RlColor(255, 255, 255, 120));
+        Gl.Circle(stick.Knob, radius * 0.45f, new RlColor(255, 255, 255, 130));
     }
 }

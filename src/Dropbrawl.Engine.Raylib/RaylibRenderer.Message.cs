@@ -29,7 +29,7 @@ public sealed partial class RaylibRenderer
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float scale = new CanvasScaler(CanvasScaler.DefaultReference, window).Scale;
         if (!(scale > 0)) return;
-        Raylib.ClearBackground(new RlColor(24, 26, 34, 255));
+        Gl.ClearBackground(new RlColor(24, 26, 34, 255));
         float margin = MessageMargin * scale;
         float width = window.X - 2 * margin;
         if (!(width > 0)) return;

@@ -40,7 +40,7 @@ public sealed partial class RaylibRenderer
             TextLayout.Lines(notice.Text, inner * (Font.BaseSize / size), Font.AdvanceAtBaseSize, lines);
             float height = lines.Count * size + 2 * pad;
             var box = new Rectangle((window.X - width) / 2f, top, width, height);
-            Raylib.DrawRectangleRec(box, NoticeBackground(notice.Level));
+            Gl.Rectangle(box, NoticeBackground(notice.Level));
             var centre = new Vector2(window.X / 2f, top + height / 2f);
             DrawTextBlock(notice.Text, centre, new Vector2(inner, height - 2 * pad), size, TextAlign.Left, RlColor.White, wrap: true);
             top += height + NoticeGap * scale;

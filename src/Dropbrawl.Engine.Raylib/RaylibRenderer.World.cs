@@ -34,12 +34,12 @@ public sealed partial class RaylibRenderer
             {
                 var m = Matrix4x4.CreateScale(size.X, 1f, size.Z) * place;
                 var c = RlSpace.Shade(color, LitShapes.Light(Vector3.UnitY), fade);
-                Rlgl.CheckRenderBatchLimit(6);
-                Rlgl.Begin(DrawMode.Triangles);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Gl.Reserve(6);
+                Gl.BeginTriangles();
+                Gl.Color(c.R, c.G, c.B, c.A);
                 WorldVertex(new(-0.5f, 0, -0.5f), m); WorldVertex(new(0.5f, 0, -0.5f), m); WorldVertex(new(0.5f, 0, 0.5f), m);
                 WorldVertex(new(-0.5f, 0, -0.5f), m); WorldVertex(new(0.5f, 0, 0.5f), m); WorldVertex(new(-0.5f, 0, 0.5f), m);
-                Rlgl.End();
+                Gl.End();
                 return;
             }
         }
@@ -68,7 +68,7 @@ public sealed partial class RaylibRenderer
     static void WorldVertex(Vector3 local, in Matrix4x4 m)
     {
         var p = Vector3.Transform(local, m);
-        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+        Gl.Vertex(p.X, p.Y, -p.Z);
     }
 
     /// <summary>Puffs of dust kicked up behind a dashing fighter: each rises from its heels, swells and
@@ -120,9 +120,9 @@ public sealed partial class RaylibRenderer
         if (fade <= 0.003f) return;
         float hx = sprite.Size.X / 2f, hz = sprite.Size.Y / 2f;
         var c = RlSpace.Color(sprite.Color, fade);
-        Rlgl.CheckRenderBatchLimit(DiscSegments * 9);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Gl.Reserve(DiscSegments * 9);
+        Gl.BeginTriangles();
+        Gl.Color(c.R, c.G, c.B, c.A);
         switch (sprite.Sprite)
         {
             case "circle": Disc(m, hx, hz, 0f); break;
@@ -133,7 +133,7 @@ public sealed partial class RaylibRenderer
             case "arrow": Arrow(m, hx, hz); break;
             default: Quad(m, -hx, -hz, hx, hz); break;
         }
-        Rlgl.End();
+        Gl.End();
     }
 
     const int DiscSegments = 32;
@@ -169,13 +169,13 @@ public sealed partial class RaylibRenderer
         {
             var p0 = Round(i, rx, rz);
             var p1 = Round(i + 1, rx, rz);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Gl.Color(c.R, c.G, c.B, c.A);
             WorldVertex(Vector3.Zero, m); WorldVertex(p0 * 0.5f, m); WorldVertex(p1 * 0.5f, m);
             WorldVertex(p0 * 0.5f, m);
-            Rlgl.Color4ub(c.R, c.G, c.B, 0); WorldVertex(p0, m); WorldVertex(p1, m);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A); WorldVertex(p0 * 0.5f, m);
-            Rlgl.Color4ub(c.R, c.G, c.B, 0); WorldVertex(p1, m);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A); WorldVertex(p1 * 0.5f, m);
+            Gl.Color(c.R, c.G, c.B, 0); WorldVertex(p0, m); WorldVertex(p1, m);
+            Gl.Color(c.R, c.G, c.B, c.A); WorldVertex(p0 * 0.5f, m);
+            Gl.Color(c.R, c.G, c.B, 0); WorldVertex(p1, m);
+            Gl.Color(c.R, c.G, c.B, c.A); WorldVertex(p1 * 0.5f, m);
         }
     }
 
@@ -218,8 +218,8 @@ public sealed partial class RaylibRenderer
         var points = trail.Points;
         float life = trail.Lifetime > 0 ? trail.Lifetime : 1f;
         float half = MathF.Max(0.01f, trail.Width / 2f);
-        Rlgl.CheckRenderBatchLimit(points.Count * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        Gl.Reserve(points.Count * 6);
+        Gl.BeginTriangles();
         for (int i = 1; i < points.Count; i++)
         {
             var (a, ta) = points[i - 1];
@@ -235,12 +235,12 @@ public sealed partial class RaylibRenderer
             TrailVertex(a + lift - side * fa, ca); TrailVertex(a + lift + side * fa, ca); TrailVertex(b + lift + side * fb, cb);
             TrailVertex(a + lift - side * fa, ca); TrailVertex(b + lift + side * fb, cb); TrailVertex(b + lift - side * fb, cb);
         }
-        Rlgl.End();
+        Gl.End();
     }
 
     static void TrailVertex(Vector3 world, RlColor c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(world.X, world.Y, -world.Z);
+        Gl.Color(c.R, c.G, c.B, c.A);
+        Gl.Vertex(world.X, world.Y, -world.Z);
     }
 }

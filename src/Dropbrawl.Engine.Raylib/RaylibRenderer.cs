@@ -91,7 +91,7 @@ public sealed partial class RaylibRenderer
         Font.PixelDensity = density;
         PrepareFont(runtime);
         var camera = runtime.FindComponent<Camera>();
-        Raylib.ClearBackground(RlSpace.Color(camera?.Background ?? NoCameraBackground, 1f) with { A = 255 });
+        Gl.ClearBackground(RlSpace.Color(camera?.Background ?? NoCameraBackground, 1f) with { A = 255 });
         if (camera != null)
         {
             Collect(runtime);
@@ -102,16 +102,16 @@ public sealed partial class RaylibRenderer
             }
             var view = ToRaylib(camera, window);
             view = Shaken(camera, view, runtime.Time.UnscaledDeltaTime);
-            Raylib.BeginMode3D(view);
+            Gl.BeginMode3D(view);
             // Culling is GL state but drawing is batched: flush on both sides of the switch, or the
             // batch is drawn with whatever the state is at the end. The mirrored floor shapes and
             // boxes have their winding turned, so they are drawn without culling.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableBackfaceCulling();
+            Gl.FlushBatch();
+            Gl.BackfaceCulling(false);
             DrawWorld(runtime);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndMode3D();
+            Gl.FlushBatch();
+            Gl.BackfaceCulling(true);
+            Gl.EndMode3D();
             DrawLabels(view, window);
         }
         DrawCanvases(runtime, window);
@@ -277,20 +277,20 @@ public sealed partial class RaylibRenderer
         batch?.Flush();
         // Pictures on the floor and see-through things blend over what is behind them but never cut
         // holes into each other: they test depth without writing it.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        Gl.FlushBatch();
+        Gl.DepthMask(false);
         DrawKind(KindSprite, now);
         DrawKind(KindTrail, now);
         DrawKind(KindClear, now);
         DrawDust();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        Gl.FlushBatch();
+        Gl.DepthMask(true);
         if (kinds[KindOverlay].Count > 0)
         {
-            Rlgl.DisableDepthTest();
+            Gl.DepthTest(false);
             DrawKind(KindOverlay, now);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthTest();
+            Gl.FlushBatch();
+            Gl.DepthTest(true);
         }
     }
 

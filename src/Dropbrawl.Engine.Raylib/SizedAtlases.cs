@@ -202,7 +202,7 @@ sealed class SizedAtlases : IDisposable
         float pad = font.GlyphPadding;
         var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
         var dst = new Rectangle(MathF.Round(pen.X + (g.OffsetX - pad) * s), MathF.Round(pen.Y + (g.OffsetY - pad) * s), src.Width * s, src.Height * s);
-        Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
+        Gl.Texture(font.Texture, src, dst, color);
     }
 
     public void Dispose()
