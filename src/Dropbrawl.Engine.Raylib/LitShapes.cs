@@ -27,6 +27,7 @@ internal static class LitShapes
     public static readonly Shape Tube = BuildTube(16);
     public static readonly Shape Cone = BuildCone(18);
     public static readonly Shape Cube = BuildCube();
+    public static readonly Shape Star = BuildStar(5, 0.45f);
     static readonly Shape[] cylinders = new Shape[65];
 
     /// <summary>A cylinder of radius 0.5 and height 1 with <paramref name="sides"/> sides (3 to 64).</summary>
@@ -175,6 +176,32 @@ internal static class LitShapes
             var nm = Vector3.Normalize(new Vector3(MathF.Cos(pm), 0.5f, MathF.Sin(pm)));
             b.Tri(apex, nm, r1 * 0.5f + bottom, n1, r0 * 0.5f + bottom, n0);
             b.Tri(bottom, -Vector3.UnitY, r0 * 0.5f + bottom, -Vector3.UnitY, r1 * 0.5f + bottom, -Vector3.UnitY);
+        }
+        return b.Done();
+    }
+
+    /// <summary>A flat star of <paramref name="points"/> points, tips at radius 0.5, 1 high (y = ±0.5), its
+    /// notches at <paramref name="inner"/> of the tips' radius.</summary>
+    static Shape BuildStar(int points, float inner)
+    {
+        var b = new Builder();
+        var top = new Vector3(0, 0.5f, 0);
+        int corners = points * 2;
+        Vector3 Corner(int i)
+        {
+            float a = MathF.Tau * i / corners - MathF.PI / 2;
+            float r = i % 2 == 0 ? 0.5f : 0.5f * inner;
+            return new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+        }
+        for (int i = 0; i < corners; i++)
+        {
+            Vector3 p0 = Corner(i), p1 = Corner(i + 1);
+            var side = Vector3.Normalize(Vector3.Cross(p1 - p0, Vector3.UnitY));
+            if (Vector3.Dot(side, p0 + p1) < 0) side = -side;
+            b.Tri(top, Vector3.UnitY, p1 + top, Vector3.UnitY, p0 + top, Vector3.UnitY);
+            b.Tri(-top, -Vector3.UnitY, p0 - top, -Vector3.UnitY, p1 - top, -Vector3.UnitY);
+            b.Tri(p0 + top, side, p1 + top, side, p1 - top, side);
+            b.Tri(p0 + top, side, p1 - top, side, p0 - top, side);
         }
         return b.Done();
     }

@@ -105,13 +105,12 @@ public sealed partial class RaylibRenderer
             for (int k = 0; k < 3; k++)
             {
                 float a = (float)phase * 5f + k * MathF.Tau / 3f;
-                var at = new Vector3(MathF.Cos(a) * 0.55f, 2.05f + 0.08f * MathF.Sin(a * 2f), MathF.Sin(a) * 0.55f);
-                // The prism stands on its Y axis: squashed along Y it lies flat and shows the steep match
-                // camera its five-sided face, where an upright one is seen edge on, a sliver a few pixels
-                // long. It spins in its plane as it circles.
-                var m = Matrix4x4.CreateScale(0.36f, 0.08f, 0.36f) * Matrix4x4.CreateRotationY(-2f * a)
+                var at = new Vector3(MathF.Cos(a) * 0.62f, 2.1f + 0.08f * MathF.Sin(a * 2f), MathF.Sin(a) * 0.62f);
+                // Flat stars lying in the floor's plane face the steep match camera; one stood upright is
+                // seen edge on, a sliver a few pixels long. Each spins in its plane as it circles.
+                var m = Matrix4x4.CreateScale(0.6f, 0.1f, 0.6f) * Matrix4x4.CreateRotationY(-2f * a)
                     * Matrix4x4.CreateTranslation(at) * world;
-                LitShapes.Draw(LitShapes.Cylinder(5), m, gold);
+                LitShapes.Draw(LitShapes.Star, m, gold);
             }
         }
     }
