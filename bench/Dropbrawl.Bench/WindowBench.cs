@@ -26,7 +26,7 @@ public static class WindowBench
     const int Repeats = 2;
 
     /// <summary>Rounds of the level played from its start; each figure is the median of its rounds.</summary>
-    const int Rounds = 3;
+    const int Rounds = 5;
 
     public static (double? Ours, double? Bare, string Note) Draw(ContentLibrary library, int frames)
     {

@@ -106,16 +106,29 @@ public sealed class GameFont : IDisposable
     /// <summary>Notes every codepoint of the text; returns true when the atlas must grow.</summary>
     public bool Require(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return pending.Count > 0;
+        if (string.IsNullOrEmpty(text) || covered.Contains(text)) return pending.Count > 0;
         bool shapedGrows = shaping != null && ScriptRuns.NeedsShaping(text, 0, text.Length) && shaping.Require(text);
+        bool whole = !shapedGrows;
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
             if (cp < 32 || requested.Contains(cp) || requested.Count + pending.Count >= MaxGlyphs) continue;
             pending.Add(cp);
+            whole = false;
+        }
+        if (whole)
+        {
+            if (covered.Count >= CoveredLimit) covered.Clear();
+            covered.Add(text);
         }
         return pending.Count > 0 || shapedGrows;
     }
+
+    // Texts whose every glyph is in the atlas, by identity: most labels keep the same string from frame
+    // to frame, and the atlas only ever grows, so asking again costs one lookup instead of a walk over
+    // the text. A text that changes is a new string and is walked once.
+    readonly HashSet<string> covered = new(ReferenceEqualityComparer.Instance);
+    const int CoveredLimit = 4096;
 
     /// <summary>Rebuilds the atlas when texts brought new codepoints. Call outside of drawing a text.</summary>
     public unsafe void Rebuild()

@@ -140,44 +140,79 @@ public sealed partial class RaylibRenderer
 
     const int DiscSegments = 32;
 
-    static Vector3 Round(int i, float rx, float rz)
+    // The unit circle's corners, and two rings of them placed in raylib space, worked out once per picture:
+    // a corner is shared by two segments (and a soft disc's by four triangles), so each is placed once.
+    static readonly Vector2[] Circle = MakeCircle();
+    readonly Vector3[] outerRing = new Vector3[DiscSegments + 1], innerRing = new Vector3[DiscSegments + 1];
+
+    static Vector2[] MakeCircle()
     {
-        float a = i * MathF.Tau / DiscSegments;
-        return new Vector3(MathF.Cos(a) * rx, 0, MathF.Sin(a) * rz);
+        var c = new Vector2[DiscSegments + 1];
+        for (int i = 0; i <= DiscSegments; i++)
+        {
+            float a = i * MathF.Tau / DiscSegments;
+            c[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return c;
     }
 
-    static void Disc(in Matrix4x4 m, float rx, float rz, float inner)
+    static Vector3 Round(int i, float rx, float rz) => new(Circle[i].X * rx, 0, Circle[i].Y * rz);
+
+    /// <summary>The circle's corners of radii (<paramref name="rx"/>, <paramref name="rz"/>) × <paramref name="k"/>,
+    /// placed by <paramref name="m"/> and turned into raylib space.</summary>
+    static void PlaceRing(in Matrix4x4 m, float rx, float rz, float k, Vector3[] into)
     {
+        for (int i = 0; i <= DiscSegments; i++)
+        {
+            var p = Vector3.Transform(new Vector3(Circle[i].X * rx * k, 0, Circle[i].Y * rz * k), m);
+            into[i] = new Vector3(p.X, p.Y, -p.Z);
+        }
+    }
+
+    static void Emit(Vector3 p) => Gl.Vertex(p.X, p.Y, p.Z);
+
+    static Vector3 Placed(Vector3 local, in Matrix4x4 m)
+    {
+        var p = Vector3.Transform(local, m);
+        return new Vector3(p.X, p.Y, -p.Z);
+    }
+
+    void Disc(in Matrix4x4 m, float rx, float rz, float inner)
+    {
+        PlaceRing(m, rx, rz, 1f, outerRing);
+        if (inner <= 0)
+        {
+            var centre = Placed(Vector3.Zero, m);
+            for (int i = 0; i < DiscSegments; i++)
+            {
+                Emit(centre); Emit(outerRing[i]); Emit(outerRing[i + 1]);
+            }
+            return;
+        }
+        PlaceRing(m, rx, rz, inner, innerRing);
         for (int i = 0; i < DiscSegments; i++)
         {
-            var p0 = Round(i, rx, rz);
-            var p1 = Round(i + 1, rx, rz);
-            if (inner <= 0)
-            {
-                WorldVertex(Vector3.Zero, m); WorldVertex(p0, m); WorldVertex(p1, m);
-            }
-            else
-            {
-                WorldVertex(p0 * inner, m); WorldVertex(p0, m); WorldVertex(p1, m);
-                WorldVertex(p0 * inner, m); WorldVertex(p1, m); WorldVertex(p1 * inner, m);
-            }
+            Emit(innerRing[i]); Emit(outerRing[i]); Emit(outerRing[i + 1]);
+            Emit(innerRing[i]); Emit(outerRing[i + 1]); Emit(innerRing[i + 1]);
         }
     }
 
     /// <summary>Full strength to half the radius, then fading to nothing at the edge.</summary>
-    static void SoftDisc(in Matrix4x4 m, float rx, float rz, RlColor c)
+    void SoftDisc(in Matrix4x4 m, float rx, float rz, RlColor c)
     {
+        PlaceRing(m, rx, rz, 1f, outerRing);
+        PlaceRing(m, rx, rz, 0.5f, innerRing);
+        var centre = Placed(Vector3.Zero, m);
         for (int i = 0; i < DiscSegments; i++)
         {
-            var p0 = Round(i, rx, rz);
-            var p1 = Round(i + 1, rx, rz);
+            Vector3 i0 = innerRing[i], i1 = innerRing[i + 1], o0 = outerRing[i], o1 = outerRing[i + 1];
             Gl.Color(c.R, c.G, c.B, c.A);
-            WorldVertex(Vector3.Zero, m); WorldVertex(p0 * 0.5f, m); WorldVertex(p1 * 0.5f, m);
-            WorldVertex(p0 * 0.5f, m);
-            Gl.Color(c.R, c.G, c.B, 0); WorldVertex(p0, m); WorldVertex(p1, m);
-            Gl.Color(c.R, c.G, c.B, c.A); WorldVertex(p0 * 0.5f, m);
-            Gl.Color(c.R, c.G, c.B, 0); WorldVertex(p1, m);
-            Gl.Color(c.R, c.G, c.B, c.A); WorldVertex(p1 * 0.5f, m);
+            Emit(centre); Emit(i0); Emit(i1);
+            Emit(i0);
+            Gl.Color(c.R, c.G, c.B, 0); Emit(o0); Emit(o1);
+            Gl.Color(c.R, c.G, c.B, c.A); Emit(i0);
+            Gl.Color(c.R, c.G, c.B, 0); Emit(o1);
+            Gl.Color(c.R, c.G, c.B, c.A); Emit(i1);
         }
     }
 
