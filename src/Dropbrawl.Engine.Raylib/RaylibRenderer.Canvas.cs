@@ -15,16 +15,40 @@ public sealed partial class RaylibRenderer
 
     static readonly Vector2[] OutlineSteps = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(1, 1)];
 
-    /// <summary>Labels over the world: each text centred on its object's place on the screen.</summary>
+    // The labels of the frame that are on screen, their boxes, and scratch for spreading them.
+    readonly List<(TextMesh Label, float Size)> shown = new(32);
+    LabelSpread.Box[] labelBoxes = new LabelSpread.Box[32];
+    int[] labelOrder = new int[32];
+
+    /// <summary>Labels over the world: each text centred on its object's place on the screen, lifted
+    /// clear of the names below it where they would overlap.</summary>
     void DrawLabels(Camera3D view, Vector2 window)
     {
         float scale = new CanvasScaler(CanvasScaler.DefaultReference, window).Scale;
+        shown.Clear();
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
             var at = WorldToScreen(label.Transform.Position, view);
             float size = label.FontSize * scale;
             if (!(size >= 1f) || at.X < -window.X || at.X > 2 * window.X || at.Y < -window.Y || at.Y > 2 * window.Y) continue;
+            if (shown.Count == labelBoxes.Length)
+            {
+                Array.Resize(ref labelBoxes, shown.Count * 2);
+                Array.Resize(ref labelOrder, shown.Count * 2);
+            }
+            float width = label.Text.Contains('\n') ? 0f : Font.Width(label.Text, size);
+            labelBoxes[shown.Count] = new LabelSpread.Box(at.X, at.Y, width / 2f, size * 0.42f);
+            shown.Add((label, size));
+        }
+        int n = shown.Count;
+        float line = 0f;
+        for (int i = 0; i < n; i++) line = MathF.Max(line, shown[i].Size);
+        LabelSpread.Spread(labelBoxes.AsSpan(0, n), labelOrder.AsSpan(0, n), maxLift: 1.6f * line);
+        for (int i = 0; i < n; i++)
+        {
+            var (label, size) = shown[i];
+            var at = new Vector2(labelBoxes[i].X, labelBoxes[i].Top);
             // A dark outline keeps white names readable over the pale floors.
             var colour = RlSpace.Color(label.Color);
             var outline = new RlColor((byte)16, (byte)20, (byte)28, (byte)(colour.A * 0.85f));
