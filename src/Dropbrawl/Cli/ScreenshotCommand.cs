@@ -11,7 +11,7 @@ public sealed class ScreenshotCommand : ICommand
     const float MaxSeconds = 3600f;
 
     public string Name => "screenshot";
-    public string Usage => "screenshot [--scene NAME] [--size WxH] --seconds T --out FILE.png";
+    public string Usage => "screenshot [--scene NAME] [--size WxH] [--idle I] --seconds T --out FILE.png";
     public string Summary => "run T seconds of game time in a window and save the last frame";
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
@@ -20,8 +20,10 @@ public sealed class ScreenshotCommand : ICommand
         var secondsText = args.Option("--seconds") ?? throw new UsageException("screenshot needs --seconds T.");
         var outPath = args.Option("--out") ?? throw new UsageException("screenshot needs --out FILE.png.");
         var size = WindowSize(args.Option("--size"));
+        var idleText = args.Option("--idle");
         args.EnsureEmpty();
         float seconds = ArgReader.PositiveSeconds("--seconds", secondsText, MaxSeconds);
+        float idle = idleText == null ? 0f : ArgReader.PositiveSeconds("--idle", idleText, MaxSeconds);
         if (!outPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--out must name a .png file, not '{outPath}'.");
         string full;
         try
@@ -42,8 +44,11 @@ public sealed class ScreenshotCommand : ICommand
         var limits = new RunLimits { Seconds = seconds, FixedFrameTime = HeadlessHost.DefaultFrameTime, ScreenshotPath = full };
         try
         {
-            // The autopilot plays the human fighter once a match has one; the desk's mouse and keys stay out of it.
-            int frames = WindowRun.Run(runtime, host, limits, input: new Autopilot(runtime));
+            // The autopilot plays the human fighter once a match has one (after the first I seconds with --idle);
+            // the desk's mouse and keys stay out of it.
+            IInputSource pilot = new Autopilot(runtime);
+            if (idle > 0) pilot = new IdleStart(pilot, idle);
+            int frames = WindowRun.Run(runtime, host, limits, input: pilot);
             if (!File.Exists(full)) throw new RunFailedException("The window was closed before the screenshot was taken.");
             output.WriteLine($"Saved {full} after {frames} frames ({seconds} s of game time).");
             if (GameSetup.UnsavedAtExit(runtime) is { } unsaved) throw unsaved;

@@ -1,0 +1,100 @@
+#!/usr/bin/env bash
+# Retakes the match pictures of docs/screenshots (or of OUTDIR) from fixed commands.
+#
+#   bash tools/screenshots.sh [OUTDIR]
+#
+# A screenshot run is deterministic: the same scene, seed and seconds give the same picture, the hero
+# steered by the seeded autopilot. Each picture below names the moment it shows; when the game changes
+# so that a moment moves, find it again and change its numbers here. Seconds are given half a frame
+# before the frame wanted (frame N at 1/60 s is (N - 0.5) / 60), so that rounding never picks its
+# neighbour. Every run gets a fresh profile folder, never the player's own.
+#
+# Needs xvfb-run (a display of its own for every picture). Exits 1 if any picture could not be made.
+# The menu, kit and desk-* pictures are not made here.
+set -uo pipefail
+
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+out="${1:-$root/docs/screenshots}"
+mkdir -p "$out" || exit 1
+out="$(cd "$out" && pwd)"
+
+if ! command -v xvfb-run >/dev/null 2>&1; then
+    echo "screenshots.sh: xvfb-run is needed (apt-get install xvfb)." >&2
+    exit 1
+fi
+
+echo "Building Dropbrawl (Release)..."
+if ! dotnet build "$root/src/Dropbrawl" -c Release -nologo -v quiet; then
+    echo "screenshots.sh: the build failed." >&2
+    exit 1
+fi
+
+work="$(mktemp -d "${TMPDIR:-/tmp}/dropbrawl-shots.XXXXXX")" || exit 1
+trap 'rm -rf "$work"' EXIT
+
+failed=()
+made=0
+
+# shot NAME SCENE SEED SECONDS [more screenshot options]
+shot() {
+    local name="$1" scene="$2" seed="$3" seconds="$4"
+    shift 4
+    local data="$work/data-$name" file="$out/$name.png" log="$work/$name.log"
+    rm -f "$file"
+    if xvfb-run -a -s "-screen 0 1280x720x24" \
+        dotnet run --project "$root/src/Dropbrawl" -c Release --no-build -- \
+        screenshot --scene "$scene" --seed "$seed" --seconds "$seconds" "$@" \
+        --out "$file" --data "$data" >"$log" 2>&1 && [ -s "$file" ]; then
+        echo "  $name.png  (scene $scene, seed $seed, $seconds s${*:+, $*})"
+        made=$((made + 1))
+    else
+        echo "  $name.png FAILED (scene $scene, seed $seed, $seconds s${*:+, $*}):" >&2
+        sed 's/^/      /' "$log" >&2
+        failed+=("$name")
+    fi
+    rm -rf "$data"
+}
+
+echo "Taking the pictures into $out ..."
+
+# Level 3 waiting for players: 11 of 16 in, six bots already standing round the hero, the waiting banner and the move hint up.
+shot countdown-bots-arriving 3 7 1.4917
+# Level 3 in full swing, all 16 fighters about, two crates on their parachutes just above their landing rings beside the hero.
+shot busy-crate-falling 3 3 10.7083
+# Level 2: the hero holds the knife (its white blade out) among three corpses, a shielded bot above it.
+shot armed-knife 2 5 25.4917
+# Level 2: the hero holds the shotgun, its double barrel pointing up-left, the crowd of bots and two falling crates across the arena.
+shot armed-shotgun 2 8 12.4917
+# Level 2: the hero, shielded, holds the flamethrower (red tank, grey nozzle, orange flame tip) pointing down, just after a double kill.
+shot armed-flamethrower 2 1 24.9083
+# Level 2: the hero holds the chainsaw (grey bar out to the left), bots bunched on the far side round a falling crate.
+shot armed-chainsaw 2 6 12.0917
+# Level 2: the hero's first flamethrower kill, 0.3 s old: the burst (blood disc and smoke puffs) round the corpse at the
+# hero's feet, "x1" over it. Taken after the kill's short shake of the picture, which differs from run to run.
+shot kill 2 7 11.7917
+# Level 4: the hero reels under the stun stars after a bot's push (the yellow pin over its head).
+shot stun 4 4 13.9917
+# Level 2: the results after the hero won with 9 kills: the table of places, kills, best streak, gold and the claim button.
+shot results 2 3 17.9250
+# The tutorial before the first touch: the hero alone in the yard and the hint on how to move (the pilot waits 2 s).
+shot tutorial-1-start tutorial 4 1.4917 --idle 2
+# The tutorial's knife lesson: the arrow and ring over the landed crate, the hint to go and pick up the knife.
+shot tutorial-2-knife-arrow tutorial 4 1.8417
+# The tutorial's opponent lesson: the hero has the knife, the opponent has come in, the hint says to touch it.
+shot tutorial-3-enemy tutorial 4 2.9917
+# The tutorial done: the opponent's burst beside the hero, "x1" and the closing hint.
+shot tutorial-4-done tutorial 4 3.8250
+# Level 1 in play: the ice arena, twelve fighters spread round the hero, a crate coming down at the top.
+shot level1 1 3 9.3750
+# Level 2 in play: the cross-shaped clay arena, the hero at the top of a crowd, two crates falling to the left.
+shot level2 2 2 10.0083
+# Level 3 in play: the green octagon with all sixteen fighters, a bot stunned in the middle, two crates falling at the bottom.
+shot level3 3 6 10.7417
+# Level 4 in play: the sand arena, the hero among eight fighters, two crates coming down on open parachutes at the top.
+shot level4 4 8 8.9917
+
+echo "$made pictures made."
+if [ "${#failed[@]}" -gt 0 ]; then
+    echo "screenshots.sh: ${#failed[@]} failed: ${failed[*]}" >&2
+    exit 1
+fi
