@@ -9,6 +9,7 @@ using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Options;
+using Dropbrawl.Game.Profile;
 using Dropbrawl.Game.Desk;
 using Dropbrawl.Game.Services;
 
@@ -106,6 +107,11 @@ public static class GameSetup
         var runtime = new Runtime(scenes, CreateSettings(options, notices: notices), options.Seed);
         runtime.SystemLanguage = Engine.Platform.SystemLanguage.Detect();
         UseSettingsAndKit(runtime, DataFolder.Resolve(options.DataFolder));
+        // A scene started by name on a profile that never went through the first start gets what that
+        // start would have written (the nickname above all, shown over the fighter and in the results).
+        // The number comes from a generator of its own, so the game's draws stay as they were for the seed.
+        if (sceneGiven && scene != Names.Scenes.FirstStart && runtime.Settings.GetInt(ProfileKeys.FirstStart) == 0)
+            firstStartSettings.WriteDefaults(runtime.Settings, new Random(unchecked((int)options.Seed)).Next(1111, 9999));
         beforeLoad?.Invoke(runtime);
         try
         {

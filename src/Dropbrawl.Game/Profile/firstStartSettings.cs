@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
 
 namespace Dropbrawl.Game.Profile;
@@ -14,8 +15,13 @@ public sealed class firstStartSettings : Behaviour
     {
         var profile = Engine.Settings;
         if (profile.GetInt(ProfileKeys.FirstStart) != 0) return;
+        WriteDefaults(profile, Random.Range(1111, 9999));
+    }
 
-        int number = Random.Range(1111, 9999);
+    /// <summary>The profile of a player who has never played: the nickname "Player" + <paramref name="number"/>,
+    /// stage and level 1, the first skin and hat, 300 gold, and the mark that this is done.</summary>
+    public static void WriteDefaults(ISettingsStore profile, int number)
+    {
         profile.SetString(ProfileKeys.Nickname, "Player" + number.ToString(CultureInfo.InvariantCulture));
 
         // "FirstStart" goes last: it is the mark that everything before it is in place.
