@@ -61,14 +61,16 @@ echo "Taking the pictures into $out ..."
 shot countdown-bots-arriving 3 7 1.4917
 # Level 3 in full swing, all 16 fighters about, two crates on their parachutes just above their landing rings beside the hero.
 shot busy-crate-falling 3 3 10.7083
-# Level 2: the hero holds the knife (its white blade out) among three corpses, a shielded bot above it.
-shot armed-knife 2 5 25.4917
-# Level 2: the hero holds the shotgun, its double barrel pointing up-left, the crowd of bots and two falling crates across the arena.
-shot armed-shotgun 2 8 12.4917
-# Level 2: the hero, shielded, holds the flamethrower (red tank, grey nozzle, orange flame tip) pointing down, just after a double kill.
-shot armed-flamethrower 2 1 24.9083
-# Level 2: the hero holds the chainsaw (grey bar out to the left), bots bunched on the far side round a falling crate.
-shot armed-chainsaw 2 6 12.0917
+# The four weapons, each at a moment when the hero faces the camera, so what it holds points down the
+# screen and no name above covers it.
+# Level 2: the hero stabs a blue bot with the knife (its white blade out), "x1" up, two crates beside it.
+shot armed-knife 2 10 25.1917
+# Level 2: the hero holds the shotgun, its twin dark barrels over the wooden stock pointing down-right, by two crates.
+shot armed-shotgun 2 11 24.8417
+# Level 2: the hero holds the flamethrower (amber tank, dark nozzle, orange flame tip) pointing down-right, the crowd across the arena.
+shot armed-flamethrower 2 7 11.4583
+# Level 2: the hero holds the chainsaw (orange motor, long pale bar) pointing down, a crowd round the middle and a crate falling.
+shot armed-chainsaw 2 6 11.8250
 # Level 2: the hero's first flamethrower kill, 0.3 s old: the burst (blood disc and smoke puffs) round the corpse at the
 # hero's feet, "x1" over it. Taken after the kill's short shake of the picture, which differs from run to run.
 shot kill 2 7 11.7917
