@@ -72,7 +72,7 @@ shot armed-flamethrower 2 7 11.4583
 # Level 2: the hero holds the chainsaw (orange motor, long pale bar) pointing down, a crowd round the middle and a crate falling.
 shot armed-chainsaw 2 6 11.8250
 # Level 2: the hero's first flamethrower kill, 0.3 s old: the burst (blood disc and smoke puffs) round the corpse at the
-# hero's feet, "x1" over it. Taken after the kill's short shake of the picture, which differs from run to run.
+# hero's feet, "x1" over it, just after the short shake of the picture that a kill gives.
 shot kill 2 7 11.7917
 # Level 4: the hero reels under the stun stars after a bot's push (the yellow pin over its head).
 shot stun 4 4 13.9917

@@ -155,7 +155,9 @@ public sealed partial class RaylibRenderer
     {
         if (!(camera.ShakeTime > 0)) return view;
         camera.WindDownShake(dt);
-        double t = Raylib.GetTime();
+        // The shake's own remaining time drives the jitter, not the wall clock, so a picture taken at
+        // a given frame of a run is the same every time.
+        double t = camera.ShakeTime;
         float k = camera.ShakeStrength * MathF.Min(1f, camera.ShakeTime * 4f);
         var jitter = new Vector3(MathF.Sin((float)(t * 71.0)) * k, 0, MathF.Cos((float)(t * 53.0)) * k);
         return view with { Position = view.Position + jitter, Target = view.Target + jitter };
