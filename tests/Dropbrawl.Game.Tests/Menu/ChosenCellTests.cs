@@ -1,0 +1,69 @@
+using Dropbrawl.Engine.Content;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Settings;
+using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Menu;
+using Dropbrawl.Game.Profile;
+using Dropbrawl.Game.Tests.Content;
+
+namespace Dropbrawl.Game.Tests.Menu;
+
+/// <summary>The shipped collection screens frame the cell of the skin and of the hat being worn.</summary>
+public class ChosenCellTests
+{
+    static Runtime Menu(Action<ISettingsStore> profile)
+    {
+        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 5);
+        runtime.Log.Sink = null;
+        runtime.Settings.SetString(ProfileKeys.Nickname, "Player");
+        runtime.Settings.SetInt(ProfileKeys.Skin(0), 1);
+        runtime.Settings.SetInt(ProfileKeys.Hat(0), 1);
+        profile(runtime.Settings);
+        runtime.LoadSceneNow(Names.Scenes.Menu);
+        for (int i = 0; i < 2; i++) runtime.Frame(1f / 60f);
+        return runtime;
+    }
+
+    /// <summary>The cell the frame sits on, or null when it is hidden.</summary>
+    static string? Framed(Runtime runtime, string screen, string frame)
+    {
+        var mark = runtime.Find(frame)!;
+        if (mark.GetComponent<UiImage>() is not { Enabled: true }) return null;
+        var cells = runtime.Find(screen)!.Transform.Children.Select(c => c.GameObject)
+            .Where(c => c.ActiveSelf && c.Name.All(char.IsAsciiDigit));
+        return cells.SingleOrDefault(c => c.Transform.Position == mark.Transform.Position)?.Name;
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 3)]
+    public void The_worn_skin_and_hat_are_framed_from_the_start(int skin, int hat)
+    {
+        var runtime = Menu(p =>
+        {
+            p.SetInt(ProfileKeys.Skin(skin), 1);
+            p.SetInt(ProfileKeys.Hat(hat), 1);
+            p.SetInt(ProfileKeys.CurSkin, skin);
+            p.SetInt(ProfileKeys.CurHat, hat);
+        });
+        Assert.Equal(skin.ToString(), Framed(runtime, "skinScreen", "skinChosen"));
+        Assert.Equal(hat.ToString(), Framed(runtime, "hatScreen", "hatChosen"));
+    }
+
+    [Fact]
+    public void Picking_a_cell_moves_the_frame_and_an_item_the_grid_lacks_hides_it()
+    {
+        var runtime = Menu(p => p.SetInt(ProfileKeys.Skin(5), 1));
+        var stand = runtime.Find("SkinPlace")!.GetComponent<SkinPlace>()!;
+        var cell = runtime.Find("skinScreen")!.Transform.Children.Select(c => c.GameObject).Single(c => c.Name == "5" && c.ActiveSelf);
+        stand.RefreshSkin(cell);
+        runtime.Frame(1f / 60f);
+        Assert.Equal("5", Framed(runtime, "skinScreen", "skinChosen"));
+
+        runtime.Settings.SetInt(ProfileKeys.CurSkin, 999);
+        runtime.Frame(1f / 60f);
+        Assert.Null(Framed(runtime, "skinScreen", "skinChosen"));
+    }
+}
