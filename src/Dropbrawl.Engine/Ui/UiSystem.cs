@@ -178,7 +178,8 @@ public sealed class UiSystem
     }
 
     /// <summary>The topmost widget under a window pixel: a <see cref="UiButton"/>, a
-    /// <see cref="UiInputField"/>, a blocking <see cref="UiImage"/>, or null.</summary>
+    /// <see cref="UiInputField"/>, a blocking <see cref="UiImage"/> (one inside a button or field
+    /// stands for it), or null.</summary>
     public Component? HitTest(Vector2 screen, Vector2 windowSize)
     {
         Component? top = null;
@@ -204,7 +205,25 @@ public sealed class UiSystem
                 if (UiLayout.Contains(m, size, point)) top = target;
             }
         }
-        return top;
+        return top is UiImage image ? WidgetAbove(image) ?? image : top;
+    }
+
+    /// <summary>The button or text field on the nearest object above a picture, within its canvas: a press
+    /// on an icon or a lock drawn inside a button belongs to that button (which may refuse it), as a press
+    /// on a dialog's shade, which lies inside no button, belongs to nothing.</summary>
+    static Component? WidgetAbove(UiImage image)
+    {
+        for (var t = image.Transform.Parent; t != null; t = t.Parent)
+        {
+            var list = t.GameObject.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var part = list[i];
+                if (part.IsLive && part.Enabled && part is UiButton or UiInputField) return part;
+                if (part is Canvas) return null;
+            }
+        }
+        return null;
     }
 
     /// <summary>The first canvas that takes the pointer: the topmost modal one, else the bottom one.</summary>

@@ -137,6 +137,29 @@ public class ButtonClickTests
         Assert.Equal(clicked ? 1 : 0, s.Find("Canvas").GetComponent<Clicks>()!.Count);
     }
 
+    // A picture drawn inside a button (a grid cell's icon, the lock over a locked cell) stands for the
+    // button; one beside it, drawn later, covers it.
+    [Theory]
+    [InlineData("icon inside", true, true)]
+    [InlineData("lock inside a button that cannot be used", false, false)]
+    [InlineData("sheet beside, drawn later", true, false)]
+    public void A_picture_inside_a_button_takes_the_press_for_it_and_one_beside_it_covers_it(string what, bool usable, bool clicked)
+    {
+        _ = what;
+        var s = new Scenario(rt =>
+        {
+            var canvas = Canvas(rt);
+            var cell = Button(canvas, "cell", Vector2.Zero, new Vector2(64, 64));
+            cell.Interactable = usable;
+            var holder = what.Contains("beside") ? canvas : cell.GameObject;
+            var picture = canvas.Runtime!.CreateObject("picture", holder.Transform);
+            picture.AddComponent(new UiImage { Size = new Vector2(56, 56), Color = Color.White });
+        });
+        s.Devices.Hold(Screen(0, 0)).Release(Screen(0, 0));
+        s.RunScript(1);
+        Assert.Equal(clicked ? 1 : 0, s.Find("Canvas").GetComponent<Clicks>()!.Count);
+    }
+
     [Fact]
     public void A_transparent_image_and_a_text_do_not_block()
     {

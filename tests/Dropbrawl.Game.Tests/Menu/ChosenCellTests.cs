@@ -7,10 +7,13 @@ using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Menu;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Game.Tests.Content;
+using Dropbrawl.Engine.Platform;
+using Dropbrawl.Testing;
 
 namespace Dropbrawl.Game.Tests.Menu;
 
-/// <summary>The shipped collection screens frame the cell of the skin and of the hat being worn.</summary>
+/// <summary>The shipped collection screens: their cells can be picked, and the cell of the skin and of
+/// the hat being worn is framed.</summary>
 public class ChosenCellTests
 {
     static Runtime Menu(Action<ISettingsStore> profile)
@@ -65,5 +68,51 @@ public class ChosenCellTests
         runtime.Settings.SetInt(ProfileKeys.CurSkin, 999);
         runtime.Frame(1f / 60f);
         Assert.Null(Framed(runtime, "skinScreen", "skinChosen"));
+    }
+
+    // The cells' icons and locks are pictures drawn over their buttons: the keys (which reach only what a
+    // press at a widget's centre would hit) and the pointer must still get to the cell.
+    [Fact]
+    public void The_keys_reach_the_unlocked_cells_and_Enter_wears_the_skin()
+    {
+        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 5);
+        runtime.Log.Sink = null;
+        var devices = new ScriptedInput();
+        var host = new HeadlessHost(runtime, devices);
+        runtime.Settings.SetString(ProfileKeys.Nickname, "Player");
+        runtime.Settings.SetInt(ProfileKeys.Skin(0), 1);
+        runtime.Settings.SetInt(ProfileKeys.Skin(4), 1);
+        runtime.LoadSceneNow(Names.Scenes.Menu);
+        host.RunFrames(2);
+        var ui = host.Input!.Ui;
+        void Press(UiKeys keys)
+        {
+            devices.Press(keys);
+            host.RunFrames(devices.Remaining + 1);
+        }
+        void TabTo(string name)
+        {
+            Press(UiKeys.Next);
+            for (int i = 0; i < 40 && ui.Selected?.GameObject.Name != name; i++) Press(UiKeys.Next);
+            Assert.Equal(name, ui.Selected?.GameObject.Name);
+        }
+        TabTo("b_skins");
+        devices.Enter();
+        host.RunFrames(devices.Remaining + 1);
+        var reached = new HashSet<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            Press(UiKeys.Next);
+            reached.Add(ui.Selected?.GameObject.Name ?? "");
+        }
+        // The two unlocked cells; the locked ones cannot be used, so the keys pass them by.
+        Assert.Contains("0", reached);
+        Assert.Contains("4", reached);
+        Assert.DoesNotContain("1", reached);
+        TabTo("4");
+        devices.Enter();
+        host.RunFrames(devices.Remaining + 1);
+        Assert.Equal(4, runtime.Settings.GetInt(ProfileKeys.CurSkin));
+        Assert.Equal("4", Framed(runtime, "skinScreen", "skinChosen"));
     }
 }
