@@ -55,7 +55,7 @@ public sealed partial class RaylibRenderer
             }
             posed |= AnimatorPose(animator, ref local);
         }
-        if (clip != null && clip.Progress < 1f) posed |= ClipPose(clip, ref local, ref fade);
+        if (clip != null && (clip.Progress < 1f || HoldsEnd(clip.Clip))) posed |= ClipPose(clip, ref local, ref fade);
         if (swinger != null && SwingOf(swinger, out var swing))
         {
             local = swing * local;
@@ -116,6 +116,9 @@ public sealed partial class RaylibRenderer
     /// <summary>Radians of the stride per second of playback.</summary>
     const float RunStride = 11f;
 
+    /// <summary>Clips whose last pose stays once they have played (a thing that goes away).</summary>
+    static bool HoldsEnd(string clip) => clip == "unpack";
+
     static bool ClipPose(OneShotAnimation clip, ref Matrix4x4 local, ref float fade)
     {
         float p = clip.Progress;
@@ -129,6 +132,20 @@ public sealed partial class RaylibRenderer
             case "land":
                 float squash = 0.3f * arc * (1f - p);
                 local = Matrix4x4.CreateScale(1f + squash, 1f - squash, 1f + squash) * local;
+                return true;
+            case "unpack":
+                // A landed crate: the landing squash, then the box sinks into the floor and is gone, so the
+                // item it brought shows at once (the crate itself stays a few seconds more).
+                if (p < 0.35f)
+                {
+                    float q = p / 0.35f, bump = 0.3f * MathF.Sin(q * MathF.PI) * (1f - q);
+                    local = Matrix4x4.CreateScale(1f + bump, 1f - bump, 1f + bump) * local;
+                    return true;
+                }
+                float gone = (p - 0.35f) / 0.65f;
+                float left = 1f - gone * gone;
+                local = Matrix4x4.CreateScale(left, left, left) * Matrix4x4.CreateTranslation(0, -0.5f * gone, 0) * local;
+                fade = left;
                 return true;
             case "burst":
                 float grow = 0.55f + 0.9f * (1f - (1f - p) * (1f - p));

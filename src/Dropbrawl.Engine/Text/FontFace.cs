@@ -24,9 +24,13 @@ public sealed class FontFace : IDisposable
     readonly HbFont font;
     readonly HbBuffer buffer = new();
 
-    FontFace(byte[] bytes)
+    unsafe FontFace(byte[] bytes)
     {
-        using (var stream = new MemoryStream(bytes, writable: false)) blob = Blob.FromStream(stream);
+        // HarfBuzz keeps its own copy of the file (Duplicate). The library's Blob.FromStream hands it a
+        // managed array that is pinned only while the blob is made, so once the collector moves that
+        // array HarfBuzz reads whatever lies there: glyphs turn into the missing-glyph box, or the
+        // process dies in the shaper.
+        fixed (byte* data = bytes) blob = new Blob((IntPtr)data, bytes.Length, MemoryMode.Duplicate);
         blob.MakeImmutable();
         face = new Face(blob, 0);
         font = new HbFont(face);

@@ -83,7 +83,8 @@ public class BidiOrderTests
 /// <summary>The shipped fonts, from the repository's content folder.</summary>
 public sealed class ShapingFonts : IDisposable
 {
-    public FontFace Arabic { get; } = FontFace.FromFile(Path.Combine(Fonts, "arabic.ttf"));
+    public static string ArabicPath => Path.Combine(Fonts, "arabic.ttf");
+    public FontFace Arabic { get; } = FontFace.FromFile(ArabicPath);
     public FontFace Main { get; } = FontFace.FromFile(Path.Combine(Fonts, "game.ttf"));
 
     static string Fonts
@@ -105,6 +106,32 @@ public sealed class ShapingFonts : IDisposable
 
 public class LineShaperTests(ShapingFonts fonts) : IClassFixture<ShapingFonts>
 {
+    // The shaper must own its copy of the font: a face whose bytes the collector may move reads
+    // garbage once it does (missing-glyph boxes, or a crash in the shaper).
+    [Fact]
+    public void A_face_shapes_the_same_after_the_collector_has_moved_everything_it_could()
+    {
+        var bytes = File.ReadAllBytes(ShapingFonts.ArabicPath);
+        var expected = new List<ShapedGlyph>();
+        using (var reference = FontFace.FromBytes(bytes)) reference.Shape("مرحبا", 0, 5, rightToLeft: true, expected);
+
+        // Garbage allocated first leaves a hole below whatever the face allocates, which compacting
+        // then closes by moving it; fresh arrays then fill the old places.
+        var hole = new byte[4 << 20];
+        using var face = FontFace.FromBytes(bytes);
+        GC.KeepAlive(hole);
+        hole = null;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var filler = Enumerable.Range(0, 64).Select(_ => new byte[128 << 10]).ToList();
+        GC.KeepAlive(filler);
+
+        var shaped = new List<ShapedGlyph>();
+        face.Shape("مرحبا", 0, 5, rightToLeft: true, shaped);
+        Assert.Equal(expected, shaped);
+        Assert.All(shaped, g => Assert.NotEqual(0, g.GlyphId));
+    }
+
     const float Atlas = 64f;
 
     LineShaper Shaper() => new(fonts.Arabic, fonts.Main, Atlas, cp => cp == ' ' ? 10f : 20f);
