@@ -63,9 +63,9 @@ shot countdown-bots-arriving 3 7 1.4917
 shot busy-crate-falling 3 3 10.7083
 # The four weapons, each at a moment when the hero faces the camera, so what it holds points down the
 # screen and no name above covers it.
-# Level 2: the hero stabs a blue bot with the knife (its white blade out), "x1" up, two crates beside it.
+# Level 2: the hero stabs a blue bot with the knife (its white blade out), "x1" up, a power-up just out of its crate beside it.
 shot armed-knife 2 10 25.1917
-# Level 2: the hero holds the shotgun, its twin dark barrels over the wooden stock pointing down-right, by two crates.
+# Level 2: the hero holds the shotgun, its twin dark barrels over the wooden stock pointing down-right, corpses across the arena.
 shot armed-shotgun 2 11 24.8417
 # Level 2: the hero holds the flamethrower (amber tank, dark nozzle, orange flame tip) pointing down-right, the crowd across the arena.
 shot armed-flamethrower 2 7 11.4583
