@@ -172,14 +172,18 @@ public sealed class DrawRecording : IDisposable
         writer.Write(z);
     }
 
-    internal void Rectangle(Code code, Rectangle r, float e, float f, float g, Raylib_cs.Color c)
+    /// <summary>A 2D shape: its seven fields (unused ones 0) and its colour, as its <see cref="Code"/> says.</summary>
+    internal void Flat(Code code, float a, float b, float c, float d, float e, float f, float g, Raylib_cs.Color colour)
     {
         Op(code);
-        Write(r);
+        writer.Write(a);
+        writer.Write(b);
+        writer.Write(c);
+        writer.Write(d);
         writer.Write(e);
         writer.Write(f);
         writer.Write(g);
-        Write(c);
+        Write(colour);
     }
 
     internal unsafe void Texture(Texture2D texture, Rectangle source, Rectangle target, Raylib_cs.Color tint)

@@ -92,43 +92,43 @@ internal static class Gl
     public static void Rectangle(Rectangle r, Color c)
     {
         Raylib.DrawRectangleRec(r, c);
-        Recording?.Rectangle(DrawRecording.Code.Rectangle, r, 0, 0, 0, c);
+        Recording?.Flat(DrawRecording.Code.Rectangle, r.X, r.Y, r.Width, r.Height, 0, 0, 0, c);
     }
 
     public static void RectangleLines(Rectangle r, float thickness, Color c)
     {
         Raylib.DrawRectangleLinesEx(r, thickness, c);
-        Recording?.Rectangle(DrawRecording.Code.RectangleLines, r, thickness, 0, 0, c);
+        Recording?.Flat(DrawRecording.Code.RectangleLines, r.X, r.Y, r.Width, r.Height, thickness, 0, 0, c);
     }
 
     public static void RectangleTurned(Rectangle r, Vector2 origin, float degrees, Color c)
     {
         Raylib.DrawRectanglePro(r, origin, degrees, c);
-        Recording?.Rectangle(DrawRecording.Code.RectangleTurned, r, origin.X, origin.Y, degrees, c);
+        Recording?.Flat(DrawRecording.Code.RectangleTurned, r.X, r.Y, r.Width, r.Height, origin.X, origin.Y, degrees, c);
     }
 
     public static void Circle(Vector2 centre, float radius, Color c)
     {
         Raylib.DrawCircleV(centre, radius, c);
-        Recording?.Rectangle(DrawRecording.Code.Circle, new Rectangle(centre.X, centre.Y, radius, 0), 0, 0, 0, c);
+        Recording?.Flat(DrawRecording.Code.Circle, centre.X, centre.Y, radius, 0, 0, 0, 0, c);
     }
 
     public static void CircleLines(Vector2 centre, float radius, Color c)
     {
         Raylib.DrawCircleLinesV(centre, radius, c);
-        Recording?.Rectangle(DrawRecording.Code.CircleLines, new Rectangle(centre.X, centre.Y, radius, 0), 0, 0, 0, c);
+        Recording?.Flat(DrawRecording.Code.CircleLines, centre.X, centre.Y, radius, 0, 0, 0, 0, c);
     }
 
     public static void Ellipse(int x, int y, float rx, float ry, Color c)
     {
         Raylib.DrawEllipse(x, y, rx, ry, c);
-        Recording?.Rectangle(DrawRecording.Code.Ellipse, new Rectangle(x, y, rx, ry), 0, 0, 0, c);
+        Recording?.Flat(DrawRecording.Code.Ellipse, x, y, rx, ry, 0, 0, 0, c);
     }
 
     public static void BeginScissor(int x, int y, int width, int height)
     {
         Raylib.BeginScissorMode(x, y, width, height);
-        Recording?.Rectangle(DrawRecording.Code.BeginScissor, new Rectangle(x, y, width, height), 0, 0, 0, default);
+        Recording?.Flat(DrawRecording.Code.BeginScissor, x, y, width, height, 0, 0, 0, default);
     }
 
     public static void EndScissor()

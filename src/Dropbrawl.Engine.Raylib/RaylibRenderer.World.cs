@@ -65,11 +65,7 @@ public sealed partial class RaylibRenderer
         else LitShapes.Draw(shape, m, color, fade, lit);
     }
 
-    static void WorldVertex(Vector3 local, in Matrix4x4 m)
-    {
-        var p = Vector3.Transform(local, m);
-        Gl.Vertex(p.X, p.Y, -p.Z);
-    }
+    static void WorldVertex(Vector3 local, in Matrix4x4 m) => Emit(Placed(local, m));
 
     /// <summary>Puffs of dust kicked up behind a dashing fighter: each rises from its heels, swells and
     /// fades, and a new one starts every tenth of a second.</summary>
@@ -156,8 +152,6 @@ public sealed partial class RaylibRenderer
         return c;
     }
 
-    static Vector3 Round(int i, float rx, float rz) => new(Circle[i].X * rx, 0, Circle[i].Y * rz);
-
     /// <summary>The circle's corners of radii (<paramref name="rx"/>, <paramref name="rz"/>) × <paramref name="k"/>,
     /// placed by <paramref name="m"/> and turned into raylib space.</summary>
     static void PlaceRing(in Matrix4x4 m, float rx, float rz, float k, Vector3[] into)
@@ -217,17 +211,16 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>A ring broken into twelve dashes.</summary>
-    static void Dashes(in Matrix4x4 m, float rx, float rz)
+    void Dashes(in Matrix4x4 m, float rx, float rz)
     {
-        for (int i = 0; i < DiscSegments; i += 4)
+        PlaceRing(m, rx, rz, 1f, outerRing);
+        PlaceRing(m, rx, rz, 0.8f, innerRing);
+        // Two segments of the ring drawn, two left out.
+        for (int i = 0; i < DiscSegments; i++)
         {
-            for (int k = 0; k < 2; k++)
-            {
-                var p0 = Round(i + k, rx, rz);
-                var p1 = Round(i + k + 1, rx, rz);
-                WorldVertex(p0 * 0.8f, m); WorldVertex(p0, m); WorldVertex(p1, m);
-                WorldVertex(p0 * 0.8f, m); WorldVertex(p1, m); WorldVertex(p1 * 0.8f, m);
-            }
+            if (i % 4 >= 2) continue;
+            Emit(innerRing[i]); Emit(outerRing[i]); Emit(outerRing[i + 1]);
+            Emit(innerRing[i]); Emit(outerRing[i + 1]); Emit(innerRing[i + 1]);
         }
     }
 

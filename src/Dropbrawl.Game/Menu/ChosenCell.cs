@@ -20,18 +20,22 @@ public sealed class ChosenCell : Behaviour
     int shown = -1;
     string shownName = "";
     GameObject? cell;
+    UiImage? image;
+
+    protected override void Start() => image = GameObject.GetComponent<UiImage>();
 
     protected override void Update()
     {
         if (skin == hat) return;
         int n = Engine.Settings.GetInt(skin ? ProfileKeys.CurSkin : ProfileKeys.CurHat);
-        if (n != shown || cell is not { IsLive: true })
+        if (n != shown)
         {
             shown = n;
             shownName = n.ToString(CultureInfo.InvariantCulture);
-            cell = FindCell();
+            cell = null;
         }
-        var image = GameObject.GetComponent<UiImage>();
+        // Looked for again until found (the grid may be built after this frame's first look).
+        if (cell is not { IsLive: true }) cell = FindCell();
         bool on = cell != null && cell.ActiveSelf;
         if (image != null) image.Enabled = on;
         if (on) Transform.Position = cell!.Transform.Position;
