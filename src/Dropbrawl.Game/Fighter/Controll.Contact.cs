@@ -107,7 +107,7 @@ public sealed partial class Controll
         var streak = Engine.Find(Names.Arena.StreakText);
         var text = streak?.GetComponent<UiText>();
         if (streak == null || text == null) return;
-        text.Text = "x" + killCountRowCur.ToString(CultureInfo.InvariantCulture) + StreakWords;
+        text.Text = "x" + killCountRowCur.ToString(CultureInfo.InvariantCulture) + MatchTexts.Streak.For(Engine);
         if (streak.GetComponent<ScaleZfromZeroUI>() == null) streak.AddComponent(new ScaleZfromZeroUI());
     }
 

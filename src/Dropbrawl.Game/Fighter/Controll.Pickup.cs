@@ -3,6 +3,7 @@ using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Desk;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
 
@@ -60,7 +61,7 @@ public sealed partial class Controll
                 if (!Bot)
                 {
                     Sound(Names.Sounds.GetSword)?.Play();
-                    PickUpMessage(ImpostorMessage);
+                    PickUpMessage(MatchTexts.Impostor);
                 }
                 break;
             case Names.Items.Shotgun:
@@ -70,7 +71,7 @@ public sealed partial class Controll
                 Sound(Names.Sounds.GunReload)?.Play();
                 Engine.Destroy(item);
                 Arm();
-                if (!Bot) PickUpMessage(ImpostorMessage);
+                if (!Bot) PickUpMessage(MatchTexts.Impostor);
                 break;
             case Names.Items.Flamegun:
                 attackType = 2;
@@ -79,7 +80,7 @@ public sealed partial class Controll
                 Sound(Names.Sounds.Flame)?.Play();
                 Engine.Destroy(item);
                 Arm();
-                if (!Bot) PickUpMessage(ImpostorMessage);
+                if (!Bot) PickUpMessage(MatchTexts.Impostor);
                 break;
             case Names.Items.Sawchain:
                 attackType = 3;
@@ -88,7 +89,7 @@ public sealed partial class Controll
                 DressWeaponModel(0.008f);
                 Engine.Destroy(item);
                 Arm();
-                if (!Bot) PickUpMessage(ImpostorMessage);
+                if (!Bot) PickUpMessage(MatchTexts.Impostor);
                 break;
             case Names.Items.Speed:
                 Engine.Destroy(item);
@@ -98,7 +99,7 @@ public sealed partial class Controll
                 if (!Bot)
                 {
                     Sound(Names.Sounds.SpeedUp)?.Play();
-                    PickUpMessage("SPEED UP");
+                    PickUpMessage(MatchTexts.SpeedUp);
                 }
                 break;
             case Names.Items.Cam:
@@ -109,7 +110,7 @@ public sealed partial class Controll
                 {
                     Sound(Names.Sounds.OtherPowerUp)?.Play();
                     MainCamera.Movement(Engine)?.SetFieldView(new Vector2(WideView, 1f));
-                    PickUpMessage("INCREASED OVERVIEW");
+                    PickUpMessage(MatchTexts.Overview);
                 }
                 break;
             case Names.Items.Shield:
@@ -120,7 +121,7 @@ public sealed partial class Controll
                 if (!Bot)
                 {
                     Sound(Names.Sounds.ShieldUp)?.Play();
-                    PickUpMessage("INVULNERABILITY");
+                    PickUpMessage(MatchTexts.Invulnerability);
                 }
                 break;
             case Names.Items.Jetpack:
@@ -131,7 +132,7 @@ public sealed partial class Controll
                 if (!Bot)
                 {
                     Sound(Names.Sounds.OtherPowerUp)?.Play();
-                    PickUpMessage("DASH INCREASED");
+                    PickUpMessage(MatchTexts.DashIncreased);
                 }
                 break;
         }
@@ -186,8 +187,9 @@ public sealed partial class Controll
 
     /// <summary>Shows a short message on the pick-up panel: the text goes on "t_itemUp" and its
     /// parent, the panel, gets its own unfold-hold-fold effect.</summary>
-    void PickUpMessage(string message)
+    void PickUpMessage(Wording words)
     {
+        string message = words.For(Engine);
         var textObject = Engine.Find(Names.Arena.PickUpText);
         if (textObject == null) return;
         var text = textObject.GetComponent<UiText>();

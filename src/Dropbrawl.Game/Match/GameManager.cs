@@ -3,6 +3,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Desk;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Presentation;
 using Dropbrawl.Game.Profile;
@@ -142,17 +143,17 @@ public sealed partial class GameManager : Behaviour
     {
         var profile = Engine.Settings;
         ProfileCounter.Add(profile, ProfileKeys.NotReward, 1);
-        string? label = ClaimLabel(profile.GetInt(ProfileKeys.NotReward));
+        string? label = ClaimLabel(profile.GetInt(ProfileKeys.NotReward))?.For(Engine);
         if (label == null) return;
         var text = Engine.Find(Names.Arena.ClaimText)?.GetComponent<UiText>();
         if (text != null) text.Text = label;
     }
 
     /// <summary>The claim button's label for the number of matches started; null keeps the scene's own.</summary>
-    static string? ClaimLabel(int matchesStarted) => matchesStarted switch
+    static Wording? ClaimLabel(int matchesStarted) => matchesStarted switch
     {
-        3 => "索赔 x5",
-        >= 4 => "领取 x7",
+        3 => MatchTexts.Claim5,
+        >= 4 => MatchTexts.Claim7,
         _ => null,
     };
 

@@ -100,9 +100,10 @@ public sealed partial class Menu : Behaviour
         PlayClick();
         if (Find(Names.Menu.StagePicture)?.GetComponent<SpriteRenderer>() is { } picture && Levels.Length > 0) picture.Sprite = Levels[0];
         if (Find(Names.Menu.StageLock)?.GetComponent<SpriteRenderer>() is { } padlock) padlock.Enabled = false;
-        SetText(Names.Menu.StageTitle, "STAGE " + 1.ToString(CultureInfo.InvariantCulture));
+        SetText(Names.Menu.StageTitle, MenuTexts.Stage.For(Engine) + 1.ToString(CultureInfo.InvariantCulture));
         if (Find(Names.Menu.PlayButton) is { } play) play.Transform.LocalPosition = Vector3.Zero;
-        if (LevelHeader.Length > 0) SetText(Names.Menu.StageDescription, LevelHeader[0]);
+        if (LevelHeader.Length > 0)
+            SetText(Names.Menu.StageDescription, GameObject.GetComponent<translateHeaders>()?.For(Engine.SystemLanguage, 0) ?? LevelHeader[0]);
     }
 
     /// <summary>Steps the stage held by <paramref name="n"/>, wrapping round at both ends; the profile keeps its own.</summary>
@@ -250,7 +251,7 @@ public sealed partial class Menu : Behaviour
         else Engine.Quit();
     }
 
-    public void COntactInfo() => KitAdapter.Of(Engine).ShowContactDialog(ContactTitle, contactInformation ?? "");
+    public void COntactInfo() => KitAdapter.Of(Engine).ShowContactDialog(MenuTexts.ContactTitle.For(Engine), contactInformation ?? "");
 
     public void PrivacyPolicy() => KitAdapter.Of(Engine).ShowPrivacyPolicy();
 

@@ -103,6 +103,8 @@ public class SettingsSaveTests
         Key(UiKeys.Confirm);
         TabTo("b_language");
         Key(UiKeys.Confirm); // the system's, then Chinese
+        Key(UiKeys.Confirm); // English
+        Assert.Equal("Settings", runtime.Find("SettingsScreen")!.Transform.Find("Title")!.GameObject.GetComponent<UiText>()!.Text);
         Key(UiKeys.Confirm); // Russian
         Assert.Equal(0.8f, runtime.Mix.Master, 3);
         Assert.Equal("Russian", runtime.SystemLanguage);

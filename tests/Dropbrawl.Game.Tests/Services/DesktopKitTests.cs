@@ -229,8 +229,9 @@ public class DesktopKitTests
     }
 
     [Theory]
-    [InlineData("English", "离开 Dropbrawl？", "留下")]
+    [InlineData("English", "Leave Dropbrawl?", "Stay")]
     [InlineData("Chinese", "离开 Dropbrawl？", "留下")]
+    [InlineData("German", "离开 Dropbrawl？", "留下")]
     [InlineData("Russian", "Выйти из Dropbrawl?", "Остаться")]
     [InlineData("Arabic", "مغادرة Dropbrawl؟", "البقاء")]
     [InlineData("French", "Quitter Dropbrawl ?", "Rester")]
