@@ -24,6 +24,7 @@ public sealed class PlayerInput : IInputSource
     bool pointerWasDown;
     bool touchWasHeld;
     bool touchHidden;
+    DeviceKind lastDevice;
 
     public PlayerInput(Runtime runtime, IDeviceSource devices)
     {
@@ -42,7 +43,7 @@ public sealed class PlayerInput : IInputSource
 
     /// <summary>What the seam carries from one frame into the next, beyond the devices' own frame:
     /// enough to pick a game up at a frame boundary (a replay starts from it).</summary>
-    public InputCarry Carry => new(frame.Pointer, frame.WindowSize, pointerWasDown, touchWasHeld, touchHidden, Ui.ShowSelection);
+    public InputCarry Carry => new(frame.Pointer, frame.WindowSize, pointerWasDown, touchWasHeld, touchHidden, Ui.ShowSelection, lastDevice);
 
     /// <summary>Sets the seam to where another one stood (see <see cref="Carry"/>).</summary>
     public void Restore(in InputCarry carry)
@@ -53,6 +54,7 @@ public sealed class PlayerInput : IInputSource
         touchWasHeld = carry.TouchWasHeld;
         touchHidden = carry.TouchHidden;
         Ui.ShowSelection = carry.ShowSelection;
+        lastDevice = carry.LastDevice;
     }
 
     public void Poll(Input input, float frameTime)
@@ -111,8 +113,14 @@ public sealed class PlayerInput : IInputSource
         input.BackPressed = (frame.Keys & UiKeys.Back) != 0 && !Ui.BackConsumed && !typing;
         input.PausePressed = (frame.Keys & UiKeys.Pause) != 0;
         input.FocusLost = frame.FocusLost;
+        if (frame.FromPad) lastDevice = DeviceKind.Pad;
+        else if (frame.PointerPressed) lastDevice = DeviceKind.Pointer;
+        else if (frame.Keys != UiKeys.None || frame.TapPressed || frame.DirectionHeld || frame.Submit || frame.Text.Length > 0)
+            lastDevice = DeviceKind.Keyboard;
+        input.LastDevice = lastDevice;
     }
 }
 
 /// <summary>The input seam's memory between two frames (<see cref="PlayerInput.Carry"/>).</summary>
-public readonly record struct InputCarry(Vector2 Pointer, Vector2 WindowSize, bool PointerWasDown, bool TouchWasHeld, bool TouchHidden, bool ShowSelection);
+public readonly record struct InputCarry(Vector2 Pointer, Vector2 WindowSize, bool PointerWasDown, bool TouchWasHeld, bool TouchHidden, bool ShowSelection,
+    DeviceKind LastDevice = DeviceKind.Pointer);
