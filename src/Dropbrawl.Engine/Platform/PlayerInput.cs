@@ -66,6 +66,13 @@ public sealed class PlayerInput : IInputSource
         if (frame.PointerReleased && !frame.PointerPressed && !pointerWasDown) frame.PointerPressed = true;
         pointerWasDown = frame.PointerDown;
 
+        // The hand the player held before this frame: the first key after the mouse only shows the ring.
+        Ui.KeysInHand = lastDevice != DeviceKind.Pointer && !frame.PointerPressed;
+        if (frame.FromPad) lastDevice = DeviceKind.Pad;
+        else if (frame.PointerPressed) lastDevice = DeviceKind.Pointer;
+        else if (frame.Keys != UiKeys.None || frame.TapPressed || frame.DirectionHeld || frame.Submit || frame.Text.Length > 0)
+            lastDevice = DeviceKind.Keyboard;
+
         bool typing = Ui.Focused != null;
         bool pressOnUi = Ui.Process(frame);
         // A press on a text field hands it the keyboard from this frame on.
@@ -113,10 +120,6 @@ public sealed class PlayerInput : IInputSource
         input.BackPressed = (frame.Keys & UiKeys.Back) != 0 && !Ui.BackConsumed && !typing;
         input.PausePressed = (frame.Keys & UiKeys.Pause) != 0;
         input.FocusLost = frame.FocusLost;
-        if (frame.FromPad) lastDevice = DeviceKind.Pad;
-        else if (frame.PointerPressed) lastDevice = DeviceKind.Pointer;
-        else if (frame.Keys != UiKeys.None || frame.TapPressed || frame.DirectionHeld || frame.Submit || frame.Text.Length > 0)
-            lastDevice = DeviceKind.Keyboard;
         input.LastDevice = lastDevice;
     }
 }

@@ -33,6 +33,10 @@ public sealed class UiSystem
     /// <summary>True from the first key that moves the focus until the next mouse press.</summary>
     public bool ShowSelection { get; internal set; }
 
+    /// <summary>The player's last press was a key or a pad button, not the mouse: a screen or dialog that
+    /// opens then shows its ring on its main button at once, so one Enter acts on it.</summary>
+    public bool KeysInHand { get; set; }
+
     /// <summary>True this frame when buttons are on screen and the direction keys, Space and Enter
     /// go to them rather than to the game.</summary>
     public bool Navigating { get; private set; }
@@ -78,8 +82,9 @@ public sealed class UiSystem
         Navigating = false;
         if (frame.PointerPressed) ShowSelection = false;
         bool keyed = frame.Keys != UiKeys.None || frame.Submit || frame.DirectionHeld || frame.TapDown || frame.TapPressed;
-        if (keyed || Selected != null) Navigating = Keys.Gather(frame.WindowSize) && Focused == null;
+        if (keyed || Selected != null || KeysInHand) Navigating = Keys.Gather(frame.WindowSize) && Focused == null;
         if (Selected != null && !Keys.Contains(Selected)) Selected = null;
+        if (KeysInHand && Navigating && Selected == null && !frame.PointerPressed) Select(Keys.Initial());
 
         if (Focused != null) Edit(Focused, frame);
         else if (keyed) Navigate(frame);

@@ -88,7 +88,11 @@ public sealed class DesktopKit : IPublisherKit
 
     public bool IsExitDialogSupported() => true;
 
-    public void ShowExitDialog()
+    public void ShowExitDialog() => OpenExitCard(runtime);
+
+    /// <summary>The card that asks before the game ends: stay, or quit. The game's own Esc on the menu
+    /// asks with it too when no kit is there to ask.</summary>
+    public static void OpenExitCard(Runtime runtime)
     {
         var size = new Vector2(620, 330);
         var card = KitCards.Open(runtime, KitTexts.ExitTitle.For(runtime), KitTexts.ExitBody.For(runtime), size);
