@@ -157,7 +157,7 @@ public sealed partial class Menu : Behaviour
     public void ButtonReward200()
     {
         AdvertObject.Send(Engine, AdvertObject.ShowRewarded, "200coins");
-        PlayRewarded(GiveCoins);
+        PlayRewarded(GiveCoins, "b_reward200");
     }
 
     public void GiveCoins()
@@ -168,7 +168,7 @@ public sealed partial class Menu : Behaviour
 
     public void ButtonRewardSpeed()
     {
-        PlayRewarded(SpeedAd);
+        PlayRewarded(SpeedAd, "b_speedAd");
         AdvertObject.Send(Engine, AdvertObject.ShowRewarded, "speed_up");
     }
 
@@ -180,7 +180,7 @@ public sealed partial class Menu : Behaviour
 
     public void ButtonRewardKiller()
     {
-        PlayRewarded(WeaponAd);
+        PlayRewarded(WeaponAd, "b_weaponAd");
         AdvertObject.Send(Engine, AdvertObject.ShowRewarded, "weapon_start");
     }
 
@@ -192,8 +192,11 @@ public sealed partial class Menu : Behaviour
 
     /// <summary>Only a video that plays to its end pays, on the game thread; the adapter outlives the menu,
     /// so a video that ends after the player has left pays nothing.</summary>
-    void PlayRewarded(Action reward)
+    void PlayRewarded(Action reward, string button)
     {
+        // With the services kit switched off nothing would ever play: say so where the press was.
+        if (KitAdapter.Of(Engine).Kit is AbsentKit)
+            InPlaceNote.Show(Engine, Find(button), MenuTexts.RewardsOff.For(Engine), button == "b_reward200" ? new Vector2(-165, -72) : default);
         var log = Engine.Log;
         KitAdapter.Of(Engine).PlayRewardedVideo(
             () => log.Info("onAdsLoad"),
