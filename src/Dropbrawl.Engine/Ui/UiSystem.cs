@@ -46,6 +46,10 @@ public sealed class UiSystem
 
     public UiTree Tree { get; } = new();
 
+    /// <summary>What this frame's press landed on (a button, a field, a blocking picture), or null
+    /// without a press: a dialog can tell a press beside it, on its shade, and answer it.</summary>
+    public Component? PressedOn { get; private set; }
+
     /// <summary>The button under the pointer (for the hover tint), if it can be clicked.</summary>
     public UiButton? Hovered { get; private set; }
 
@@ -77,6 +81,7 @@ public sealed class UiSystem
 
         var hit = HitTest(frame.Pointer, frame.WindowSize);
         Hovered = hit is UiButton { Interactable: true } hb ? hb : null;
+        PressedOn = frame.PointerPressed ? hit : null;
 
         BackConsumed = false;
         Navigating = false;

@@ -36,6 +36,9 @@ public sealed partial class GameManager : Behaviour
 #pragma warning restore CS0414
     public int countPlayers;
     private int countPlayersMax;
+
+    /// <summary>How many fighters the match began with.</summary>
+    public int FightersAtStart => countPlayersMax;
     public GameObject[] Effects = [];
     private GameObject? t_countPlayers;
     private float respTimer;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Ui;
 
 namespace Dropbrawl.Game.Services;
@@ -43,9 +45,32 @@ public sealed class KitCard : Behaviour
         opened = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>How long the card answers a press beside it: it swells a little and its frame lights up,
+    /// so a press it swallowed is not a press that did nothing.</summary>
+    public const float NudgeSeconds = 0.3f;
+    float nudge = -1f;
+
+    void Nudge()
+    {
+        if ((Engine.InputSource as PlayerInput)?.Ui.PressedOn is { } on && on.GameObject.Name == KitCards.ShadeName &&
+            ReferenceEquals(on.Transform.Parent, Transform))
+            nudge = 0f;
+        if (nudge < 0f) return;
+        nudge += Engine.Time.UnscaledDeltaTime;
+        float t = Math.Clamp(nudge / NudgeSeconds, 0f, 1f);
+        float swell = t >= 1f ? 0f : MathF.Sin(MathF.PI * t);
+        Transform.LocalScale = new System.Numerics.Vector3(1f + 0.04f * swell);
+        if (Transform.Find(KitCards.FrameName)?.GameObject.GetComponent<UiImage>() is { } frame)
+            frame.Color = new Color(Mix(KitCards.Mint.R, 1f, swell), Mix(KitCards.Mint.G, 1f, swell), Mix(KitCards.Mint.B, 1f, swell));
+        if (t >= 1f) nudge = -1f;
+    }
+
+    static float Mix(float a, float b, float t) => a + (b - a) * t;
+
     protected override void Update()
     {
         if (Closed) return;
+        Nudge();
         if (countdown != null)
         {
             if (countdown.IsCompleted)

@@ -150,6 +150,28 @@ public class DesktopKitTests
         Assert.Equal(1, g.Menu.Count);
     }
 
+    /// <summary>A press the card swallows gets an answer: the card swells and its frame lights up for a
+    /// moment, then it stands as it was; a press on the card's own panel does not.</summary>
+    [Fact]
+    public void A_press_beside_a_card_makes_the_card_answer_and_still_reaches_nothing_beneath()
+    {
+        var g = Start(new GameSettings { RewardSeconds = 30f });
+        g.Adapter.PlayRewardedVideo(() => { }, () => { });
+        var card = g.Card!;
+        g.S.Devices.Hold(Screen(0, 40)).Release(Screen(0, 40));
+        g.S.RunScript();
+        Assert.Equal(Vector3.One, card.Transform.LocalScale);
+
+        g.S.Devices.Hold(OnMenuButton).Release(OnMenuButton);
+        g.S.RunScript();
+        g.S.Frames(3);
+        Assert.True(card.Transform.LocalScale.X > 1.001f, "the card did not answer the press beside it");
+        Assert.Equal(0, g.Menu.Count);
+        g.S.Frames((int)(KitCard.NudgeSeconds * 60) + 2);
+        Assert.Equal(Vector3.One, card.Transform.LocalScale);
+        Assert.Equal(KitCards.Mint, card.Transform.Find(KitCards.FrameName)!.GameObject.GetComponent<UiImage>()!.Color);
+    }
+
     [Fact]
     public void Cards_outlive_a_scene_change_and_the_kit_answers_the_contact_text_on_the_game_thread()
     {
