@@ -17,6 +17,18 @@ namespace Dropbrawl.Game.Match;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
+    /// <summary>Places in <see cref="Effects"/>: the death visual of every fighter, then the weapons' hit effects.</summary>
+    public const int DeathEffect = 0, FlameHitEffect = 1, ShotgunHitEffect = 2;
+
+    /// <summary>Seconds from the match's start step to its first scheduled crate.</summary>
+    public const float FirstCrateAfter = 2f;
+
+    /// <summary>What the start step puts in <see cref="timeRestart"/>.</summary>
+    const float RestartTime = 4f;
+
+    /// <summary>Seconds of the countdown from the match's start step to the release of the fighters.</summary>
+    public const float CountdownSeconds = 7f;
+
     public bool inMenu;
     public bool gameFinished;
     public float playerSpeed;
@@ -124,9 +136,9 @@ public sealed partial class GameManager : Behaviour
         countPlayersMax = Engine.CountWithTag(Names.Tags.SpawnPoint) + (HumanTookSpawnPoint ? 1 : 0);
         if (!inMenu)
         {
-            itemTimer = 2f;
-            timeRestart = 4f;
-            startTimer = 7f;
+            itemTimer = FirstCrateAfter;
+            timeRestart = RestartTime;
+            startTimer = CountdownSeconds;
             LevelVisualUI(level);
             CountMatchStart();
         }

@@ -17,7 +17,7 @@ public sealed record MatchLine(int Run, int Match, string Scene, int Fighters, i
 /// with the command and seed that made it for the report's title.</summary>
 public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
 {
-    public static readonly string[] Weapons = [.. Names.Items.Weapons];
+    public static readonly string[] Weapons = [.. Game.Fighter.Weapons.All.Select(w => w.Item)];
     public static readonly string[] PowerUpKinds = [.. PowerUpTally.Kinds];
 
     /// <summary>Reads the lines of a run; a summary line closes a run, so --runs output splits into its runs.

@@ -44,7 +44,7 @@ public class HumanInputTests
             return;
         }
         // Any tilt is stretched to full speed in its direction.
-        float g = c.speed * dt * 10f;
+        float g = c.speed * dt * Controll.RunRate;
         float k = 1f / MathF.Max(MathF.Abs(h), MathF.Abs(v));
         Assert.Equal(h * k * g, vel.X, Tolerance);
         Assert.Equal(v * k * g, vel.Z, Tolerance);
