@@ -23,35 +23,35 @@ public sealed partial class Controll : Behaviour
     public bool Bot;
     public bool Shield;
     public GameObject? botTarget;
-    float timerHoldTarget;
+    internal float timerHoldTarget;
     // The arena's wander points as the fighter found them at its set-up; one array shared by every fighter.
-    GameObject[] pivots = [];
-    GameObject[] weaponSkins = [];
-    int pivotCount;
+    internal GameObject[] pivots = [];
+    internal GameObject[] weaponSkins = [];
+    internal int pivotCount;
     public float speed;
-    float speedBonus;
+    internal float speedBonus;
     /// <summary>The fighter's own knife model; its parent is the attachment point of hats and weapons.</summary>
     public GameObject? weapon;
     public GameObject? jetpackPlayer;
-    GameObject? jetpackDressed;
+    internal GameObject? jetpackDressed;
     public int killCount;
     public int killCountRowCur;
     public int killCountRowMax;
-    Rigidbody? rb;
-    Animator? animator;
-    GameObject? skin;
+    internal Rigidbody? rb;
+    internal Animator? animator;
+    internal GameObject? skin;
     public float attackDelay;
     public float ad_temp;
     public string nicks = "";
     public float attackMoveMax;
-    float attackMove;
-    float am_temp;
+    internal float attackMove;
+    internal float am_temp;
     // Part of the fighter's declared data (the field list is checked), though nothing reads it.
 #pragma warning disable CS0169
     float slashTemp;
 #pragma warning restore CS0169
-    float slashBonus;
-    bool impostor;
+    internal float slashBonus;
+    internal bool impostor;
     public float iAttack;
     public GameObject? weaponSkin;
     public int attackType;
@@ -61,22 +61,22 @@ public sealed partial class Controll : Behaviour
     public float iCamera;
     public float iShield;
     public float iJetpack;
-    int attackRandom;
-    bool stopMove;
-    float stunTimer;
-    float slashTimer;
-    int invers;
-    GameObject? deadAnim;
-    GameObject? textureSkin;
-    GameObject? downCircle;
-    GameObject? effectSpeed;
+    internal int attackRandom;
+    internal bool stopMove;
+    internal float stunTimer;
+    internal float slashTimer;
+    internal int invers;
+    internal GameObject? deadAnim;
+    internal GameObject? textureSkin;
+    internal GameObject? downCircle;
+    internal GameObject? effectSpeed;
     GameObject? effectSlash;
-    GameObject? wayCircle;
-    GameObject? playerName;
-    GameObject? RefreshSlash;
-    GameObject? RefreshKiller;
-    GameObject? shieldEffect;
-    float timerRaycast;
+    internal GameObject? wayCircle;
+    internal GameObject? playerName;
+    internal GameObject? RefreshSlash;
+    internal GameObject? RefreshKiller;
+    internal GameObject? shieldEffect;
+    internal float timerRaycast;
     public bool startPlay;
     public float bonusKillerTime;
 

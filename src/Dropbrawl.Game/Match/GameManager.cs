@@ -39,21 +39,21 @@ public sealed partial class GameManager : Behaviour
     public GameObject[] WeaponSkins = [];
     private float itemTimer;
     private float itemTimerLonger;
-    private float timer_hideButton;
+    internal float timer_hideButton;
     public GameObject? PlayerCharacter;
     // Set at the start of a match as the controller's declared data has it; nothing reads it.
 #pragma warning disable CS0414
     private float timeRestart;
 #pragma warning restore CS0414
     public int countPlayers;
-    private int countPlayersMax;
+    internal int countPlayersMax;
     public GameObject[] Effects = [];
     private GameObject? t_countPlayers;
-    private float respTimer;
-    private float startTimer;
-    private float levelTimer;
-    private bool gameStarted;
-    private int startingStage;
+    internal float respTimer;
+    internal float startTimer;
+    internal float levelTimer;
+    internal bool gameStarted;
+    internal int startingStage;
     // Declared with the controller's data and used by nothing.
 #pragma warning disable CS0169
     private bool startedWeap;
@@ -68,8 +68,8 @@ public sealed partial class GameManager : Behaviour
     private GameObject? waitPlayers;
     private GameObject? gameStarting;
     private int place12busy;
-    private float endTimer;
-    private bool playerDead;
+    internal float endTimer;
+    internal bool playerDead;
     private bool goldEarned;
     public int goldEarn;
     private int level;

@@ -30,8 +30,8 @@ public class MovePlayerTests
     {
         var arena = PlayArena.Create();
         var c = arena.Fighter(bot: true);
-        Private.Set(c, "speedBonus", bonus);
-        Private.Set(c, "invers", invers);
+        c.speedBonus = bonus;
+        c.invers = invers;
 
         c.MovePlayer(x, y);
 
@@ -69,7 +69,7 @@ public class MovePlayerTests
     {
         var arena = PlayArena.Create(dt);
         var c = arena.Fighter(bot: true);
-        Private.Set(c, "invers", invers);
+        c.invers = invers;
         // Tilted on purpose: running sets pitch and roll back to 0.
         c.Transform.EulerAngles = new Vector3(12f, from, -7f);
 

@@ -75,7 +75,7 @@ public class ShippedLevelTests
         }
 
         // What the panel shows is what went into the profile.
-        int fighters = Private.Get<int>(match, "countPlayersMax");
+        int fighters = match.countPlayersMax;
         var row = HumanRow(runtime);
         int place = int.Parse(Text(row, "t_num"), CultureInfo.InvariantCulture);
         int kills = int.Parse(Text(runtime.Find("t_killsMax")!), CultureInfo.InvariantCulture);
