@@ -26,7 +26,7 @@ public class PauseTests
 
         public Level(ulong seed = 7, string scene = "1")
         {
-            Runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed);
+            Runtime = ShippedGame.Start(seed);
             Runtime.Log.Sink = null;
             KitAdapter.Of(Runtime).Kit = new RecordingKit();
             DeskControls.Install(Runtime);
