@@ -4,7 +4,6 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game;
 using Raylib_cs;
-using Dropbrawl.Testing;
 
 namespace Dropbrawl.Tests.Window;
 

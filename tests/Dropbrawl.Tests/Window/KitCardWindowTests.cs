@@ -4,7 +4,6 @@ using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Options;
 using Dropbrawl.Game.Services;
-using Dropbrawl.Testing;
 
 namespace Dropbrawl.Tests.Window;
 

@@ -20,9 +20,8 @@ public class QuickClickWindowTests(WindowFixture window)
     public void A_click_presses_the_button_under_the_pointer_exactly_once_however_short(int framesHeld)
     {
         var host = window.Host;
-        using var x11 = X11Probe.Open();
-        if (x11 == null) return; // the mouse is moved and clicked from outside, through X11
-        Assert.True(x11.CanFakeInput(), "the X server has no XTEST extension, or libXtst.so.6 is missing");
+        // The mouse is moved and clicked from outside, through X11.
+        using var x11 = X11Probe.Required(fakeInput: true);
         Assert.True(host.HearsQuickClicks, "the window does not hear the X server's raw button events: " + string.Join(" | ", window.Log.Lines));
         var windows = x11.WindowsTitled("Dropbrawl");
         Assert.NotEmpty(windows);
@@ -65,8 +64,7 @@ public class QuickClickWindowTests(WindowFixture window)
     [WindowFact]
     public void Hearing_taps_frame_after_frame_allocates_nothing_and_misses_none()
     {
-        using var x11 = X11Probe.Open();
-        if (x11 == null || !x11.CanFakeInput()) return;
+        using var x11 = X11Probe.Required(fakeInput: true);
         using var listener = X11ClickListener.Open(window.Log);
         Assert.NotNull(listener);
         long allocated = 0;

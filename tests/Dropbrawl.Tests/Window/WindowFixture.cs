@@ -1,6 +1,5 @@
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
-using Dropbrawl.Testing;
 
 namespace Dropbrawl.Tests.Window;
 

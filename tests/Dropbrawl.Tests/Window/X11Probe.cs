@@ -33,6 +33,29 @@ sealed class X11Probe : IDisposable
         }
     }
 
+    /// <summary>
+    /// The probe a test cannot do without. Where the window tests are asked for on Linux
+    /// (DROPBRAWL_WINDOW_TEST=1, as CI does) an X server that does not answer is a failure; on another
+    /// desktop (macOS, Wayland without X) the test is skipped with the reason.
+    /// </summary>
+    public static X11Probe Required(bool fakeInput = false)
+    {
+        bool demanded = OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DROPBRAWL_WINDOW_TEST") == "1";
+        var probe = Open();
+        if (probe == null)
+        {
+            Assert.False(demanded, "DROPBRAWL_WINDOW_TEST=1 but no X server answers on DISPLAY, or libX11.so.6 is missing");
+            throw new SkipException("The test works the window from outside through X11, and there is no X server here.");
+        }
+        if (fakeInput && !probe.CanFakeInput())
+        {
+            probe.Dispose();
+            Assert.False(demanded, "the X server has no XTEST extension, or libXtst.so.6 is missing");
+            throw new SkipException("The X server cannot fake input (no XTEST), so the test cannot click or type.");
+        }
+        return probe;
+    }
+
     /// <summary>Top-level windows whose title is exactly <paramref name="title"/>.</summary>
     public List<nuint> WindowsTitled(string title)
     {
