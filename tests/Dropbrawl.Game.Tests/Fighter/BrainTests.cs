@@ -539,7 +539,7 @@ public class BrainTests
 
         arena.Step();
 
-        float gain = c.speed * Dt * 10f;
+        float gain = c.speed * Dt * Controll.RunRate;
         var v = Velocity(c);
         Assert.Equal(x * gain, v.X, Tolerance);
         Assert.Equal(z * gain, v.Z, Tolerance);

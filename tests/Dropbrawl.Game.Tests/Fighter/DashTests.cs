@@ -207,6 +207,6 @@ public class DashTests
         Assert.Equal(0f, moved.Y, Tolerance);
 
         c.MovePlayer(1f, 0f);
-        Assert.Equal(c.speed * Dt * 10f * runFactor, PlayArena.Body(c).Velocity.X, Tolerance);
+        Assert.Equal(c.speed * Dt * Controll.RunRate * runFactor, PlayArena.Body(c).Velocity.X, Tolerance);
     }
 }
