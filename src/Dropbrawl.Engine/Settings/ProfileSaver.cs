@@ -36,7 +36,10 @@ internal sealed class ProfileSaver
     public void Save(IReadOnlyDictionary<string, object> entries, List<StoreNotice> notices)
     {
         SetAsidePending(notices);
-        byte[] bytes = ProfileFile.Encode(generation + 1, entries);
+        // The count of saves never runs past the largest number the reader takes: a file that reached it
+        // (only a hand-edited one can) stays there rather than wrapping to a negative one it would refuse.
+        long next = generation == long.MaxValue ? long.MaxValue : generation + 1;
+        byte[] bytes = ProfileFile.Encode(next, entries);
         string temp = paths.NewTemp();
         try
         {
@@ -61,7 +64,7 @@ internal sealed class ProfileSaver
             TryDelete(temp);
             throw;
         }
-        generation++;
+        generation = Math.Max(generation, next);
         liveKnownGood = true;
     }
 
