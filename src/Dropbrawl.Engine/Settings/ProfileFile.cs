@@ -78,8 +78,9 @@ internal static class ProfileFile
     }
 
     /// <summary>Reads and verifies a file's bytes. Never throws on bad content: every flaw is a
-    /// <see cref="ProfileReadStatus.Damaged"/> result with a reason a player can read.</summary>
-    public static ProfileRead Decode(ReadOnlyMemory<byte> bytes)
+    /// <see cref="ProfileReadStatus.Damaged"/> result with a reason a player can read. A key that
+    /// <paramref name="schema"/> knows holding the other type is such a flaw.</summary>
+    public static ProfileRead Decode(ReadOnlyMemory<byte> bytes, ProfileSchema? schema = null)
     {
         if (bytes.Length == 0) return Damaged("the file is empty");
         if (bytes.Length > MaxBytes) return Damaged("the file is far too large to be a profile");
@@ -87,7 +88,7 @@ internal static class ProfileFile
         try
         {
             using var doc = JsonDocument.Parse(bytes, ReaderOptions);
-            return Verify(doc.RootElement);
+            return Verify(doc.RootElement, schema ?? ProfileSchema.None);
         }
         catch (JsonException)
         {
@@ -99,7 +100,7 @@ internal static class ProfileFile
         }
     }
 
-    static ProfileRead Verify(JsonElement root)
+    static ProfileRead Verify(JsonElement root, ProfileSchema schema)
     {
         if (root.ValueKind != JsonValueKind.Object) return Damaged("the file is not a profile");
         JsonElement? format = null, generation = null, sha = null, entries = null;
@@ -153,6 +154,7 @@ internal static class ProfileFile
             if (tagged.Name == "int" && tagged.Value.ValueKind == JsonValueKind.Number && tagged.Value.TryGetInt32(out int i)) values[key] = i;
             else if (tagged.Name == "text" && tagged.Value.ValueKind == JsonValueKind.String) values[key] = tagged.Value.GetString()!;
             else return WrongType(key);
+            if (schema.Mismatch(key, values[key]) is { } mismatch) return Damaged(mismatch);
         }
         return new ProfileRead(ProfileReadStatus.Good, "", written, gen, values);
     }
