@@ -315,6 +315,8 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         }
         finally
         {
+            // What was being typed as the window closed is kept, and saved with the rest before asking.
+            runtime.EndOpenEdits();
             // A player who closes the window while saving fails is asked first; a timed run is not.
             if (limits.Seconds == null && limits.Frames == null && (Raylib.WindowShouldClose() || runtime.QuitRequested)) AskAboutUnsaved(runtime);
             runtime.Shutdown();
