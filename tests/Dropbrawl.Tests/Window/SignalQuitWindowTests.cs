@@ -8,6 +8,7 @@ namespace Dropbrawl.Tests.Window;
 /// <summary>The window game told to stop by the system (SIGTERM) ends as its close button ends it: the
 /// profile flushed and the data folder let go, exit 0. Before, the process died where it stood (exit 143).</summary>
 [Collection("Raylib")]
+[Trait("Category", "Window")]
 public sealed class SignalQuitWindowTests
 {
     [WindowFact]
