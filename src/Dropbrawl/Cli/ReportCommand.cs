@@ -24,7 +24,7 @@ public sealed class ReportCommand : ICommand
         {
             try
             {
-                runs.Add(RunLines.Parse(Path.GetFileName(path), File.ReadLines(path)));
+                runs.Add(RunLines.Parse(Path.GetFileName(path), RunLines.ReadLines(path)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -49,7 +49,7 @@ public sealed class ReportCommand : ICommand
         if (runs.Any(r => r.Matches.Count == 0)) throw new RunFailedException("There are no match lines to draw a report from.");
         try
         {
-            BalanceReport.Write(path, runs);
+            BalanceReport.Write(path, runs, Console.Error.WriteLine);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -85,6 +85,6 @@ public class GameSettingsFileTests
         Directory.CreateDirectory(folder.PathOf(GameSettingsFile.FileName));
         var warnings = new List<string>();
         AssertDefaults(GameSettingsFile.Load(folder.Directory, warnings.Add));
-        Assert.Contains("folder", Assert.Single(warnings));
+        Assert.Contains("a directory, not a regular file", Assert.Single(warnings));
     }
 }
