@@ -57,7 +57,18 @@ public sealed class ContentFaultTests : IDisposable
         "template of the menu missing",
         "level without a main camera",
         "level without spawn points",
+        "level a named pipe",
+        "template file a named pipe",
     };
+
+    void MakeFifo(string relative)
+    {
+        var path = FileOf(relative);
+        if (File.Exists(path)) File.Delete(path);
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
 
     /// <summary>Breaks the content; returns the subcommand line that meets the fault.</summary>
     string[] Break(string fault)
@@ -79,6 +90,13 @@ public sealed class ContentFaultTests : IDisposable
             case "level without spawn points":
                 Edit("scenes/1.yaml", t => t.Replace("tag: Respawn", "tag: Untagged"));
                 return ["simulate", "--matches", "1", "--scene", "1"];
+            // Opening a pipe to read it waits for a writer: these used to hang every command for good.
+            case "level a named pipe":
+                MakeFifo("scenes/1.yaml");
+                return ["simulate", "--matches", "1", "--scene", "1"];
+            case "template file a named pipe":
+                MakeFifo("templates/zz.yaml");
+                return ["simulate", "--matches", "1"];
         }
         throw new ArgumentException(fault);
     }
@@ -118,6 +136,7 @@ public sealed class ContentFaultTests : IDisposable
     [WindowTheory]
     [InlineData("menu scene malformed")]
     [InlineData("menu scene deleted")]
+    [InlineData("template file a named pipe")]
     public void The_window_shows_the_fault_instead_of_the_game_and_exits_1(string fault)
     {
         Break(fault);
