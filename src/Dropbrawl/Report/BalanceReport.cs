@@ -18,7 +18,7 @@ public static class BalanceReport
     static readonly Color[] RunColors = [new(0x2B, 0x7B, 0xB9), new(0xE3, 0x6B, 0x2C)];
 
     /// <summary>A chart of bars per scene stays legible up to about this many scenes.</summary>
-    public const int MaxScenes = 40;
+    public const int MaxScenes = 24;
 
     /// <summary>The career chart draws a line per run; past this many they are one smear.</summary>
     public const int MaxCareerRuns = 100;

@@ -94,7 +94,7 @@ public sealed class ReportTests : IDisposable
         "\"levelAfter\":1,\"playerDead\":false,\"timedOut\":false,\"seconds\":41.5,\"frames\":2600,\"killsByWeapon\":{\"Knife\":2},\"cratesLanded\":3,\"powerUps\":{\"Speed\":1}}";
 
     /// <summary>20,000 matches each in a scene of its own (3.6 s before, 200,000 over a minute): the
-    /// per-scene charts show the first 40 and one line on stderr says so; scene names are kept short.</summary>
+    /// per-scene charts show the first 24 and one line on stderr says so; scene names are kept short.</summary>
     [Fact]
     public void Input_past_what_a_chart_can_show_is_drawn_in_part_and_says_so_in_one_line()
     {
@@ -104,7 +104,7 @@ public sealed class ReportTests : IDisposable
         Assert.All(runs[0].Matches, m => Assert.True(m.Scene.Length <= Report.RunLines.MaxSceneChars));
         var warnings = new List<string>();
         Report.BalanceReport.Write(folder.File("many.png"), runs, warnings.Add);
-        Assert.Equal("report: the runs play 20,000 scenes; the per-scene charts show the first 40 in play order.", Assert.Single(warnings));
+        Assert.Equal("report: the runs play 20,000 scenes; the per-scene charts show the first 24 in play order.", Assert.Single(warnings));
 
         var few = new List<string>();
         Report.BalanceReport.Write(folder.File("few.png"), [Report.RunLines.Parse("few", [Line(1, "1"), Line(2, "2")])], few.Add);
