@@ -18,6 +18,12 @@ public sealed record MatchLine(int Run, int Match, string Scene, int Fighters, i
 /// with the command and seed that made it for the report's title.</summary>
 public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
 {
+    /// <summary>Sixteen hours of one core's simulate at 300 s a match: a file with more is read this far.</summary>
+    public const int MaxMatches = 2_000_000;
+
+    /// <summary>The file held more than <see cref="MaxMatches"/> match lines; the rest were not read.</summary>
+    public bool CutShort { get; init; }
+
     public static readonly string[] Weapons = [.. Names.Items.Weapons];
     public static readonly string[] PowerUpKinds = [.. PowerUpTally.Kinds];
 
@@ -54,10 +60,13 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
 
     /// <summary>Reads the lines of a run; a summary line closes a run, so --runs output splits into its runs.
     /// Throws <see cref="InvalidDataException"/> naming the line that is not one of simulate's.</summary>
-    public static RunLines Parse(string label, IEnumerable<string> lines)
+    public static RunLines Parse(string label, IEnumerable<string> lines) => Parse(label, lines, MaxMatches);
+
+    public static RunLines Parse(string label, IEnumerable<string> lines, int maxMatches)
     {
         var matches = new List<MatchLine>();
         int run = 1, number = 0;
+        bool cut = false;
         foreach (var raw in lines)
         {
             number++;
@@ -72,6 +81,11 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
                     run++;
                     continue;
                 }
+                if (matches.Count >= maxMatches)
+                {
+                    cut = true;
+                    break;
+                }
                 matches.Add(new MatchLine(run, o.GetProperty("match").GetInt32(), SceneName(o.GetProperty("scene").GetString()),
                     o.GetProperty("fighters").GetInt32(), o.GetProperty("place").GetInt32(), o.GetProperty("kills").GetInt32(),
                     o.GetProperty("goldEarned").GetInt32(), o.GetProperty("goldAfter").GetInt32(),
@@ -84,7 +98,7 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
                 throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"line {number} is not a line of simulate's output ({e.Message})"));
             }
         }
-        return new RunLines(label, matches);
+        return new RunLines(label, matches) { CutShort = cut };
     }
 
     static string SceneName(string? scene) =>

@@ -106,6 +106,13 @@ public sealed class ReportTests : IDisposable
         Report.BalanceReport.Write(folder.File("many.png"), runs, warnings.Add);
         Assert.Equal("report: the runs play 20,000 scenes; the per-scene charts show the first 24 in play order.", Assert.Single(warnings));
 
+        // Past the cap on match lines the file is read no further; a summary line after the last one is no cut.
+        var lines = new[] { Line(1, "1"), Line(2, "1"), "{\"summary\":true}", Line(3, "1") };
+        Assert.False(Report.RunLines.Parse("two", lines[..3], maxMatches: 2).CutShort);
+        var cut = Report.RunLines.Parse("three", lines, maxMatches: 2);
+        Assert.True(cut.CutShort);
+        Assert.Equal(2, cut.Matches.Count);
+
         var few = new List<string>();
         Report.BalanceReport.Write(folder.File("few.png"), [Report.RunLines.Parse("few", [Line(1, "1"), Line(2, "2")])], few.Add);
         Assert.Empty(few);
