@@ -159,7 +159,7 @@ public static class AssetCheck
             var other => $"'{other}' is not a sound format the game plays (.wav or .ogg)",
         };
 
-    /// <summary>A PNG whose signature and first chunk (the image header, with its checksum) are whole and sane.</summary>
+    /// <summary>A PNG whose signature, image header and chunks (each with its checksum, up to the end chunk) are whole and sane.</summary>
     public static string? Png(ReadOnlySpan<byte> p)
     {
         if (p.Length < 33 || !p[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]))
@@ -177,7 +177,20 @@ public static class AssetCheck
             _ => false,
         };
         if (!valid || p[26] != 0 || p[27] != 0 || p[28] > 1) return "its image header names an unknown pixel layout";
-        return p.IndexOf("IDAT"u8) >= 0 && p.IndexOf("IEND"u8) >= 0 ? null : "it is cut short (no image data or no end)";
+        // Walk every chunk: the decoder trusts each length, so each must lie inside the file, carry a
+        // whole checksum, and the last must be the end chunk with nothing cut from it.
+        bool data = false;
+        for (int at = 8; ;)
+        {
+            if (at + 12 > p.Length) return "it is cut short (no end)";
+            long length = U32(p, at);
+            if (length > p.Length - at - 12) return "it is cut short (a chunk runs past the end)";
+            var chunk = p.Slice(at + 4, 4 + (int)length);
+            if (Crc32(chunk) != U32(p, at + 8 + (int)length)) return $"its '{System.Text.Encoding.ASCII.GetString(chunk[..4])}' chunk is damaged (checksum)";
+            if (chunk[..4].SequenceEqual("IDAT"u8)) data = true;
+            if (chunk[..4].SequenceEqual("IEND"u8)) return data ? null : "it holds no image data";
+            at += 12 + (int)length;
+        }
     }
 
     static uint Crc32(ReadOnlySpan<byte> bytes)
