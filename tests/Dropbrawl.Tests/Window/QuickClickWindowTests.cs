@@ -47,7 +47,14 @@ public class QuickClickWindowTests(WindowFixture window)
                 Act = () =>
                 {
                     frame++;
-                    if (frame == 2) foreach (var w in windows) x11.PointAt(w, 640, 360);
+                    // The window may have lost the focus to an earlier test's game window; the
+                    // game takes clicks only in the window that has it.
+                    if (frame == 2)
+                        foreach (var w in windows)
+                        {
+                            x11.Focus(w);
+                            x11.PointAt(w, 640, 360);
+                        }
                     if (frame == PressAt) x11.LeftButton(press: true);
                     if (frame == PressAt + framesHeld) x11.LeftButton(press: false);
                 },

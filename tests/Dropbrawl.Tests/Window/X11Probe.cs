@@ -102,6 +102,17 @@ sealed class X11Probe : IDisposable
     }
 
     /// <summary>Puts the pointer at (<paramref name="x"/>, <paramref name="y"/>) pixels of <paramref name="window"/>.</summary>
+    /// <summary>Brings the window to the front with the keyboard focus, as a player's click on it would
+    /// under a window manager; Xvfb has none, so a window that another program's window took the focus
+    /// from stays without it.</summary>
+    public void Focus(nuint window)
+    {
+        const int RevertToParent = 2;
+        XRaiseWindow(display, window);
+        XSetInputFocus(display, window, RevertToParent, 0);
+        XFlush(display);
+    }
+
     public void PointAt(nuint window, int x, int y)
     {
         XWarpPointer(display, 0, window, 0, 0, 0, 0, x, y);
@@ -160,6 +171,8 @@ sealed class X11Probe : IDisposable
     [DllImport(Lib)] static extern byte XKeysymToKeycode(IntPtr display, nint keysym);
     [DllImport(Lib)] static extern int XSendEvent(IntPtr display, nuint window, int propagate, nint mask, ref XKeyEvent e);
     [DllImport(Lib)] static extern int XFlush(IntPtr display);
+    [DllImport(Lib)] static extern int XRaiseWindow(IntPtr display, nuint window);
+    [DllImport(Lib)] static extern int XSetInputFocus(IntPtr display, nuint window, int revertTo, nuint time);
     [DllImport(Lib)] static extern int XWarpPointer(IntPtr display, nuint from, nuint to, int fromX, int fromY, uint fromWidth, uint fromHeight, int x, int y);
     [DllImport(Xtst)] static extern int XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
     [DllImport(Xtst)] static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, nuint delay);
