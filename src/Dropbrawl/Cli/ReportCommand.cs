@@ -9,8 +9,8 @@ namespace Dropbrawl.Cli;
 public sealed class ReportCommand : ICommand
 {
     public string Name => "report";
-    public string Usage => "report RUN.jsonl [OTHER.jsonl] --out FILE.png|.html";
-    public string Summary => "draw the balance report of saved simulate output, or compare two runs side by side";
+    public string Usage => "report RUN.jsonl[+PART.jsonl...] [OTHER.jsonl[+PART.jsonl...]] --out FILE.png|.html";
+    public string Summary => "draw the balance report of saved simulate output, or compare two runs side by side; the files of a run's shards joined with + read as one run";
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
     {
@@ -20,23 +20,39 @@ public sealed class ReportCommand : ICommand
         args.EnsureEmpty();
         CheckOut("--out", outPath);
         var runs = new List<RunLines>();
-        foreach (var path in second == null ? [first] : new[] { first, second })
+        foreach (var word in second == null ? [first] : new[] { first, second })
         {
+            var parts = Parts(word);
+            string current = parts[0];
             try
             {
-                var run = RunLines.Parse(Path.GetFileName(path), RunLines.ReadLines(path));
-                if (run.CutShort) Console.Error.WriteLine($"report: '{path}' has more than {RunLines.MaxMatches:N0} match lines; the report shows the first {RunLines.MaxMatches:N0}.");
+                // The shards of one run, read one after another, are the whole run's lines in order.
+                IEnumerable<string> Lines()
+                {
+                    foreach (var part in parts)
+                    {
+                        current = part;
+                        foreach (var line in RunLines.ReadLines(part)) yield return line;
+                    }
+                }
+                var run = RunLines.Parse(string.Join(" + ", parts.Select(Path.GetFileName)), Lines());
+                if (run.CutShort) Console.Error.WriteLine($"report: '{word}' has more than {RunLines.MaxMatches:N0} match lines; the report shows the first {RunLines.MaxMatches:N0}.");
                 runs.Add(run);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
-                throw new RunFailedException($"'{path}' cannot be read as simulate's output: {e.Message}");
+                throw new RunFailedException($"'{current}' cannot be read as simulate's output: {e.Message}");
             }
         }
         Draw(outPath, runs);
         output.WriteLine(Path.GetFullPath(outPath));
         return 0;
     }
+
+    /// <summary>The files of one run: a word naming a file is that file, even with a + in its name; otherwise
+    /// the files its + joins, the parts of a sharded run in order.</summary>
+    public static string[] Parts(string word) =>
+        File.Exists(word) || !word.Contains('+') ? [word] : word.Split('+', StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>The report's file must end in .png or .html, in a folder that exists or can be made.</summary>
     public static void CheckOut(string option, string path)

@@ -24,7 +24,7 @@ public sealed class SimulateCommand : ICommand
     const float MaxTimeCap = 36_000f;
 
     public string Name => "simulate";
-    public string Usage => "simulate --matches N [--runs K] [--jobs J] [--scene NAME] [--time-cap T] [--report FILE.png|.html]";
+    public string Usage => "simulate --matches N [--runs K] [--jobs J] [--shard I/N] [--scene NAME] [--time-cap T] [--report FILE.png|.html]";
     public string Summary => "play N matches headless on autopilot (K runs of them, J at once); one JSON line per match, then a summary";
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
@@ -35,6 +35,7 @@ public sealed class SimulateCommand : ICommand
         var runsText = args.Option("--runs");
         var jobsText = args.Option("--jobs");
         var reportPath = args.Option("--report");
+        var shardText = args.Option("--shard");
         args.EnsureEmpty();
         if (reportPath != null) ReportCommand.CheckOut("--report", reportPath);
         int matches = WholeNumber("--matches", matchesText, MaxMatches);
@@ -42,6 +43,9 @@ public sealed class SimulateCommand : ICommand
         int jobs = jobsText == null ? Environment.ProcessorCount : WholeNumber("--jobs", jobsText, MaxJobs);
         if (runs > 1 && options.DataFolder != null)
             throw new UsageException($"--runs plays every run on a fresh profile of its own, so it cannot take --data (or {GameOptions.DataVariable}).");
+        var shard = shardText == null ? (Shard?)null : Shard.Parse(shardText);
+        if (shard is { } part && part.Count > runs)
+            throw new UsageException($"--shard {part} splits the runs into {part.Count.ToString(CultureInfo.InvariantCulture)} parts, so it needs --runs of at least {part.Count.ToString(CultureInfo.InvariantCulture)}.");
         var sim = new SimulationOptions { Matches = matches, Seed = options.Seed, Scene = scene };
         if (capText != null) sim = sim with { TimeCap = ArgReader.PositiveSeconds("--time-cap", capText, MaxTimeCap) };
 
@@ -53,12 +57,12 @@ public sealed class SimulateCommand : ICommand
         // With a report, the lines are kept as they are written and drawn once the run is over.
         var lines = reportPath != null ? new StringWriter(CultureInfo.InvariantCulture) : null;
         var to = lines != null ? new TeeWriter(output, lines) : output;
-        int code = runs == 1
+        int code = runs == 1 && shard == null
             ? Simulate(scenes, options, sim, to, Console.Error)
-            : SimulateRuns(scenes, () => GameSetup.CreateScenes(options), options, sim, runs, jobs, to, Console.Error);
+            : SimulateRuns(scenes, () => GameSetup.CreateScenes(options), options, sim, runs, jobs, to, Console.Error, shard ?? Shard.Whole);
         if (code == 0 && reportPath != null && lines != null)
         {
-            var label = Label(sim, runs, options);
+            var label = Label(sim, runs, options, shard);
             ReportCommand.Draw(reportPath, [RunLines.Parse(label, lines.ToString().Split('\n'))]);
             Console.Error.WriteLine($"simulate: the report is in {Path.GetFullPath(reportPath)}");
         }
@@ -66,10 +70,11 @@ public sealed class SimulateCommand : ICommand
     }
 
     /// <summary>The command that repeats the run, for the report's heading.</summary>
-    static string Label(SimulationOptions sim, int runs, GameOptions options)
+    static string Label(SimulationOptions sim, int runs, GameOptions options, Shard? shard)
     {
         var words = new List<string> { "simulate", "--matches", sim.Matches.ToString(CultureInfo.InvariantCulture) };
         if (runs > 1) words.AddRange(["--runs", runs.ToString(CultureInfo.InvariantCulture)]);
+        if (shard != null) words.AddRange(["--shard", shard.Value.ToString()]);
         if (sim.Scene != null) words.AddRange(["--scene", sim.Scene]);
         if (sim.TimeCap != new SimulationOptions().TimeCap) words.AddRange(["--time-cap", sim.TimeCap.ToString(CultureInfo.InvariantCulture)]);
         words.AddRange(["--seed", sim.Seed.ToString(CultureInfo.InvariantCulture)]);
@@ -103,11 +108,13 @@ public sealed class SimulateCommand : ICommand
     /// profile of its own with its own seed (<see cref="RunSeed"/>). Each run's lines are held until it ends
     /// and written in run order, so stdout is the same bytes for any number of jobs. Each worker reads the
     /// content once for itself: <paramref name="scenesForWorker"/> makes a source per worker thread;
-    /// <paramref name="first"/> serves the first.
+    /// <paramref name="first"/> serves the first. A <paramref name="shard"/> plays only its part of the runs.
     /// </summary>
     public static int SimulateRuns(ISceneSource first, Func<ISceneSource> scenesForWorker, GameOptions options, SimulationOptions sim,
-        int runs, int jobs, TextWriter output, TextWriter errors)
+        int runs, int jobs, TextWriter output, TextWriter errors, Shard shard = default)
     {
+        if (shard == default) shard = Shard.Whole;
+        (int from, runs) = shard.Runs(runs);
         var outs = new string[runs];
         var notes = new string[runs];
         var failures = new RunFailedException?[runs];
@@ -120,7 +127,7 @@ public sealed class SimulateCommand : ICommand
             {
                 var o = new StringWriter(CultureInfo.InvariantCulture);
                 var e = new StringWriter(CultureInfo.InvariantCulture);
-                ulong seed = RunSeed(options.Seed, i + 1);
+                ulong seed = RunSeed(options.Seed, from + i + 1);
                 try
                 {
                     Simulate(scenes, options with { Seed = seed }, sim with { Seed = seed }, o, e, s => simulated[i] = s);
@@ -141,12 +148,12 @@ public sealed class SimulateCommand : ICommand
             output.Write(outs[i]);
             errors.Write(notes[i]);
             if (failures[i] is { } failure)
-                throw new RunFailedException($"Run {(i + 1).ToString(CultureInfo.InvariantCulture)} (seed {RunSeed(options.Seed, i + 1).ToString(CultureInfo.InvariantCulture)}): {failure.Message}");
+                throw new RunFailedException($"Run {(from + i + 1).ToString(CultureInfo.InvariantCulture)} (seed {RunSeed(options.Seed, from + i + 1).ToString(CultureInfo.InvariantCulture)}): {failure.Message}");
         }
         double wall = clock.Elapsed.TotalSeconds;
         double total = simulated.Sum();
         errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"simulate: {runs} runs on {Math.Min(jobs, runs)} jobs, {total:0.#} s of game time in {wall:0.###} s of wall time ({(wall > 0 ? total / wall : 0):0} simulated seconds per wall second)"));
+            $"simulate: {(shard.Count > 1 ? $"runs {from + 1}-{from + runs} (part {shard})" : $"{runs} runs")} on {Math.Min(jobs, runs)} jobs, {total:0.#} s of game time in {wall:0.###} s of wall time ({(wall > 0 ? total / wall : 0):0} simulated seconds per wall second)"));
         return 0;
     }
 
