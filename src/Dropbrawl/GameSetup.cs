@@ -31,12 +31,20 @@ public static class GameSetup
 
     /// <summary>The scenes of content/scenes, and the code-built renderer demo.</summary>
     /// <summary>A scene is checked as it loads, as check-content checks it, and refused if it breaks the rules.</summary>
-    public static ISceneSource CreateScenes(GameOptions? options = null)
+    public static ISceneSource CreateScenes(GameOptions? options = null) => CreateScenes(options, []);
+
+    /// <summary>The scenes with fields given other values than the content's files hold (a sweep's variant);
+    /// a setting that names nothing there or does not fit its field is refused in one line.</summary>
+    public static ISceneSource CreateScenes(GameOptions? options, IReadOnlyList<ContentSetting> settings)
     {
         ContentLibrary library;
         try
         {
-            library = ContentLibrary.Load(ContentLibrary.FindContentDirectory(options?.ContentFolder), GameAssembly);
+            library = ContentLibrary.Load(ContentLibrary.FindContentDirectory(options?.ContentFolder), settings, GameAssembly);
+        }
+        catch (ContentSettingException e)
+        {
+            throw new RunFailedException(e.Message + ".");
         }
         catch (ContentException e)
         {

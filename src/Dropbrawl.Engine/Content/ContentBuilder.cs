@@ -43,6 +43,9 @@ internal sealed class ContentBuilder
 
     /// <summary>Builds the template's tree (not its references); null while it is being built, which
     /// means a template that contains or extends itself.</summary>
+    /// <summary>Called with each template as soon as its own tree is built, before anything copies it.</summary>
+    public Action<TemplateEntry>? Built { get; set; }
+
     public GameObject? EnsureTemplate(TemplateEntry t)
     {
         if (t.State == TemplateEntry.BuildState.Built) return t.Refused ? null : t.Root;
@@ -78,6 +81,7 @@ internal sealed class ContentBuilder
         root.Name = t.Name;
         t.Root = root;
         ApplyObject(root, doc, t.Name, fresh, new Context(t.File, RefScope.ForTemplate(root), t.References), templateRoot: true);
+        Built?.Invoke(t);
         building.RemoveAt(building.Count - 1);
         (t.Height, t.ObjectCount) = Measure(root);
         t.State = TemplateEntry.BuildState.Built;

@@ -16,6 +16,7 @@ public sealed class ContentLibrary
     readonly Dictionary<string, TemplateEntry> templates = new(StringComparer.Ordinal);
     readonly Dictionary<Component, string> templateLabels = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, string> sceneFiles = new(StringComparer.Ordinal);
+    IReadOnlyList<ContentSetting> settings = [];
 
     ContentLibrary(string directory, ComponentCatalog catalog)
     {
@@ -46,11 +47,28 @@ public sealed class ContentLibrary
     /// <summary>Reads and builds every template and lists the scenes. Throws one <see cref="ContentException"/>
     /// with every problem found in the templates.</summary>
     /// <param name="behaviourAssemblies">Where the game's behaviour classes live, e.g. typeof(SomeBehaviour).Assembly.</param>
-    public static ContentLibrary Load(string contentDirectory, params Assembly[] behaviourAssemblies)
+    public static ContentLibrary Load(string contentDirectory, params Assembly[] behaviourAssemblies) =>
+        Load(contentDirectory, [], behaviourAssemblies);
+
+    /// <summary>Loads the library with fields given other values than its files hold. A setting whose path
+    /// names nothing in the content, or whose value is not of its field's type, throws
+    /// <see cref="ContentSettingException"/> naming it; every scene a setting names is built once to see that.</summary>
+    public static ContentLibrary Load(string contentDirectory, IReadOnlyList<ContentSetting> settings, params Assembly[] behaviourAssemblies)
     {
         var problems = new ProblemList();
-        var library = Open(contentDirectory, behaviourAssemblies, problems);
+        var library = Open(contentDirectory, behaviourAssemblies, problems, settings);
         problems.ThrowIfAny();
+        foreach (var setting in settings)
+        {
+            if (setting.IsTemplate)
+            {
+                if (!library.templates.ContainsKey(setting.Owner)) throw new ContentSettingException($"--set {setting.Path}: there is no template named '{setting.Owner}'");
+                continue;
+            }
+            if (!library.sceneFiles.ContainsKey(setting.Owner)) throw new ContentSettingException($"--set {setting.Path}: there is no scene named '{setting.Owner}'");
+            var roots = library.BuildScene(setting.Owner, new ProblemList(), applySettings: false);
+            if (setting.ApplyTo(roots, library.catalog) is { } fault) throw new ContentSettingException($"--set {setting.Path}: {fault}");
+        }
         return library;
     }
 
@@ -69,10 +87,10 @@ public sealed class ContentLibrary
         return new ContentCheck(problems.Sorted(), templates, scenes);
     }
 
-    static ContentLibrary Open(string directory, Assembly[] behaviourAssemblies, ProblemList problems)
+    static ContentLibrary Open(string directory, Assembly[] behaviourAssemblies, ProblemList problems, IReadOnlyList<ContentSetting>? settings = null)
     {
         if (!System.IO.Directory.Exists(directory)) throw new DirectoryNotFoundException($"The content folder '{directory}' does not exist.");
-        var library = new ContentLibrary(directory, new ComponentCatalog(behaviourAssemblies));
+        var library = new ContentLibrary(directory, new ComponentCatalog(behaviourAssemblies)) { settings = settings ?? [] };
         library.ReadTemplates(problems);
         var scenes = Path.Combine(directory, "scenes");
         if (System.IO.Directory.Exists(scenes))
@@ -93,6 +111,15 @@ public sealed class ContentLibrary
                 AddTemplate(file, doc, problems);
         }
         var builder = new ContentBuilder(catalog, templates, templateLabels, templateLabels, problems);
+        var ofTemplates = settings.Where(s => s.IsTemplate).ToArray();
+        if (ofTemplates.Length > 0)
+            builder.Built = t =>
+            {
+                // Before any other template copies it, so that those built on it or holding it have the value too.
+                foreach (var setting in ofTemplates)
+                    if (setting.Owner == t.Name && setting.ApplyTo([t.Root!], catalog) is { } fault)
+                        throw new ContentSettingException($"--set {setting.Path}: {fault}");
+            };
         foreach (var t in templates.Values) builder.EnsureTemplate(t);
         foreach (var t in templates.Values) builder.Resolve(t.References);
     }
@@ -189,7 +216,7 @@ public sealed class ContentLibrary
         return roots;
     }
 
-    List<GameObject> BuildScene(string name, ProblemList problems)
+    List<GameObject> BuildScene(string name, ProblemList problems, bool applySettings = true)
     {
         if (!sceneFiles.TryGetValue(name, out var file))
             throw new KeyNotFoundException($"There is no scene named '{name}' (no file {Path.Combine(Directory, "scenes", name + ".yaml")}).");
@@ -216,6 +243,10 @@ public sealed class ContentLibrary
         var builder = new ContentBuilder(catalog, templates, templateLabels, new Dictionary<Component, string>(ReferenceEqualityComparer.Instance), problems);
         var roots = builder.BuildScene(file, docs.Count > 0 ? docs[0] : null, refs);
         builder.Resolve(refs);
+        if (applySettings)
+            foreach (var setting in settings)
+                if (!setting.IsTemplate && setting.Owner == name && setting.ApplyTo(roots, catalog) is { } fault)
+                    problems.Add(file, 1, 1, "", $"--set {setting.Path}: {fault}");
         return roots;
     }
 }

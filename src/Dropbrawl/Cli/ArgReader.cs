@@ -43,6 +43,30 @@ public sealed class ArgReader
         return value;
     }
 
+    /// <summary>Every value of an option that may be given more than once, in the order given.</summary>
+    public List<string> Options(string name)
+    {
+        var values = new List<string>();
+        for (int i = 0; i < words.Count; i++)
+        {
+            string w = words[i];
+            if (w == name)
+            {
+                if (i + 1 >= words.Count || words[i + 1].Length == 0) throw new UsageException($"{name} needs a value.");
+                values.Add(words[i + 1]);
+                words.RemoveRange(i, 2);
+            }
+            else if (w.StartsWith(name + "=", StringComparison.Ordinal) && w.Length > name.Length + 1)
+            {
+                values.Add(w[(name.Length + 1)..]);
+                words.RemoveAt(i);
+            }
+            else continue;
+            i--;
+        }
+        return values;
+    }
+
     public bool Flag(params string[] names)
     {
         bool found = false;

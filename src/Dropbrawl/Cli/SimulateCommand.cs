@@ -24,7 +24,7 @@ public sealed class SimulateCommand : ICommand
     const float MaxTimeCap = 36_000f;
 
     public string Name => "simulate";
-    public string Usage => "simulate --matches N [--runs K] [--jobs J] [--shard I/N] [--scene NAME] [--time-cap T] [--report FILE.png|.html]";
+    public string Usage => "simulate --matches N [--runs K] [--jobs J] [--shard I/N] [--set PATH=V1,V2,...]... [--scene NAME] [--time-cap T] [--report FILE.png|.html]";
     public string Summary => "play N matches headless on autopilot (K runs of them, J at once); one JSON line per match, then a summary";
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
@@ -36,6 +36,7 @@ public sealed class SimulateCommand : ICommand
         var jobsText = args.Option("--jobs");
         var reportPath = args.Option("--report");
         var shardText = args.Option("--shard");
+        var sets = args.Options("--set");
         args.EnsureEmpty();
         if (reportPath != null) ReportCommand.CheckOut("--report", reportPath);
         int matches = WholeNumber("--matches", matchesText, MaxMatches);
@@ -43,13 +44,19 @@ public sealed class SimulateCommand : ICommand
         int jobs = jobsText == null ? Environment.ProcessorCount : WholeNumber("--jobs", jobsText, MaxJobs);
         if (runs > 1 && options.DataFolder != null)
             throw new UsageException($"--runs plays every run on a fresh profile of its own, so it cannot take --data (or {GameOptions.DataVariable}).");
+        var variants = sets.Count == 0 ? null : Sweep.Variants(sets);
+        if (variants != null && options.DataFolder != null)
+            throw new UsageException($"--set plays every variant on a fresh profile of its own, so it cannot take --data (or {GameOptions.DataVariable}).");
         var shard = shardText == null ? (Shard?)null : Shard.Parse(shardText);
-        if (shard is { } part && part.Count > runs)
-            throw new UsageException($"--shard {part} splits the runs into {part.Count.ToString(CultureInfo.InvariantCulture)} parts, so it needs --runs of at least {part.Count.ToString(CultureInfo.InvariantCulture)}.");
+        int jobsInAll = runs * (variants?.Count ?? 1);
+        if (shard is { } part && part.Count > jobsInAll)
+            throw new UsageException($"--shard {part} splits the runs into {part.Count.ToString(CultureInfo.InvariantCulture)} parts, so it needs --runs of at least {part.Count.ToString(CultureInfo.InvariantCulture)}{(variants != null ? " (runs times variants)" : "")}.");
         var sim = new SimulationOptions { Matches = matches, Seed = options.Seed, Scene = scene };
         if (capText != null) sim = sim with { TimeCap = ArgReader.PositiveSeconds("--time-cap", capText, MaxTimeCap) };
 
-        var scenes = GameSetup.CreateScenes(options);
+        // Every variant's content is read and its settings checked before any match is played.
+        var firsts = variants?.Select(v => GameSetup.CreateScenes(options, v.Settings)).ToArray();
+        var scenes = firsts?[0] ?? GameSetup.CreateScenes(options);
         if (!scenes.HasScene(Names.Scenes.Menu))
             throw new RunFailedException($"The simulation cannot start: every match returns to '{Names.Scenes.Menu}'.", [$"content: missing scene '{Names.Scenes.Menu}'"]);
         if (scene != null && !scenes.HasScene(scene)) throw new UsageException($"There is no scene named '{scene}'.");
@@ -57,12 +64,14 @@ public sealed class SimulateCommand : ICommand
         // With a report, the lines are kept as they are written and drawn once the run is over.
         var lines = reportPath != null ? new StringWriter(CultureInfo.InvariantCulture) : null;
         var to = lines != null ? new TeeWriter(output, lines) : output;
-        int code = runs == 1 && shard == null
+        int code = variants != null
+            ? SimulateSweep(firsts!, v => GameSetup.CreateScenes(options, variants[v].Settings), variants, options, sim, runs, jobs, to, Console.Error, shard ?? Shard.Whole)
+            : runs == 1 && shard == null
             ? Simulate(scenes, options, sim, to, Console.Error)
             : SimulateRuns(scenes, () => GameSetup.CreateScenes(options), options, sim, runs, jobs, to, Console.Error, shard ?? Shard.Whole);
         if (code == 0 && reportPath != null && lines != null)
         {
-            var label = Label(sim, runs, options, shard);
+            var label = Label(sim, runs, options, shard, sets);
             ReportCommand.Draw(reportPath, [RunLines.Parse(label, lines.ToString().Split('\n'))]);
             Console.Error.WriteLine($"simulate: the report is in {Path.GetFullPath(reportPath)}");
         }
@@ -70,11 +79,12 @@ public sealed class SimulateCommand : ICommand
     }
 
     /// <summary>The command that repeats the run, for the report's heading.</summary>
-    static string Label(SimulationOptions sim, int runs, GameOptions options, Shard? shard)
+    static string Label(SimulationOptions sim, int runs, GameOptions options, Shard? shard, IReadOnlyList<string> sets)
     {
         var words = new List<string> { "simulate", "--matches", sim.Matches.ToString(CultureInfo.InvariantCulture) };
         if (runs > 1) words.AddRange(["--runs", runs.ToString(CultureInfo.InvariantCulture)]);
         if (shard != null) words.AddRange(["--shard", shard.Value.ToString()]);
+        foreach (var set in sets) words.AddRange(["--set", set]);
         if (sim.Scene != null) words.AddRange(["--scene", sim.Scene]);
         if (sim.TimeCap != new SimulationOptions().TimeCap) words.AddRange(["--time-cap", sim.TimeCap.ToString(CultureInfo.InvariantCulture)]);
         words.AddRange(["--seed", sim.Seed.ToString(CultureInfo.InvariantCulture)]);
@@ -111,23 +121,44 @@ public sealed class SimulateCommand : ICommand
     /// <paramref name="first"/> serves the first. A <paramref name="shard"/> plays only its part of the runs.
     /// </summary>
     public static int SimulateRuns(ISceneSource first, Func<ISceneSource> scenesForWorker, GameOptions options, SimulationOptions sim,
-        int runs, int jobs, TextWriter output, TextWriter errors, Shard shard = default)
+        int runs, int jobs, TextWriter output, TextWriter errors, Shard shard = default) =>
+        Play([first], _ => scenesForWorker(), null, options, sim, runs, jobs, output, errors, shard);
+
+    /// <summary>
+    /// A sweep: the same <paramref name="runs"/> (the same seeds) for every variant, every variant's runs after
+    /// the previous variant's, all of them played on up to <paramref name="jobs"/> cores at once. Every line is
+    /// tagged with its variant, and each run's summary line gives its rates with 95 % intervals; stderr ends
+    /// with every variant's matches taken together. A shard is a part of the variants' runs laid end to end.
+    /// <paramref name="firsts"/> holds each variant's content, read once to check it; workers read their own
+    /// with <paramref name="scenesForVariant"/>.
+    /// </summary>
+    public static int SimulateSweep(IReadOnlyList<ISceneSource> firsts, Func<int, ISceneSource> scenesForVariant, IReadOnlyList<Variant> variants,
+        GameOptions options, SimulationOptions sim, int runs, int jobs, TextWriter output, TextWriter errors, Shard shard = default) =>
+        Play(firsts, scenesForVariant, variants, options, sim, runs, jobs, output, errors, shard);
+
+    static int Play(IReadOnlyList<ISceneSource> firsts, Func<int, ISceneSource> scenesForVariant, IReadOnlyList<Variant>? variants,
+        GameOptions options, SimulationOptions sim, int runs, int jobs, TextWriter output, TextWriter errors, Shard shard)
     {
         if (shard == default) shard = Shard.Whole;
-        (int from, runs) = shard.Runs(runs);
-        var outs = new string[runs];
-        var notes = new string[runs];
-        var failures = new RunFailedException?[runs];
-        var simulated = new double[runs];
-        int firstTaken = 0;
+        int perVariant = runs;
+        (int from, int count) = shard.Runs(runs * (variants?.Count ?? 1));
+        var outs = new string[count];
+        var notes = new string[count];
+        var failures = new RunFailedException?[count];
+        var simulated = new double[count];
+        var taken = new int[firsts.Count];
         var clock = Stopwatch.StartNew();
-        Parallel.For(0, runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) },
-            () => Interlocked.Exchange(ref firstTaken, 1) == 0 ? first : scenesForWorker(),
-            (i, _, scenes) =>
+        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) },
+            () => new Dictionary<int, ISceneSource>(),
+            (i, _, mine) =>
             {
+                int job = from + i, variant = job / perVariant, run = job % perVariant + 1;
+                // Each worker reads each variant's content once for itself; the copy read to check it serves the first.
+                if (!mine.TryGetValue(variant, out var scenes))
+                    mine[variant] = scenes = Interlocked.Exchange(ref taken[variant], 1) == 0 ? firsts[variant] : scenesForVariant(variant);
                 var o = new StringWriter(CultureInfo.InvariantCulture);
                 var e = new StringWriter(CultureInfo.InvariantCulture);
-                ulong seed = RunSeed(options.Seed, from + i + 1);
+                ulong seed = RunSeed(options.Seed, run);
                 try
                 {
                     Simulate(scenes, options with { Seed = seed }, sim with { Seed = seed }, o, e, s => simulated[i] = s);
@@ -136,25 +167,43 @@ public sealed class SimulateCommand : ICommand
                 {
                     failures[i] = failure;
                 }
-                outs[i] = o.ToString();
+                outs[i] = variants == null ? o.ToString() : Tagged(variants[variant], o.ToString());
                 notes[i] = e.ToString();
-                return scenes;
+                return mine;
             },
             _ => { });
         clock.Stop();
 
-        for (int i = 0; i < runs; i++)
+        for (int i = 0; i < count; i++)
         {
             output.Write(outs[i]);
             errors.Write(notes[i]);
+            int job = from + i, run = job % perVariant + 1;
             if (failures[i] is { } failure)
-                throw new RunFailedException($"Run {(from + i + 1).ToString(CultureInfo.InvariantCulture)} (seed {RunSeed(options.Seed, from + i + 1).ToString(CultureInfo.InvariantCulture)}): {failure.Message}");
+                throw new RunFailedException($"{(variants == null ? "Run" : $"Variant {variants[job / perVariant]}, run")} {run.ToString(CultureInfo.InvariantCulture)} (seed {RunSeed(options.Seed, run).ToString(CultureInfo.InvariantCulture)}): {failure.Message}");
         }
         double wall = clock.Elapsed.TotalSeconds;
         double total = simulated.Sum();
+        string what = shard.Count > 1 ? $"runs {from + 1}-{from + count} of {runs * (variants?.Count ?? 1)} (part {shard})" : $"{count} runs";
         errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"simulate: {(shard.Count > 1 ? $"runs {from + 1}-{from + runs} (part {shard})" : $"{runs} runs")} on {Math.Min(jobs, runs)} jobs, {total:0.#} s of game time in {wall:0.###} s of wall time ({(wall > 0 ? total / wall : 0):0} simulated seconds per wall second)"));
+            $"simulate: {what} on {Math.Min(jobs, count)} jobs, {total:0.#} s of game time in {wall:0.###} s of wall time ({(wall > 0 ? total / wall : 0):0} simulated seconds per wall second)"));
+        if (variants != null)
+            foreach (var line in SweepSummary.Lines(variants, outs.Select((text, i) => ((from + i) / perVariant, text))))
+                errors.WriteLine(line);
         return 0;
+    }
+
+    /// <summary>A run's lines tagged with its variant; its summary line also gets the 95 % intervals of its rates.</summary>
+    static string Tagged(Variant variant, string lines)
+    {
+        var run = RunLines.Parse("", lines.Split('\n'));
+        var sb = new System.Text.StringBuilder();
+        foreach (var line in lines.Split('\n'))
+        {
+            if (line.Length == 0) continue;
+            sb.Append(variant.Tag(line.Contains("\"summary\":true", StringComparison.Ordinal) ? SweepSummary.WithIntervals(line, run.Matches) : line)).Append('\n');
+        }
+        return sb.ToString();
     }
 
     static string SceneStop(Exception e) => e is SimulationFailure { Match: int match }
