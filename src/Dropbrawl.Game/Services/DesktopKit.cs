@@ -34,6 +34,14 @@ public sealed class DesktopKit : IPublisherKit
         lastInterstitial = RealTime.GetTimestamp();
     }
 
+    /// <summary>When the last break card was shown (or the kit made), on the real-time clock: a replay sets it
+    /// back to what it was as the recorded match began, so the same breaks come at the same frames.</summary>
+    public long LastBreak
+    {
+        get => lastInterstitial;
+        set => lastInterstitial = value;
+    }
+
     /// <summary>The kit a game with these settings uses: this one, or none when the settings turn it off.</summary>
     public static IPublisherKit For(Runtime runtime, string dataFolder) =>
         GameSettings.Of(runtime).KitEnabled ? new DesktopKit(runtime, dataFolder) : AbsentKit.Instance;

@@ -86,6 +86,8 @@ public sealed class ReplayCommand : ICommand
         output.WriteLine(player.ReportNow().ToJson());
         if (!player.MatchEnded) errors.WriteLine($"replay: the recording ends before the match does (after {player.Frame.ToString(CultureInfo.InvariantCulture)} frames, {player.GameSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s; {EndText(recording.EndReason)}).");
         errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"replay: the profile holds {player.Runtime.Settings.GetInt(Game.Profile.ProfileKeys.Gold)} gold at the end (the claim of a reward included), scene '{player.Runtime.CurrentScene}'"));
+        errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"replay: {header.Scene}, seed {header.Seed}, {player.Frame} of {player.Frames} frames, {recording.Checkpoints.Count} checkpoints, {EndText(recording.EndReason)}"));
         if (player.Divergence is { } d)
         {
@@ -104,7 +106,7 @@ public sealed class ReplayCommand : ICommand
     static string EndText(string? reason) => reason switch
     {
         EndReasons.Left => "the match's scene was left there",
-        EndReasons.Kit => "the services kit took over there, on real time",
+        EndReasons.Kit => "the services kit was asked there for what it answers from its own threads",
         EndReasons.Closed => "the game was closed there",
         null => "cut short",
         _ => "ended: " + reason,
@@ -113,7 +115,7 @@ public sealed class ReplayCommand : ICommand
     /// <summary>Why a recording would not play the same here; null when it will.</summary>
     public static string? Mismatch(ReplayHeader header, ReplayStamp here)
     {
-        if (header.Format != ReplayHeader.CurrentFormat) return $"The replay is of format {header.Format}; this game reads format {ReplayHeader.CurrentFormat}";
+        if (!ReplayHeader.Readable(header.Format)) return $"The replay is of format {header.Format}; this game reads formats 1 and {ReplayHeader.CurrentFormat}";
         if (header.Build != here.Build)
             return $"The replay was made by another version of the game (Dropbrawl {header.Version}, build {header.Build}; this is {here.Version}, build {here.Build})";
         if (header.Content != here.Content)

@@ -19,6 +19,7 @@ public sealed class FrameEncoder
     float lastTime = float.NaN;
     byte lastState;
     byte[] lastObjects = [];
+    long lastClock;
 
     public long Length => output.Length;
 
@@ -44,6 +45,7 @@ public sealed class FrameEncoder
         if (!string.IsNullOrEmpty(f.Text)) parts |= Parts.Text;
         if (frame.StateByte != lastState) parts |= Parts.State;
         if (checkpoint != null) parts |= Parts.Checkpoint;
+        if (frame.KitClock != null) parts |= Parts.Clock;
         WriteVar((uint)parts);
         if ((parts & Parts.Time) != 0) WriteTime(frame.FrameTime);
         if ((parts & Parts.Window) != 0) { WriteFloat(last.WindowSize.X, f.WindowSize.X); WriteFloat(last.WindowSize.Y, f.WindowSize.Y); }
@@ -54,9 +56,18 @@ public sealed class FrameEncoder
         if ((parts & Parts.Text) != 0) WriteText(f.Text);
         if ((parts & Parts.State) != 0) output.WriteByte(frame.StateByte);
         if (checkpoint != null) WriteCheckpoint(checkpoint);
+        if (frame.KitClock is long clock)
+        {
+            // Against the last time written: a frame's worth of ticks, a few bytes.
+            WriteVar(ZigZag(clock - lastClock));
+            lastClock = clock;
+        }
         last = f;
         lastState = frame.StateByte;
     }
+
+    /// <summary>The kit's clock as the match began: the first time written is a difference from it.</summary>
+    public void StartClock(long clock) => lastClock = clock;
 
     public void End(string reason)
     {
@@ -174,6 +185,8 @@ public sealed class FrameEncoder
     {
         // The parts that change in most frames first, so that a frame's parts fit in one byte.
         Time = 1, State = 2, Pointer = 4, Flags = 8, Axes = 16, Keys = 32, Text = 64, Window = 128, Checkpoint = 256, End = 512,
+        // The kit's real-time clock, in frames where it was read (format 2 on).
+        Clock = 1024,
     }
 }
 
@@ -201,6 +214,10 @@ public sealed class FrameDecoder
     float lastTime;
     byte lastState;
     byte[] lastObjects = [];
+    long lastClock;
+
+    /// <summary>The kit's clock as the match began (the header's), which the first time read is a difference from.</summary>
+    public void StartClock(long clock) => lastClock = clock;
 
     public List<RecordedFrame> Frames { get; } = new();
     public List<Checkpoint> Checkpoints { get; } = new();
@@ -236,8 +253,11 @@ public sealed class FrameDecoder
             if ((parts & FrameEncoder.Parts.Text) != 0) f.Text = ReadText(data, ref at);
             byte state = (parts & FrameEncoder.Parts.State) != 0 ? Byte(data, ref at) : lastState;
             SetFlags(ref f, flags);
-            Frames.Add(new RecordedFrame(time, f, state));
-            if ((parts & FrameEncoder.Parts.Checkpoint) != 0) Checkpoints.Add(ReadCheckpoint(Frames.Count, data, ref at));
+            Checkpoint? checkpoint = (parts & FrameEncoder.Parts.Checkpoint) != 0 ? ReadCheckpoint(Frames.Count + 1, data, ref at) : null;
+            long? clock = null;
+            if ((parts & FrameEncoder.Parts.Clock) != 0) lastClock = (long)(clock = checked(lastClock + UnZigZag(ReadVar(data, ref at))));
+            Frames.Add(new RecordedFrame(time, f, state, clock));
+            if (checkpoint != null) Checkpoints.Add(checkpoint);
             last = f;
             lastTime = time;
             lastState = state;

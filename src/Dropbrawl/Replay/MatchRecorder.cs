@@ -16,9 +16,13 @@ namespace Dropbrawl.Replay;
 /// with a byte of the state's fingerprint each frame and the whole of it each second of game time.
 /// The frames are packed on the frame thread (a few bytes each) and handed over, deflated, every four
 /// seconds of game time; the shelf's own thread waits for the disk.
-/// <para>The recording stops when the match's scene is left, when the game calls the services kit
-/// (only the results' buttons do, and the kit's cards then run on real time), or when the game closes.
-/// A match that begins under one of the kit's cards is not recorded: the card would close on real time.</para>
+/// <para>The services kit's cards count real time: the recorder gives the game a real-time clock that
+/// moves once a frame (<see cref="FrameClock"/>), so a card's countdown, its close and a reward's
+/// completion land in a frame, and writes that clock's time in every frame where the kit read it. So
+/// the recording goes on through the results and their buttons, until the match's scene is left or
+/// the game closes. It stops early only when the game asks the kit what it answers from threads of its
+/// own (the start-up, the contact text). A match that begins under one of the kit's cards is not
+/// recorded: that card's clock began before the recording.</para>
 /// </summary>
 public sealed class MatchRecorder : IDisposable
 {
@@ -30,6 +34,7 @@ public sealed class MatchRecorder : IDisposable
     readonly Runtime runtime;
     readonly ReplayShelf shelf;
     readonly ReplayStamp stamp;
+    readonly FrameClock kitClock;
     readonly List<GameObject> scratch = new(256);
     List<GameObject> roots = new(128);
     List<GameObject> lastRoots = new(128);
@@ -47,6 +52,9 @@ public sealed class MatchRecorder : IDisposable
     {
         this.runtime = runtime;
         this.stamp = stamp;
+        // In the units of the clock it replaces, so times the kit already took stay comparable.
+        kitClock = new FrameClock(runtime.Time.Real);
+        runtime.Time.Real = kitClock;
         shelf = new ReplayShelf(dataFolder, runtime.Log.Warning);
         runtime.SceneLoading += OnSceneLoading;
         runtime.FrameEnded += OnFrameEnded;
@@ -60,6 +68,9 @@ public sealed class MatchRecorder : IDisposable
     /// <summary>The devices to hand the input seam: <paramref name="inner"/>, with each frame noted.</summary>
     public IDeviceSource Wrap(IDeviceSource inner) => new RecordingDevices(inner, this);
 
+    /// <summary>The frame begins: the kit's clock takes this frame's time, and its timers due fire.</summary>
+    void BeforeRead() => kitClock.Advance();
+
     void OnRead(in DeviceFrame frame, float frameTime)
     {
         read = frame;
@@ -69,6 +80,7 @@ public sealed class MatchRecorder : IDisposable
 
     void OnSceneLoading(string scene)
     {
+        // The frame that asked for the scene change was written as it ended, before the change.
         if (encoder != null) End(EndReasons.Left);
         pending = null;
         var r = runtime.Random;
@@ -93,6 +105,9 @@ public sealed class MatchRecorder : IDisposable
             Settings = JsonSerializer.SerializeToElement(GameSettings.Of(runtime), ReplayHeader.Json),
             Profile = ReplayHeader.ProfileOf(runtime.Settings.Snapshot()),
             Seam = SeamState.Of((runtime.InputSource as PlayerInput)?.Carry ?? default),
+            KitClock = kitClock.Now,
+            KitClockFrequency = kitClock.TimestampFrequency,
+            KitLastBreak = (WatchedKit.Inner(KitAdapter.Of(runtime).Kit) as DesktopKit)?.LastBreak ?? 0,
             StartedUtc = DateTime.UtcNow,
         };
         haveRead = false;
@@ -114,6 +129,14 @@ public sealed class MatchRecorder : IDisposable
             End(EndReasons.Closed);
             return;
         }
+        WriteFrame();
+        WatchTheKit();
+        if (kitCalled) End(EndReasons.Kit);
+    }
+
+    /// <summary>Writes the frame just played, as it ends: before a scene change it asked for.</summary>
+    void WriteFrame()
+    {
         haveRead = false;
         frames++;
         clock += runtime.Time.DeltaTime;
@@ -125,7 +148,7 @@ public sealed class MatchRecorder : IDisposable
             (lastRoots, roots) = (roots, lastRoots);
             nextCheckpoint = Math.Floor(clock) + 1;
         }
-        encoder.Frame(new RecordedFrame(readTime, read, StateFingerprint.FrameByte(runtime, scratch)), checkpoint);
+        encoder!.Frame(new RecordedFrame(readTime, read, StateFingerprint.FrameByte(runtime, scratch), kitClock.Read ? kitClock.Now : null), checkpoint);
         if (checkpoint != null) sinceChunk++;
         // A chunk every few seconds of play: a kill loses at most those, and longer chunks pack better.
         if (sinceChunk >= ChunkSeconds || encoder.Length >= ChunkBytes)
@@ -133,13 +156,12 @@ public sealed class MatchRecorder : IDisposable
             shelf.Append(ReplayFile.Chunk(encoder.Take()));
             sinceChunk = 0;
         }
-        WatchTheKit();
-        if (kitCalled) End(EndReasons.Kit);
     }
 
     void Begin(ReplayHeader header)
     {
         encoder = new FrameEncoder();
+        encoder.StartClock(header.KitClock);
         frames = 0;
         clock = 0;
         nextCheckpoint = 0;
@@ -184,21 +206,27 @@ public sealed class MatchRecorder : IDisposable
     {
         public void Read(ref DeviceFrame frame, float frameTime)
         {
+            recorder.BeforeRead();
             inner.Read(ref frame, frameTime);
             recorder.OnRead(frame, frameTime);
         }
     }
 
-    /// <summary>The kit in use, telling the recorder that the game called it.</summary>
+    /// <summary>The kit in use, telling the recorder when the game asks it for what it answers from a
+    /// thread of its own, at a moment no frame pins down. Its cards follow the frame clock and are recorded.</summary>
     sealed class WatchedKit(IPublisherKit kit, Action called) : IPublisherKit
     {
+        public static IPublisherKit Inner(IPublisherKit kit) => kit is WatchedKit w ? w.Kit : kit;
+
+        IPublisherKit Kit => kit;
+
         public void Initialise(Action<object?> onSuccess, Action<string> onFailure) { called(); kit.Initialise(onSuccess, onFailure); }
         public void RequestContactText(Action<string> onSuccess, Action onFailure) { called(); kit.RequestContactText(onSuccess, onFailure); }
-        public void ShowContactDialog(string title, string message) { called(); kit.ShowContactDialog(title, message); }
-        public void ShowPrivacyPolicy() { called(); kit.ShowPrivacyPolicy(); }
-        public bool IsExitDialogSupported() { called(); return kit.IsExitDialogSupported(); }
-        public void ShowExitDialog() { called(); kit.ShowExitDialog(); }
-        public void PlayInterstitial() { called(); kit.PlayInterstitial(); }
-        public void PlayRewardedVideo(Action onLoaded, Action onCompleted) { called(); kit.PlayRewardedVideo(onLoaded, onCompleted); }
+        public void ShowContactDialog(string title, string message) => kit.ShowContactDialog(title, message);
+        public void ShowPrivacyPolicy() => kit.ShowPrivacyPolicy();
+        public bool IsExitDialogSupported() => kit.IsExitDialogSupported();
+        public void ShowExitDialog() => kit.ShowExitDialog();
+        public void PlayInterstitial() => kit.PlayInterstitial();
+        public void PlayRewardedVideo(Action onLoaded, Action onCompleted) => kit.PlayRewardedVideo(onLoaded, onCompleted);
     }
 }

@@ -3,8 +3,9 @@ using Dropbrawl.Engine.Platform;
 namespace Dropbrawl.Replay;
 
 /// <summary>One frame of a played match: the frame time the game was told of, what the devices handed
-/// the input seam, and a byte of the state's fingerprint after the frame.</summary>
-public readonly record struct RecordedFrame(float FrameTime, DeviceFrame Devices, byte StateByte);
+/// the input seam, a byte of the state's fingerprint after the frame, and the real-time clock's time in
+/// the frames where the services kit read it (its cards count real time; null: nothing read it).</summary>
+public readonly record struct RecordedFrame(float FrameTime, DeviceFrame Devices, byte StateByte, long? KitClock = null);
 
 /// <summary>The whole fingerprint of the game's state after a frame, taken every second of game time:
 /// a hash of everything, the random source's state, and one byte per object (in creation order) that
@@ -17,7 +18,8 @@ public static class EndReasons
 {
     /// <summary>The match's scene was left (back to the menu).</summary>
     public const string Left = "left";
-    /// <summary>The services kit was called: what follows runs on its real-time cards.</summary>
+    /// <summary>The services kit was called for what answers from its own threads (the start-up, the contact
+    /// text): what follows is not in the recording. The kit's cards are recorded (their clock, frame by frame).</summary>
     public const string Kit = "kit";
     /// <summary>The game was closed during the match.</summary>
     public const string Closed = "closed";

@@ -15,7 +15,8 @@ public static class ReplayFile
 {
     public const string Extension = ".dbreplay";
     static ReadOnlySpan<byte> Magic => "DBRP"u8;
-    const byte FormatByte = 1;
+    /// <summary>2 since the kit's clock is in the frames; files of format 1 are read as they are.</summary>
+    const byte FormatByte = 2;
     const byte HeaderKind = (byte)'H', ChunkKind = (byte)'C';
     const int MaxRecord = 64 << 20;
 
@@ -61,7 +62,7 @@ public static class ReplayFile
         int got = stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
         if (got < start.Length || !start[..Magic.Length].SequenceEqual(Magic))
             throw new InvalidDataException("it is not a Dropbrawl replay");
-        if (start[Magic.Length] != FormatByte)
+        if (!ReplayHeader.Readable(start[Magic.Length]))
             throw new InvalidDataException($"it is a replay of format {start[Magic.Length]}, which this version of the game cannot read");
         long size = stream.Length;
         if (size > MaxFileBytes)
@@ -78,6 +79,7 @@ public static class ReplayFile
             throw new InvalidDataException($"its header does not parse: {e.Message}");
         }
         var decoder = new FrameDecoder();
+        decoder.StartClock(header.KitClock);
         string? damage = null;
         while (stream.Position < size && decoder.EndReason == null)
         {

@@ -15,7 +15,12 @@ namespace Dropbrawl.Replay;
 /// </summary>
 public sealed record ReplayHeader
 {
-    public const int CurrentFormat = 1;
+    /// <summary>2: the services kit's cards are recorded (their clock in the frames that read it), so a
+    /// recording goes on through the results to the scene's end. 1: it stopped at the kit's first call.</summary>
+    public const int CurrentFormat = 2;
+
+    /// <summary>The formats this game reads.</summary>
+    public static bool Readable(int format) => format is 1 or CurrentFormat;
 
     public int Format { get; init; } = CurrentFormat;
     /// <summary>The game's version as players see it.</summary>
@@ -35,6 +40,11 @@ public sealed record ReplayHeader
     /// <summary>Every key of the profile and its value, a whole number or a text.</summary>
     public Dictionary<string, JsonElement> Profile { get; init; } = new();
     public SeamState Seam { get; init; } = new();
+    /// <summary>The real-time clock of the kit's cards as the scene began to load, in its ticks, and the
+    /// ticks in a second; and when the kit last showed a break card (it keeps a gap between them).</summary>
+    public long KitClock { get; init; }
+    public long KitClockFrequency { get; init; } = TimeSpan.TicksPerSecond;
+    public long KitLastBreak { get; init; }
     /// <summary>When the match began, UTC (for people; nothing replays from it).</summary>
     public DateTime StartedUtc { get; init; }
 
@@ -64,6 +74,7 @@ public sealed record ReplayHeader
             if (text == null) return $"its {name} is null";
         if (!float.IsFinite(TimeScale) || TimeScale < 0) return $"its time scale is {TimeScale.ToString(CultureInfo.InvariantCulture)}; it must be a number of 0 or more";
         if (Profile == null) return "its profile is null";
+        if (KitClockFrequency <= 0) return "its kit clock has no ticks per second";
         foreach (var (key, v) in Profile)
         {
             if (!TryValue(v, out var value)) return $"the profile's key \"{key}\" holds neither a whole number nor a text";

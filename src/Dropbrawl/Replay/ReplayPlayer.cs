@@ -51,14 +51,23 @@ public sealed class ReplayPlayer : IFramePlayer
         var settings = header.Settings is { ValueKind: JsonValueKind.Object } saved
             ? saved.Deserialize<GameSettings>(ReplayHeader.Json) ?? new GameSettings()
             : new GameSettings();
-        // The same objects kept across scenes as the window game has, made in the same order; no kit:
-        // a recording ends before the game calls it.
-        KitAdapter.Of(Runtime);
+        // The kit's cards run on the recorded clock, frame by frame; a recording of format 1 stops
+        // before the game first calls the kit, so it plays without one.
+        var clock = new FrameClock(header.KitClock, header.KitClockFrequency);
+        Runtime.Time.Real = clock;
+        // The same objects kept across scenes as the window game has, made in the same order.
+        var adapter = KitAdapter.Of(Runtime);
         SettingsKeeper.Install(Runtime, settings, dataFolder: null, Runtime.Log.Warning);
         DeskControls.Install(Runtime);
         Runtime.SystemLanguage = header.Language;
+        if (header.Format >= 2)
+        {
+            var kit = DesktopKit.For(Runtime, dataFolder: "");
+            if (kit is DesktopKit desktop) desktop.LastBreak = header.KitLastBreak;
+            adapter.Kit = kit;
+        }
 
-        devices = new ReplayDevices();
+        devices = new ReplayDevices(clock);
         Input = new PlayerInput(Runtime, devices);
         Input.Restore(header.Seam.ToCarry());
         Runtime.InputSource = Input;
@@ -66,7 +75,17 @@ public sealed class ReplayPlayer : IFramePlayer
         Runtime.LoadSceneNow(header.Scene);
         Runtime.Time.TimeScale = header.TimeScale;
         observer = new MatchObserver(Runtime, header.Scene);
+        // The recorder takes the state as each frame ends, before a scene change the frame asked for
+        // (the results' way back to the menu): the replay takes it at the same moment.
+        Runtime.FrameEnded += () =>
+        {
+            endedByte = StateFingerprint.FrameByte(Runtime, scratch);
+            endedCheckpoint = checkpoints.ContainsKey(Frame + 1) ? StateFingerprint.Full(Runtime, Frame + 1, scratch, roots) : null;
+        };
     }
+
+    byte? endedByte;
+    Checkpoint? endedCheckpoint;
 
     public Runtime Runtime { get; }
     public PlayerInput Input { get; }
@@ -98,6 +117,9 @@ public sealed class ReplayPlayer : IFramePlayer
         if (Done) return false;
         var recorded = recording.Frames[Frame];
         devices.Next = recorded.Devices;
+        devices.Clock = recorded.KitClock;
+        endedByte = null;
+        endedCheckpoint = null;
         Runtime.Frame(recorded.FrameTime);
         Frame++;
         GameSeconds += Runtime.Time.DeltaTime;
@@ -124,14 +146,14 @@ public sealed class ReplayPlayer : IFramePlayer
     void Compare(in RecordedFrame recorded)
     {
         if (Divergence?.CheckpointFrame != null) return;
-        if (suspect < 0 && StateFingerprint.FrameByte(Runtime, scratch) != recorded.StateByte)
+        if (suspect < 0 && (endedByte ?? StateFingerprint.FrameByte(Runtime, scratch)) != recorded.StateByte)
         {
             suspect = Frame;
             Divergence = new Divergence(Frame, null, "the state's fingerprint differs; no checkpoint follows in the recording to say which object");
             stopAt = NextCheckpoint(Frame) is int next && next - Frame <= MaxFramesToCheckpoint ? next : Frame;
         }
         if (!checkpoints.TryGetValue(Frame, out var expected)) return;
-        var actual = StateFingerprint.Full(Runtime, Frame, scratch, roots);
+        var actual = endedCheckpoint ?? StateFingerprint.Full(Runtime, Frame, scratch, roots);
         if (actual.Whole == expected.Whole) return;
         int first = suspect >= 0 ? suspect : Frame;
         Divergence = new Divergence(first, Frame, Differences(expected, actual));
@@ -173,10 +195,16 @@ public sealed class ReplayPlayer : IFramePlayer
     }
 
     /// <summary>The recorded device frames, one per frame, as the window's devices gave them.</summary>
-    sealed class ReplayDevices : IDeviceSource
+    sealed class ReplayDevices(FrameClock clock) : IDeviceSource
     {
         public DeviceFrame Next;
+        public long? Clock;
 
-        public void Read(ref DeviceFrame frame, float frameTime) => frame = Next;
+        public void Read(ref DeviceFrame frame, float frameTime)
+        {
+            // As the recorder did: the kit's clock moves as the frame begins, before the devices are read.
+            if (Clock is long time) clock.Set(time);
+            frame = Next;
+        }
     }
 }
