@@ -103,10 +103,13 @@ public static class GameSetup
     /// <summary>A runtime with the scene loaded. <paramref name="sceneGiven"/> tells whether the
     /// player named the scene (a wrong name is then a wrong argument, not broken content).
     /// <paramref name="notices"/> is the window's bar for news about the saved progress.
-    /// <paramref name="beforeLoad"/> sees the runtime before its first scene loads (the match recorder hooks in there).</summary>
-    public static Runtime CreateRuntime(GameOptions options, string scene, bool sceneGiven, NoticeBar? notices = null, Action<Runtime>? beforeLoad = null)
+    /// <paramref name="beforeLoad"/> sees the runtime before its first scene loads (the match recorder hooks in there).
+    /// <paramref name="wrapScenes"/> may put something around the scene source (live reload swaps the content behind it).</summary>
+    public static Runtime CreateRuntime(GameOptions options, string scene, bool sceneGiven, NoticeBar? notices = null, Action<Runtime>? beforeLoad = null,
+        Func<ISceneSource, ISceneSource>? wrapScenes = null)
     {
         var scenes = CreateScenes(options);
+        if (wrapScenes != null) scenes = wrapScenes(scenes);
         if (!scenes.HasScene(scene))
         {
             if (sceneGiven) throw new UsageException($"There is no scene named '{scene}'.");

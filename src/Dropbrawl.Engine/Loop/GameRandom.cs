@@ -18,6 +18,10 @@ public sealed class GameRandom
     /// (a replay's fingerprint compares it).</summary>
     public ulong State => state;
 
+    /// <summary>Puts the sequence back where <see cref="State"/> read it, so the same draws follow again
+    /// (a scene restarted from changed content plays with the draws it began with).</summary>
+    public void Restore(ulong state) => this.state = state;
+
     public void Reseed(ulong seed)
     {
         Seed = seed;

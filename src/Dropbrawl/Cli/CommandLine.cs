@@ -54,7 +54,7 @@ public static class CommandLine
     }
 
     // Options that take the next word as their value, so that word is never read as a subcommand.
-    static readonly HashSet<string> ValueOptions = ["--data", "--seed", "--scene", "--seconds", "--out", "--content", "--matches", "--time-cap", "--report", "--runs", "--jobs"];
+    static readonly HashSet<string> ValueOptions = ["--data", "--seed", "--scene", "--seconds", "--out", "--content", "--matches", "--time-cap", "--report", "--runs", "--jobs", "--shard", "--set", "--clip"];
 
     /// <summary>Where the subcommand is: the first word that is neither an option nor an option's value; −1 for none.</summary>
     static int FirstWord(string[] argv)

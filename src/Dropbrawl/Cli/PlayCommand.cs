@@ -14,12 +14,13 @@ namespace Dropbrawl.Cli;
 public sealed class PlayCommand : ICommand
 {
     public string Name => "";
-    public string Usage => "[--scene NAME]";
-    public string Summary => "play in a window (from the first-start scene, or straight in scene NAME)";
+    public string Usage => "[--scene NAME] [--watch]";
+    public string Summary => "play in a window (from the first-start scene, or straight in scene NAME); --watch restarts the scene when its content files change";
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
     {
         var scene = args.Option("--scene");
+        bool watch = args.Flag("--watch");
         args.EnsureEmpty();
         var notices = new NoticeBar();
         var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = notices };
@@ -38,13 +39,21 @@ public sealed class PlayCommand : ICommand
         // scene the game goes on to the menu, which is built ahead in the same time.
         // Every match played is recorded into the data folder's replays/ (see MatchRecorder).
         MatchRecorder? recorder = null;
+        ContentWatch? watcher = null;
+        ReloadableScenes? reloadable = null;
         using var signals = new SignalQuit();
         var loading = Task.Run(() =>
         {
             var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices,
-                beforeLoad: rt => recorder = new MatchRecorder(rt, DataFolder.Resolve(options.DataFolder), ReplayStamp.Of(GameSetup.ContentFolderOf(options))));
+                beforeLoad: rt =>
+                {
+                    // The watch hears of every load before the recorder, which draws its seed then.
+                    if (reloadable != null) watcher = new ContentWatch(rt, reloadable, options, notices);
+                    recorder = new MatchRecorder(rt, DataFolder.Resolve(options.DataFolder), ReplayStamp.Of(GameSetup.ContentFolderOf(options)));
+                },
+                wrapScenes: watch ? s => reloadable = new ReloadableScenes(s) : null);
             runtime.Web = Engine.Net.HttpWebClient.Shared;
-            if (scene == null && runtime.Scenes is ScenesAhead ahead) ahead.BuildAhead(Names.Scenes.Menu);
+            if (scene == null && ((runtime.Scenes as ReloadableScenes)?.Inner ?? runtime.Scenes) is ScenesAhead ahead) ahead.BuildAhead(Names.Scenes.Menu);
             signals.Game = runtime;
             return runtime;
         });
@@ -61,6 +70,7 @@ public sealed class PlayCommand : ICommand
         {
             // The match in play as the window closed keeps its recording, up to that frame.
             recorder?.Dispose();
+            watcher?.Dispose();
         }
         if (GameSetup.UnsavedAtExit(loading.Result) is { } unsaved) throw unsaved;
         return 0;
