@@ -29,6 +29,11 @@ public static class CommandLine
             int at = FirstWord(argv);
             var first = at < 0 ? null : argv[at];
             var args = new ArgReader(argv.Where((_, i) => i != at));
+            if (first == null && args.Flag("--version"))
+            {
+                output.WriteLine($"{program} {Version}");
+                return 0;
+            }
             if (args.Flag("--help", "-h") || first == "help")
             {
                 output.Write(Help(commands, program));
@@ -52,6 +57,18 @@ public static class CommandLine
             foreach (var line in e.Lines) errors.WriteLine(line);
             errors.WriteLine($"{program}: {e.Message}");
             return 1;
+        }
+    }
+
+    /// <summary>The game's version as the build was given it (Directory.Build.props), without the build's commit suffix.</summary>
+    public static string Version
+    {
+        get
+        {
+            var informational = typeof(CommandLine).Assembly
+                .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+            return informational?.Split('+')[0] ?? "unknown";
         }
     }
 
@@ -91,6 +108,7 @@ public static class CommandLine
         w.WriteLine("  --seed S     the random seed (a whole number), to repeat a run exactly");
         w.WriteLine("  --content DIR  the content folder to play or check (default: the one next to the game)");
         w.WriteLine("  --help       this text");
+        w.WriteLine("  --version    the game's version");
         return w.ToString();
     }
 }

@@ -70,6 +70,17 @@ public class CommandLineTests
         Assert.Contains("--seed S", output);
     }
 
+    [Fact]
+    public void Version_prints_the_version_set_in_the_build_props()
+    {
+        var props = Path.Combine(AppContext.BaseDirectory, "../../../../../Directory.Build.props");
+        var set = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(props), "<Version>([^<]+)</Version>").Groups[1].Value;
+        var (code, output, _) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.NotEqual("", set);
+        Assert.Equal($"Dropbrawl {set}", output.Trim());
+    }
+
     // "{data}" stands for a fresh folder of the test's own, so no case reads or creates a player's profile.
     [Theory]
     [InlineData("profile", "show", "--data", "{data}")]
