@@ -81,7 +81,8 @@ public sealed class ReplayCommand : ICommand
                 player.Runtime.Shutdown();
             }
         }
-        output.WriteLine(player.ReportNow().ToJson());
+        // The line is simulate's, so it ends as simulate's lines do: "\n" on every platform.
+        output.Write(player.ReportNow().ToJson() + "\n");
         if (!player.MatchEnded) errors.WriteLine($"replay: the recording ends before the match does (after {player.Frame.ToString(CultureInfo.InvariantCulture)} frames, {player.GameSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s; {EndText(recording.EndReason)}).");
         errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"replay: {header.Scene}, seed {header.Seed}, {player.Frame} of {player.Frames} frames, {recording.Checkpoints.Count} checkpoints, {EndText(recording.EndReason)}"));
