@@ -77,5 +77,7 @@ for rid in "${platforms[@]}"; do
       tar --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$stamp" -C "$work" -czf "artifacts/$name.tar.gz" "$name"
       out="artifacts/$name.tar.gz" ;;
   esac
-  echo "release: $out $(du -k "$out" | cut -f1) KB packed, $(du -sk "$dir" | cut -f1) KB unpacked"
+  packed=$(stat -c %s "$out")
+  unpacked=$(find "$dir" -type f -printf '%s\n' | awk '{ s += $1 } END { print s }')
+  echo "release: $out $(awk -v b="$packed" 'BEGIN { printf "%.1f", b / 1048576 }') MB packed, $(awk -v b="$unpacked" 'BEGIN { printf "%.1f", b / 1048576 }') MB unpacked"
 done
