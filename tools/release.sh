@@ -34,7 +34,9 @@ for rid in "${platforms[@]}"; do
   echo "release: $name"
   # A folder build, not a single file: the single-file host does not start under Wine, which is how
   # the Windows build is tested here, and a folder starts without unpacking itself first.
-  dotnet publish src/Dropbrawl/Dropbrawl.csproj -c Release -r "$rid" --self-contained true \
+  # Trimmed: the runtime's unused parts go (87 MB unpacked on linux-x64 down to 37); the game's own
+  # assemblies stay whole, for content finds their classes by name (PlayerBuild in Dropbrawl.csproj).
+  dotnet publish src/Dropbrawl/Dropbrawl.csproj -c Release -r "$rid" --self-contained true -p:PlayerBuild=true \
     -p:DebugType=none -p:DebugSymbols=false -p:SatelliteResourceLanguages=en \
     -o "$dir" -nologo -v quiet
   # Symbols that come inside native packages (HarfBuzz's is 24 MB on Windows) are of no use to a player.

@@ -44,7 +44,22 @@ xvfb-run -a -s "-screen 0 1280x720x24" bash -c '
   env -i HOME="$1" PATH=/usr/bin:/bin DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" \
     ./Dropbrawl --seed 1 screenshot --scene 1 --seconds 3 --out "$2"' _ "$work/home" "$work/linux.png"
 python3 "$root/tools/release/check-screenshot.py" "$work/linux.png" 1280 720
-echo "test-archives: linux-x64 archive: --version, simulate (same bytes as dotnet run), check-content and a screenshot"
+# A match played in the window and stopped midway, as a player closing it would, with settings of
+# the player's own; the build must read those settings and play its recording back fingerprint for
+# fingerprint. The profile, the settings and a recording's header are read and written by reflection,
+# which is what trimming the build could break.
+data="$work/home/.local/share/Dropbrawl"
+echo '{"Language":"Russian","MusicVolume":0.5}' > "$data/settings.json"
+xvfb-run -a -s "-screen 0 1280x720x24" bash -c '
+  env -i HOME="$1" PATH=/usr/bin:/bin DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" \
+    timeout -s TERM 12 ./Dropbrawl --seed 1 --scene 1 > "$2" 2>&1 || [ $? -eq 124 ]' _ "$work/home" "$work/play.txt" \
+  || { cat "$work/play.txt" >&2; fail "the Linux build did not play a match in the window"; }
+if grep -q '^settings:' "$work/play.txt"; then grep '^settings:' "$work/play.txt" >&2; fail "the Linux build could not read its settings"; fi
+recording=$(find "$data/replays" -name '*.dbreplay' | head -1)
+[ -n "$recording" ] || { cat "$work/play.txt" >&2; fail "the match in the window left no recording"; }
+desktop ./Dropbrawl replay "$recording" > "$work/replay.jsonl" 2>"$work/replay.err" || { cat "$work/replay.err" >&2; fail "the Linux build's recording does not play back"; }
+grep -q 'every fingerprint matches' "$work/replay.err" || { cat "$work/replay.err" >&2; fail "the Linux build's recording does not play back"; }
+echo "test-archives: linux-x64 archive: --version, simulate (same bytes as dotnet run), check-content, a screenshot, a match in the window and its replay"
 
 # --- Windows, under Wine -------------------------------------------------------------------------
 mkdir "$work/windows"
