@@ -34,8 +34,8 @@ for rid in "${platforms[@]}"; do
   echo "release: $name"
   # A folder build, not a single file: the single-file host does not start under Wine, which is how
   # the Windows build is tested here, and a folder starts without unpacking itself first.
-  # Trimmed: the runtime's unused parts go (87 MB unpacked on linux-x64 down to 37); the game's own
-  # assemblies stay whole, for content finds their classes by name (PlayerBuild in Dropbrawl.csproj).
+  # Trimmed (the runtime's unused parts go; the game's own assemblies stay whole, for content finds
+  # their classes by name) and precompiled, for a quicker start: PlayerBuild in Dropbrawl.csproj.
   dotnet publish src/Dropbrawl/Dropbrawl.csproj -c Release -r "$rid" --self-contained true -p:PlayerBuild=true \
     -p:DebugType=none -p:DebugSymbols=false -p:SatelliteResourceLanguages=en \
     -o "$dir" -nologo -v quiet
