@@ -18,7 +18,9 @@ public static class CommandLine
         new ReportCommand(),
     ];
 
-    public static int Run(string[] argv, TextWriter output, TextWriter errors)
+    /// <param name="starting">Hears which command runs with which options, just before it runs (the game's
+    /// process starts its log there).</param>
+    public static int Run(string[] argv, TextWriter output, TextWriter errors, Action<ICommand, GameOptions>? starting = null)
     {
         try
         {
@@ -32,11 +34,17 @@ public static class CommandLine
                 output.Write(Help());
                 return 0;
             }
+            if (args.Flag("--version"))
+            {
+                output.WriteLine(BuildInfo.Line);
+                return 0;
+            }
             var command = Commands.FirstOrDefault(c => c.Name.Length > 0 && c.Name == first);
             if (command == null && first != null) throw new UsageException($"Unknown subcommand '{first}'.");
             command ??= Commands.First(c => c.Name.Length == 0);
 
             var options = GameOptions.Take(args);
+            starting?.Invoke(command, options);
             return command.Run(args, options, output);
         }
         catch (UsageException e)
@@ -87,6 +95,7 @@ public static class CommandLine
         w.WriteLine("  --seed S     the random seed (a whole number), to repeat a run exactly");
         w.WriteLine("  --content DIR  the content folder to play or check (default: the one next to the game)");
         w.WriteLine("  --help       this text");
+        w.WriteLine("  --version    the game's version and the commit it was built from");
         return w.ToString();
     }
 }
