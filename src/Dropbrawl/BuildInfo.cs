@@ -19,9 +19,11 @@ public static class BuildInfo
     public static string Commit => Split(Informational).Commit;
 
     /// <summary>"Dropbrawl 0.9.0 (commit 0123abc…)": what --version prints and the log begins with.</summary>
-    public static string Line => $"Dropbrawl {Version} (commit {Commit})";
+    public static string Line => LineFor("Dropbrawl");
 
-    internal static (string Version, string Commit) Split(string informational)
+    public static string LineFor(string program) => $"{program} {Version} (commit {Commit})";
+
+    public static (string Version, string Commit) Split(string informational)
     {
         int plus = informational.IndexOf('+');
         if (plus < 0) return (informational, UnknownCommit);

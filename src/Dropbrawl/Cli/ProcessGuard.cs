@@ -32,7 +32,7 @@ public static class ProcessGuard
         int code;
         try
         {
-            code = CommandLine.Run(args, Console.Out, Console.Error, Starting);
+            code = CommandLine.Run(CommandLine.Commands, "Dropbrawl", args, Console.Out, Console.Error, Starting);
         }
         catch (Exception e)
         {
