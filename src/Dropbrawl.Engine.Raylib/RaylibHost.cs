@@ -140,6 +140,13 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         return host;
     }
 
+    static void FirstFrameShown(Runtime runtime)
+    {
+        RaylibTrace.StartUpDone();
+        RunLog.Current?.Write(string.Create(CultureInfo.InvariantCulture,
+            $"The first frame is shown ({runtime.CurrentScene}), {StartClock.SinceProcessStart().TotalMilliseconds:0} ms after the process started."));
+    }
+
     /// <summary>
     /// The window's flags. On macOS the picture is drawn at the screen's own density only with raylib's
     /// high-DPI flag (without it the system stretches a point-sized picture); raylib then draws in points,
@@ -317,8 +324,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 else Renderer.Draw(runtime);
                 if (last && (limits.ScreenshotPath != null || limits.CaptureLastFrame)) Capture(limits);
                 Raylib.EndDrawing();
-                if (frames == 1) RunLog.Current?.Write(string.Create(CultureInfo.InvariantCulture,
-                    $"The first frame is shown ({runtime.CurrentScene}), {StartClock.SinceProcessStart().TotalMilliseconds:0} ms after the process started."));
+                if (frames == 1) FirstFrameShown(runtime);
                 if (last || limits.StopAfterFrame?.Invoke(runtime) == true) break;
             }
         }

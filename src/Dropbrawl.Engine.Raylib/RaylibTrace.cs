@@ -22,6 +22,10 @@ internal static unsafe class RaylibTrace
         if (Interlocked.Exchange(ref installed, 1) == 0) Raylib.SetTraceLogCallback(&OnTrace);
     }
 
+    /// <summary>From the first frame on only raylib's warnings and errors: the device and driver are in the log
+    /// by then, and a texture line for every label a long session makes would fill it.</summary>
+    public static void StartUpDone() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnTrace(int level, sbyte* text, sbyte* args)
     {

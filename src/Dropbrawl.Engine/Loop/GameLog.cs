@@ -1,5 +1,3 @@
-using Dropbrawl.Engine.Diagnostics;
-
 namespace Dropbrawl.Engine.Loop;
 
 public enum LogLevel { Info, Warning, Error }
@@ -11,17 +9,8 @@ public sealed class GameLog
     readonly object gate = new();
     public const int MaxLines = 20000;
 
-    /// <summary>Where lines go besides memory; nothing in tests. By default warnings and errors go to stderr
-    /// (and from there into the run's log file); the game's running commentary (adverts, kit calls, devices)
-    /// goes to the log file alone once the game keeps one, and to stderr when it does not.</summary>
-    public Action<LogLevel, string>? Sink { get; set; } = DefaultSink;
-
-    static void DefaultSink(LogLevel level, string line)
-    {
-        if (level != LogLevel.Info) Console.Error.WriteLine($"{level}: {line}");
-        else if (RunLog.Current is { } log) log.Write(line);
-        else Console.Error.WriteLine(line);
-    }
+    /// <summary>Where lines go besides memory; stderr by default, nothing in tests.</summary>
+    public Action<LogLevel, string>? Sink { get; set; } = static (level, line) => Console.Error.WriteLine(level == LogLevel.Info ? line : $"{level}: {line}");
 
     public void Info(string line) => Write(LogLevel.Info, line);
     public void Warning(string line) => Write(LogLevel.Warning, line);

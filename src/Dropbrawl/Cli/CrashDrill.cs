@@ -1,24 +1,41 @@
+using Dropbrawl.Engine.Loop;
+
 namespace Dropbrawl.Cli;
 
 /// <summary>
-/// Makes the game crash on purpose, for the tests of the crash record: "main" throws on the main thread
-/// as the command starts; "thread" throws on a thread of its own once a scene has run for half a second.
-/// Unset (always, for a player), it does nothing.
+/// Makes the game crash on purpose, to try the crash record: "main" throws on the main thread as the
+/// command starts; "thread" throws on a thread of its own once a scene has run for half a second;
+/// "frame" throws in every frame on the game thread once a scene has run 30 frames, until the window
+/// gives up on it. Unset (always, for a player), it does nothing.
 /// </summary>
 internal static class CrashDrill
 {
     public const string Variable = "DROPBRAWL_CRASH_DRILL";
 
-    public static void Arm(string? point)
+    static string? Point => Environment.GetEnvironmentVariable(Variable);
+
+    /// <summary>As the command starts.</summary>
+    public static void Arm()
     {
-        switch (point)
+        switch (Point)
         {
-        case "main":
-            throw new InvalidOperationException("Crash drill on the main thread.");
-        case "thread":
-            new Thread(OnItsThread) { IsBackground = true, Name = "crash drill" }.Start();
-            break;
+            case "main":
+                throw new InvalidOperationException("Crash drill on the main thread.");
+            case "thread":
+                new Thread(OnItsThread) { IsBackground = true, Name = "crash drill" }.Start();
+                break;
         }
+    }
+
+    /// <summary>As a runtime is made.</summary>
+    public static void Watch(Runtime runtime)
+    {
+        if (Point != "frame") return;
+        int frames = 0;
+        runtime.FrameEnded += () =>
+        {
+            if (runtime.CurrentScene.Length > 0 && ++frames > 30) throw new InvalidOperationException("Crash drill in a frame.");
+        };
     }
 
     static void OnItsThread()

@@ -27,7 +27,7 @@ public static class ProcessGuard
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             // Another thread's exception: the runtime ends the process after this handler and prints the exception itself.
-            if (e.ExceptionObject is Exception x) Crash(x, ThreadName(), printException: false);
+            if (e.ExceptionObject is Exception x) Crash(x, ThreadName(), onGameThread: false);
         };
         int code;
         try
@@ -36,7 +36,7 @@ public static class ProcessGuard
         }
         catch (Exception e)
         {
-            Crash(e, ThreadName(), printException: true);
+            Crash(e, ThreadName(), onGameThread: true);
             code = 1;
         }
         if (RunLog.Current is { } log)
@@ -48,7 +48,11 @@ public static class ProcessGuard
     }
 
     /// <summary>The runtime a crash record names the scene of and saves the profile of: the latest one made.</summary>
-    public static void Watch(Runtime runtime) => watched = new WeakReference<Runtime>(runtime);
+    public static void Watch(Runtime runtime)
+    {
+        watched = new WeakReference<Runtime>(runtime);
+        CrashDrill.Watch(runtime);
+    }
 
     internal static Runtime? Watched => watched != null && watched.TryGetTarget(out var r) ? r : null;
 
@@ -62,7 +66,7 @@ public static class ProcessGuard
         RunLog.Current = log;
         log.Write(string.Create(CultureInfo.InvariantCulture,
             $"{RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}; command '{(command.Name.Length == 0 ? "play" : command.Name)}', {StartClock.SinceProcessStart().TotalMilliseconds:0} ms after the process started."));
-        CrashDrill.Arm(Environment.GetEnvironmentVariable(CrashDrill.Variable));
+        CrashDrill.Arm();
     }
 
     static string? ResolveData(bool create)
@@ -86,38 +90,49 @@ public static class ProcessGuard
 
     /// <summary>The record of one crash; a second one at the same time (another thread failing as the
     /// game goes down) adds nothing.</summary>
-    internal static void Crash(Exception e, string thread, bool printException)
+    /// <param name="onGameThread">The main thread, where the frames run: the exception ended the game, which
+    /// prints it here; on any other thread the runtime prints it as it ends the process.</param>
+    internal static void Crash(Exception e, string thread, bool onGameThread)
     {
         if (Interlocked.Exchange(ref crashed, 1) != 0) return;
         var log = RunLog.Current ?? RunLog.InMemory(BuildInfo.Line);
         log.Write($"The game crashed on {thread}: {e.GetType().FullName}: {e.Message}");
         var runtime = Watched;
-        var profile = SaveProfile(runtime);
+        var profile = SaveProfile(runtime, onGameThread);
         log.Write($"The profile at the crash: {profile}.");
         var facts = new CrashFacts(BuildInfo.Line, e, thread, runtime?.CurrentScene, profile, log.Path, log.Recent, DateTime.UtcNow);
         var path = CrashRecord.Write(ResolveData(create: true), facts);
-        if (printException) Console.Error.WriteLine(e.ToString());
+        if (onGameThread) Console.Error.WriteLine(e.ToString());
         Console.Error.WriteLine(path != null
             ? $"Dropbrawl crashed ({e.GetType().Name}: {e.Message}). The crash record is {path}; please send it with your report."
             : $"Dropbrawl crashed ({e.GetType().Name}: {e.Message}); no folder would take a crash record.");
         log.Flush(TimeSpan.FromSeconds(2));
     }
 
-    /// <summary>Saves what the player has when the store is still whole; says how that went.</summary>
-    static string SaveProfile(Runtime? runtime)
+    /// <summary>Saves what the player has when the store is still whole; says how that went. On the game
+    /// thread itself (the main thread, which runs the frames) the game has stopped and the whole profile is
+    /// saved; from another thread the game may still be writing it, so only what its frames handed over is.</summary>
+    static string SaveProfile(Runtime? runtime, bool onGameThread)
     {
         if (runtime?.Settings is not FileSettingsStore store) return "no saved profile was open";
         if (store.IsReadOnly) return "open to read only, nothing to save";
-        // The crash may have left the game thread inside the store: a save that does not finish in time is given up.
-        var save = Task.Run(store.Flush);
-        try
+        // The crash may have left the store's writer stuck on the disk: a save that does not finish in time is given up.
+        var wait = TimeSpan.FromSeconds(3);
+        bool finished;
+        if (onGameThread)
         {
-            if (!save.Wait(TimeSpan.FromSeconds(3))) return "not saved: the save did not finish within 3 s";
+            var save = Task.Run(store.Flush);
+            try
+            {
+                finished = save.Wait(wait);
+            }
+            catch (AggregateException a)
+            {
+                return $"not saved: {a.InnerException?.Message}";
+            }
         }
-        catch (AggregateException a)
-        {
-            return $"not saved: {a.InnerException?.Message}";
-        }
+        else finished = store.WaitForHandedOver(wait);
+        if (!finished) return "not saved: the save did not finish within 3 s";
         return store.LastSaveFailure is { } failure ? $"not saved: {failure.Reason}" : $"saved in {store.Folder}";
     }
 }
