@@ -35,7 +35,9 @@ public sealed class LineTee(TextWriter inner, Func<RunLog?> log) : TextWriter
     public override void WriteLine(string? value)
     {
         inner.WriteLine(value);
-        if (value != null) line.Append(value);
+        // An exception's text spans lines: each goes into the log as a line of its own.
+        if (value != null)
+            foreach (char c in value) Take(c);
         EndLine();
     }
 

@@ -173,13 +173,20 @@ public sealed class RunLog : IDisposable
             }
             batch.Clear();
         }
-        file!.Dispose();
+        try
+        {
+            file!.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What a full disk would not take is lost; the game ends as it would have.
+        }
     }
 
     void Append(string line)
     {
         if (full) return;
-        long size = Encoding.UTF8.GetByteCount(line) + 1;
+        long size = Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
         if (bytes + size > MaxBytes)
         {
             full = true;
