@@ -8,7 +8,7 @@ namespace Dropbrawl.Cli;
 /// "frame" throws in every frame on the game thread once a scene has run 30 frames, until the window
 /// gives up on it. Unset (always, for a player), it does nothing.
 /// </summary>
-internal static class CrashDrill
+public static class CrashDrill
 {
     public const string Variable = "DROPBRAWL_CRASH_DRILL";
 
