@@ -124,4 +124,18 @@ public class RunLogTests
         Assert.DoesNotContain(home, log.Recent[^1]);
         Assert.EndsWith($" No saved progress in {Path.Combine("~", ".local", "share", "Dropbrawl")}: starting a new profile.", log.Recent[^1]);
     }
+
+    [Theory]
+    [InlineData("/home/ann", "No saved progress in /home/ann/.local/share/Dropbrawl: starting", "No saved progress in ~/.local/share/Dropbrawl: starting")]
+    [InlineData("/home/ann/", "saved in /home/ann.", "saved in ~.")]
+    [InlineData("/home/ann", "'/home/ann' and \"/home/ann\"", "'~' and \"~\"")]
+    [InlineData("/home/ann", "/home/anna/x and /srv/home/ann/x", "/home/anna/x and /srv/home/ann/x")]
+    [InlineData("/home/ann", "FILEIO: [/home/ann/c.png] loaded", "FILEIO: [~/c.png] loaded")]
+    [InlineData("/", "/tmp/x", "/tmp/x")]
+    public void The_home_folder_is_hidden_only_as_a_whole_path_part(string home, string line, string logged)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var pattern = HomeHidden.Pattern(home);
+        Assert.Equal(logged, pattern == null ? line : HomeHidden.In(line, pattern));
+    }
 }

@@ -84,4 +84,18 @@ public sealed class RunLogWindowTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("Dropbrawl crashed (", StringComparison.Ordinal));
         Assert.False(File.Exists(data.File("shot.png")), "the run ended before its last frame");
     }
+
+    [WindowFact]
+    public void A_native_crash_leaves_no_record_but_a_log_that_shows_how_far_the_game_got()
+    {
+        var run = Screenshot("1", 60, CrashRecordTests.Drill("native"));
+
+        Assert.True(run.Code != 0 && run.Code != 1, run.ToString());
+        Assert.Empty(Directory.GetFiles(data.Path, Engine.Diagnostics.CrashRecord.Prefix + "*"));
+        var lines = TheLogFile();
+        Assert.Equal(BuildInfo.Line, lines[0]);
+        Assert.Contains(lines, l => l.StartsWith("The scene '1' is loaded (", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("The first frame is shown (1), ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("The run ends", StringComparison.Ordinal));
+    }
 }
