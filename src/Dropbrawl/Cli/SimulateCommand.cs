@@ -4,6 +4,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Profile;
 using Dropbrawl.Game.Services;
 using Dropbrawl.Simulation;
 
@@ -177,7 +178,7 @@ public sealed class SimulateCommand(IReportDrawer? reports = null) : ICommand
                 store = FileSettingsStore.Open(DataFolder.Resolve(options.DataFolder), onNotice: n =>
                 {
                     if (temporary == null || n.Kind != StoreNoticeKind.NewProfile) errors.WriteLine(n.Message);
-                });
+                }, schema: ProfileKeys.Schema);
             }
             catch (SettingsStoreException e)
             {
