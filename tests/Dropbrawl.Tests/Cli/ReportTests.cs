@@ -160,7 +160,7 @@ public sealed class ReportTests : IDisposable
                 Directory.CreateDirectory(path);
                 break;
         }
-        var run = GameProcess.Run(["report", path, "--out", folder.File("odd.png")], timeoutMs: 60_000);
+        var run = GameProcess.Run(["report", path, "--out", folder.File("odd.png")], timeoutMs: 60_000, program: typeof(ReportTool).Assembly);
         Assert.True(run.Code == 1, run.ToString());
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(said, line);
