@@ -4,7 +4,9 @@ using Dropbrawl.Tests.Cli;
 namespace Dropbrawl.Tests.Window;
 
 /// <summary>The game in the real window, in a process of its own: the log file of the run, and the
-/// crash record when it fails on the game thread or on another one.</summary>
+/// crash record when it fails on the game thread or on another one. With the other window tests, never
+/// beside them: a window of its own on their display could take the clicks they make.</summary>
+[Collection("Raylib")]
 [Trait("Category", "Window")]
 public sealed class RunLogWindowTests : IDisposable
 {
