@@ -152,7 +152,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         IAudioDevice audio = options.Audio ? RaylibAudio.Open(Path.Combine(options.ContentFolder, "sounds"), log) : SilentAudio.Instance;
         var host = new RaylibHost(options, font, audio, log);
         RunLog.Current?.Write(string.Create(CultureInfo.InvariantCulture,
-            $"The window is open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} with its font and sound, in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:0} ms."));
+            $"The window is open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} with its font{(options.Audio ? " and sound" : "")}, in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:0} ms."));
         return host;
     }
 
