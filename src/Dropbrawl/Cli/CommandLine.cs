@@ -20,7 +20,10 @@ public static class CommandLine
 
     public static int Run(string[] argv, TextWriter output, TextWriter errors) => Run(Commands, "Dropbrawl", argv, output, errors);
 
-    public static int Run(IReadOnlyList<ICommand> commands, string program, string[] argv, TextWriter output, TextWriter errors)
+    /// <param name="starting">Hears which command runs with which options, just before it runs (the game's
+    /// process starts its log there).</param>
+    public static int Run(IReadOnlyList<ICommand> commands, string program, string[] argv, TextWriter output, TextWriter errors,
+        Action<ICommand, GameOptions>? starting = null)
     {
         try
         {
@@ -31,7 +34,7 @@ public static class CommandLine
             var args = new ArgReader(argv.Where((_, i) => i != at));
             if (first == null && args.Flag("--version"))
             {
-                output.WriteLine($"{program} {Version}");
+                output.WriteLine(BuildInfo.LineFor(program));
                 return 0;
             }
             if (args.Flag("--help", "-h") || first == "help")
@@ -44,6 +47,7 @@ public static class CommandLine
             command ??= commands.First(c => c.Name.Length == 0);
 
             var options = GameOptions.Take(args);
+            starting?.Invoke(command, options);
             return command.Run(args, options, output);
         }
         catch (UsageException e)
@@ -61,16 +65,7 @@ public static class CommandLine
     }
 
     /// <summary>The game's version as the build was given it (Directory.Build.props), without the build's commit suffix.</summary>
-    public static string Version
-    {
-        get
-        {
-            var informational = typeof(CommandLine).Assembly
-                .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
-                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
-            return informational?.Split('+')[0] ?? "unknown";
-        }
-    }
+    public static string Version => BuildInfo.Version;
 
     // Options that take the next word as their value, so that word is never read as a subcommand.
     static readonly HashSet<string> ValueOptions = ["--data", "--seed", "--scene", "--seconds", "--out", "--content", "--matches", "--time-cap", "--report", "--runs", "--jobs"];
@@ -103,12 +98,15 @@ public static class CommandLine
         w.WriteLine("--jobs J plays up to J runs at once (default: every core); each run's lines are printed in run order,");
         w.WriteLine("so stdout is the same for any J.");
         w.WriteLine();
+        w.WriteLine("replay stops where the replay parts from its recording (at the checkpoint after the first frame that");
+        w.WriteLine("differs, which names the objects that differ); --keep-going plays every recorded frame all the same.");
+        w.WriteLine();
         w.WriteLine("Options of every subcommand:");
         w.WriteLine($"  --data DIR   the folder of the profile and settings (also ${GameOptions.DataVariable})");
         w.WriteLine("  --seed S     the random seed (a whole number), to repeat a run exactly");
         w.WriteLine("  --content DIR  the content folder to play or check (default: the one next to the game)");
         w.WriteLine("  --help       this text");
-        w.WriteLine("  --version    the game's version");
+        w.WriteLine("  --version    the game's version and the commit it was built from");
         return w.ToString();
     }
 }

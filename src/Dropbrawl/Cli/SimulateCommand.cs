@@ -4,6 +4,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Profile;
 using Dropbrawl.Game.Services;
 using Dropbrawl.Simulation;
 
@@ -177,13 +178,14 @@ public sealed class SimulateCommand(IReportDrawer? reports = null) : ICommand
                 store = FileSettingsStore.Open(DataFolder.Resolve(options.DataFolder), onNotice: n =>
                 {
                     if (temporary == null || n.Kind != StoreNoticeKind.NewProfile) errors.WriteLine(n.Message);
-                });
+                }, schema: ProfileKeys.Schema);
             }
             catch (SettingsStoreException e)
             {
                 throw new RunFailedException(e.Message);
             }
             var runtime = new Runtime(scenes, store, options.Seed);
+            ProcessGuard.Watch(runtime);
             // Warnings and errors only: the advert and kit lines of every match would drown them in a long run.
             runtime.Log.Sink = (level, line) =>
             {
