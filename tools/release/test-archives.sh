@@ -13,6 +13,8 @@ started=$(date +%s)
 
 bash tools/release.sh
 version=$(dotnet msbuild src/Dropbrawl/Dropbrawl.csproj -getProperty:Version)
+# A player's report names the build by what --version prints: the version and the commit.
+commit=$(git rev-parse HEAD)
 
 work=$(mktemp -d /tmp/dropbrawl-archives.XXXXXX)
 cleanup() {
@@ -36,7 +38,7 @@ cd "$game"
 desktop() { env -i HOME="$work/home" PATH=/usr/bin:/bin "$@"; }
 
 said=$(desktop ./Dropbrawl --version)
-[[ $said == "Dropbrawl $version"* ]] || fail "linux --version printed '$said', not 'Dropbrawl $version'"
+[[ $said == "Dropbrawl $version"*"$commit"* ]] || fail "linux --version printed '$said', not 'Dropbrawl $version' and the commit $commit"
 desktop ./Dropbrawl simulate --matches 3 --seed 1 > "$work/linux.jsonl" 2>"$work/linux.err" || { cat "$work/linux.err" >&2; fail "linux simulate failed"; }
 cmp "$work/expected.jsonl" "$work/linux.jsonl" || fail "linux simulate --matches 3 --seed 1 differs from dotnet run's"
 desktop ./Dropbrawl check-content
@@ -80,7 +82,7 @@ xvfb-run -a -s "-screen 0 1280x720x24" bash -c '
   timeout 300 wine Dropbrawl.exe --seed 1 screenshot --scene 1 --seconds 3 --out windows.png > "$1/windows-shot.txt" 2>&1
   wineserver -k' _ "$work" || { cat "$work"/windows.err "$work"/windows-shot.txt >&2 2>/dev/null || true; fail "the Windows build failed under Wine"; }
 said=$(tr -d '\r' < "$work/windows-version.txt")
-[[ $said == "Dropbrawl $version"* ]] || fail "windows --version printed '$said', not 'Dropbrawl $version'"
+[[ $said == "Dropbrawl $version"*"$commit"* ]] || fail "windows --version printed '$said', not 'Dropbrawl $version' and the commit $commit"
 cmp "$work/expected.jsonl" "$work/windows.jsonl" || fail "windows simulate --matches 3 --seed 1 differs from the Linux bytes"
 python3 "$root/tools/release/check-screenshot.py" windows.png 1280 720
 echo "test-archives: win-x64 archive under Wine: --version, simulate (same bytes as on Linux) and a screenshot"
