@@ -65,7 +65,7 @@ public sealed class ContentLibrary
         var templates = library.templates.Values
             .Select(t => new ContentTemplate(t.Name, t.File, t.NameNode.Line, t.Root!))
             .ToArray();
-        return new ContentCheck(problems.Sorted(), templates, scenes);
+        return new ContentCheck(problems.Sorted(), templates, scenes, problems.Unreadable);
     }
 
     static ContentLibrary Open(string directory, Assembly[] behaviourAssemblies, ProblemList problems)
@@ -88,8 +88,11 @@ public sealed class ContentLibrary
         {
             var text = ReadFile(file, problems);
             if (text == null) continue;
-            foreach (var doc in YamlTree.Read(file, text, documentsAreObjects: true, problems))
-                AddTemplate(file, doc, problems);
+            var docs = YamlTree.Read(file, text, documentsAreObjects: true, problems);
+            // A file that is not well-formed YAML defines nothing: templates read from half of it would
+            // only add faults that are not there.
+            if (problems.IsUnreadable(file)) continue;
+            foreach (var doc in docs) AddTemplate(file, doc, problems);
         }
         var builder = new ContentBuilder(catalog, templates, templateLabels, templateLabels, problems);
         foreach (var t in templates.Values) builder.EnsureTemplate(t);
@@ -132,6 +135,7 @@ public sealed class ContentLibrary
             if (stream.Length > ContentLimits.MaxFileBytes)
             {
                 problems.Add(file, 1, 1, "", $"the file is {stream.Length:N0} bytes; a content file is at most {ContentLimits.MaxFileBytes:N0}");
+                problems.MarkUnreadable(file);
                 return null;
             }
             bytes = new byte[stream.Length];
@@ -139,7 +143,8 @@ public sealed class ContentLibrary
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems.Add(file, 1, 1, "", $"cannot read the file: {e.Message}");
+            problems.Add(file, 1, 1, "", $"cannot read the file: {ContentProblem.Reason(e)}");
+            problems.MarkUnreadable(file);
             return null;
         }
         return DecodeUtf8(file, bytes, problems);
@@ -157,6 +162,7 @@ public sealed class ContentLibrary
         int lineStart = good.LastIndexOf('\n') + 1;
         int line = good.AsSpan().Count('\n') + 1;
         problems.Add(file, line, written - lineStart + 1, "", $"the file is not valid UTF-8 (byte 0x{span[read]:X2} at offset {bytes.Length - span.Length + read}); save it as UTF-8");
+        problems.MarkUnreadable(file);
         return null;
     }
 
@@ -202,10 +208,19 @@ public sealed class ContentLibrary
         if (docs == null)
         {
             docs = YamlTree.Read(file, text, documentsAreObjects: false, problems);
-            if (problems.Count > before && docs.Count == 0) return new List<GameObject>();
+            // Objects built from half a file would only add faults that are not there.
+            if (problems.IsUnreadable(file)) return new List<GameObject>();
             if (problems.Count == before)
                 lock (parsedScenes)
                     parsedScenes[name] = (text, docs);
+        }
+        if (docs.Count == 0 || docs[0] is not YMap)
+        {
+            problems.Add(file, docs.Count > 0 ? docs[0] : null, "", docs.Count == 0
+                ? "the scene file is empty; a scene file is a mapping with the key 'objects:' and a list of objects under it"
+                : "a scene file is a mapping with the key 'objects:' and a list of objects under it");
+            problems.MarkUnreadable(file);
+            return new List<GameObject>();
         }
         if (docs.Count > 1) problems.Add(file, docs[1], "", "a scene file holds one document; remove the second '---'");
         var refs = new List<PendingReference>();

@@ -8,6 +8,18 @@ public sealed record ContentProblem(string File, int Line, int Column, string Ob
         ? $"{ShowFile(File)}:{Line}:{Column}: {ObjectPath}: {Message}"
         : $"{ShowFile(File)}:{Line}:{Column}: {Message}";
 
+    /// <summary>A library's or the system's message as a clause of ours: one line, without its closing
+    /// full stop, so that what we put after it reads as one sentence ("...: Access denied; ...").</summary>
+    public static string Sentence(string message)
+    {
+        var m = message.ReplaceLineEndings(" ").Trim();
+        while (m.EndsWith('.') && !m.EndsWith("...", StringComparison.Ordinal)) m = m[..^1].TrimEnd();
+        return m;
+    }
+
+    /// <summary>An exception's message as a clause of ours (see <see cref="Sentence"/>).</summary>
+    public static string Reason(Exception e) => Sentence(e.Message);
+
     /// <summary>A file below the working folder by its relative path, which stays readable; any other as given.</summary>
     public static string ShowFile(string file)
     {
@@ -46,8 +58,17 @@ public sealed class ContentException : Exception
 internal sealed class ProblemList
 {
     readonly List<ContentProblem> items = new();
+    readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
 
     public int Count => items.Count;
+
+    /// <summary>Files that could not be read as content at all (unreadable, too large, not UTF-8, not
+    /// YAML, not shaped as a scene): their one fault is all there is to say about them.</summary>
+    public IReadOnlyCollection<string> Unreadable => unreadable;
+
+    public void MarkUnreadable(string file) => unreadable.Add(file);
+
+    public bool IsUnreadable(string file) => unreadable.Contains(file);
 
     /// <summary>The problems by file (in the order the files were read), then by place in the file.
     /// References are checked after everything is built, so their problems come in late.</summary>

@@ -54,7 +54,7 @@ public static partial class CheckContentCommand
 
         var scenes = loaded.Scenes.Select(s => new SceneContent(s.Name, s.Roots, s.File));
         var templates = loaded.Templates.Select(t => new TemplateContent(t.Name, t.Root, t.File));
-        var report = new ContentContract(findClass).Check(scenes, templates);
+        var report = new ContentContract(findClass).Check(scenes, templates, loaded.UnreadableFiles);
         errors.AddRange(report.Errors.Select(Describe));
         waiting.AddRange(GroupWaits(report.Waiting.Where(f => !readerWaits.Contains((f.File ?? "", f.Path, f.Message)))));
 

@@ -123,6 +123,49 @@ public class CheckContentCommandTests
         Assert.Matches(@"3\.yaml:\d+:\d+: Main Camera: CameraMovement has no field 'sped'", output);
     }
 
+    /// <summary>The lines that fail the check: neither the summary nor what waits for code.</summary>
+    static string[] ErrorLines(string output) =>
+        output.Split('\n').TakeWhile(l => !l.StartsWith("Waiting for game code", StringComparison.Ordinal))
+            .Where(l => l.Length > 0 && !l.StartsWith("check-content:", StringComparison.Ordinal)).ToArray();
+
+    static string AliasBomb()
+    {
+        var text = new System.Text.StringBuilder("a0: &a0 [x, x, x, x, x, x, x, x, x]\n");
+        for (int i = 1; i < 12; i++)
+            text.Append($"a{i}: &a{i} [{string.Join(", ", Enumerable.Repeat($"*a{i - 1}", 9))}]\n");
+        return text.Append("objects: []\n").ToString();
+    }
+
+    // A scene file that cannot be read as a scene at all: what the reader says about it, and nothing of
+    // the objects that are then not there.
+    public static TheoryData<string, byte[], string> UnreadableScenes() => new()
+    {
+        { "undefined alias", "objects:\n  - name: *nope\n"u8.ToArray(), "no anchor '&nope'" },
+        { "alias bomb", System.Text.Encoding.UTF8.GetBytes(AliasBomb()), "through its aliases" },
+        { "deep nesting", System.Text.Encoding.UTF8.GetBytes("objects: " + new string('[', 500) + new string(']', 500) + "\n"), "nested deeper" },
+        { "invalid UTF-8", [.. "objects:\n  - name: "u8, 0xFF, 0xFE, (byte)'\n'], "not valid UTF-8" },
+        { "too large", System.Text.Encoding.UTF8.GetBytes("#" + new string('x', 1 << 20) + "\n"), "a content file is at most" },
+        { "tab indentation", "objects:\n\t- name: x\n"u8.ToArray(), "tab" },
+        { "empty", [], "the scene file is empty" },
+        { "a bare word", "hello\n"u8.ToArray(), "a scene file is a mapping" },
+        { "bracket left open", "objects: [\n  - name: \"x\n"u8.ToArray(), "malformed YAML" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableScenes))]
+    public void A_scene_file_that_cannot_be_read_is_one_line_and_none_of_the_objects_it_lacks(string fault, byte[] bytes, string expected)
+    {
+        using var folder = CompleteFolder();
+        File.WriteAllBytes(folder.PathOf("scenes/1.yaml"), bytes);
+
+        var (code, output) = Check(folder);
+
+        Assert.True(code == 1, fault + ":\n" + output);
+        var line = Assert.Single(ErrorLines(output));
+        Assert.Contains("1.yaml:", line);
+        Assert.Contains(expected, line);
+    }
+
     [Fact]
     public void A_missing_folder_fails_with_a_message()
     {
