@@ -75,8 +75,10 @@ public sealed class ContentLibrary
         var library = new ContentLibrary(directory, new ComponentCatalog(behaviourAssemblies));
         library.ReadTemplates(problems);
         var scenes = Path.Combine(directory, "scenes");
+        // Every entry named like a scene is one, folders and pipes too: reading it then says what is wrong
+        // with it, where passing over it would only say that no such scene exists.
         if (System.IO.Directory.Exists(scenes))
-            foreach (var file in System.IO.Directory.EnumerateFiles(scenes, "*.yaml").Order(StringComparer.Ordinal))
+            foreach (var file in System.IO.Directory.EnumerateFileSystemEntries(scenes, "*.yaml").Order(StringComparer.Ordinal))
                 library.sceneFiles[Path.GetFileNameWithoutExtension(file)] = file;
         return library;
     }
