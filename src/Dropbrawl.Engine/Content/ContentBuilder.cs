@@ -346,7 +346,7 @@ internal sealed class ContentBuilder
                 }
                 catch (TargetInvocationException e)
                 {
-                    problems.Add(ctx.File, key, path, $"{className} could not be created: {e.InnerException?.Message ?? e.Message}");
+                    problems.Add(ctx.File, key, path, $"{className} could not be created: {Refusal(e.InnerException ?? e)}");
                     continue;
                 }
                 obj.AddComponent(component);
@@ -408,8 +408,24 @@ internal sealed class ContentBuilder
         }
         catch (TargetInvocationException e)
         {
-            problems.Add(file, at, path, $"{label}: {e.InnerException?.Message ?? e.Message}");
+            problems.Add(file, at, path, $"{label}: {Refusal(e.InnerException ?? e)}");
         }
+    }
+
+    /// <summary>Why a component refused a value, as one line of ours: .NET adds the parameter's name and
+    /// the value on lines of their own, which say nothing to whoever wrote the content.</summary>
+    static string Refusal(Exception e)
+    {
+        var message = e.Message;
+        if (e is ArgumentException { ParamName: { } name })
+        {
+            int cut = message.IndexOf($" (Parameter '{name}')", StringComparison.Ordinal);
+            if (cut >= 0) message = message[..cut];
+        }
+        var reason = ContentProblem.Sentence(message);
+        return e is ArgumentOutOfRangeException { ActualValue: { } value }
+            ? $"{reason}; it is {Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)}"
+            : reason;
     }
 
     // ---------------------------------------------------------------- copies of templates
