@@ -248,14 +248,17 @@ internal sealed class ContentBuilder
                     if (Read(value, "active", path, ctx, out bool active)) obj.SetActive(active);
                     break;
                 case "position":
-                    if (Read(value, "position", path, ctx, out Vector3 position)) obj.Transform.LocalPosition = position;
+                    if (Read(value, "position", path, ctx, out Vector3 position) && Within(position, ContentLimits.MaxPosition, value, "position", path, ctx))
+                        obj.Transform.LocalPosition = position;
                     break;
                 case "rotation":
                     if (Read(value, "rotation", path, ctx, out Vector3 euler)) obj.Transform.LocalEulerAngles = euler;
                     break;
                 case "scale":
-                    if (value is YScalar && Read(value, "scale", path, ctx, out float uniform)) obj.Transform.LocalScale = new Vector3(uniform);
-                    else if (value is not YScalar && Read(value, "scale", path, ctx, out Vector3 scale)) obj.Transform.LocalScale = scale;
+                    if (value is YScalar && Read(value, "scale", path, ctx, out float uniform) && Within(new Vector3(uniform), ContentLimits.MaxScale, value, "scale", path, ctx))
+                        obj.Transform.LocalScale = new Vector3(uniform);
+                    else if (value is not YScalar && Read(value, "scale", path, ctx, out Vector3 scale) && Within(scale, ContentLimits.MaxScale, value, "scale", path, ctx))
+                        obj.Transform.LocalScale = scale;
                     break;
                 case "components":
                     ApplyComponents(obj, value, path, ctx);
@@ -597,6 +600,14 @@ internal sealed class ContentBuilder
         }
         problems.Add(ctx.File, at, path, $"{what}: {error}");
         value = default!;
+        return false;
+    }
+
+    bool Within(Vector3 v, float max, YNode at, string what, string path, Context ctx)
+    {
+        if (Math.Abs(v.X) <= max && Math.Abs(v.Y) <= max && Math.Abs(v.Z) <= max) return true;
+        problems.Add(ctx.File, at, path, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{what}: each part is at most {max:N0} either way; [{v.X}, {v.Y}, {v.Z}] is past what an arena holds"));
         return false;
     }
 

@@ -166,6 +166,31 @@ public class CheckContentCommandTests
         Assert.Contains(expected, line);
     }
 
+    // Where objects are put and how large they are drawn, past what an arena holds: on the object itself,
+    // read as it is written, or only once a parent's position and scale multiply it.
+    [Theory]
+    [InlineData("    position: [3e38, 0, 0]\n", "pivot: position: each part is at most 100,000 either way; [3E+38, 0, 0]")]
+    [InlineData("    scale: 1e30\n", "pivot: scale: each part is at most 10,000 either way")]
+    [InlineData("    scale: [1, -20000, 1]\n", "pivot: scale: each part is at most 10,000 either way")]
+    [InlineData("    scale: 5000\n    children:\n      - { name: inner, scale: 5000 }\n", "scene '1': pivot/inner: is drawn more than 1,000,000 times its size")]
+    [InlineData("    position: [90000, 0, 0]\n    scale: 100\n    children:\n      - { name: inner, position: [20000, 0, 0], children: [{ name: deeper }] }\n",
+        "scene '1': pivot/inner: lies at [2090000, 0, 0] once its parents' positions and scales apply")]
+    public void An_object_past_what_an_arena_holds_fails_in_one_line(string keys, string expected)
+    {
+        using var folder = CompleteFolder();
+        var file = folder.PathOf("scenes/1.yaml");
+        var text = File.ReadAllText(file);
+        var edited = text.Replace("  - name: pivot\n    tag: Pivot\n", "  - name: pivot\n    tag: Pivot\n" + keys);
+        Assert.NotEqual(text, edited);
+        File.WriteAllText(file, edited);
+
+        var (code, output) = Check(folder);
+
+        Assert.True(code == 1, output);
+        var line = Assert.Single(ErrorLines(output));
+        Assert.Contains(expected, line);
+    }
+
     [Fact]
     public void A_missing_folder_fails_with_a_message()
     {
