@@ -64,7 +64,7 @@ internal sealed class ContentBuilder
             if (baseNode is not YScalar { IsNull: false } b)
                 problems.Add(t.File, baseNode, t.Name, "base: expected the name of a template");
             else if (!templates.TryGetValue(b.Value, out var baseEntry))
-                problems.Add(t.File, baseNode, t.Name, $"base: there is no template named '{b.Value}'");
+                problems.AddUnknownTemplate(t.File, baseNode, t.Name, $"base: there is no template named '{b.Value}'");
             else if (EnsureTemplate(baseEntry) == null)
             {
                 if (!baseEntry.Refused) problems.Add(t.File, baseNode, t.Name, $"base: '{b.Value}' leads back to '{t.Name}'; a template cannot build on itself");
@@ -184,7 +184,7 @@ internal sealed class ContentBuilder
             if (templateNode is not YScalar { IsNull: false } tn)
                 problems.Add(ctx.File, templateNode, path, "template: expected the name of a template");
             else if (!templates.TryGetValue(tn.Value, out var t))
-                problems.Add(ctx.File, templateNode, path, $"template: there is no template named '{tn.Value}'");
+                problems.AddUnknownTemplate(ctx.File, templateNode, path, $"template: there is no template named '{tn.Value}'");
             else if (EnsureTemplate(t) == null)
             {
                 if (!t.Refused) problems.Add(ctx.File, templateNode, path, $"template: '{tn.Value}' would contain itself");
@@ -528,7 +528,7 @@ internal sealed class ContentBuilder
             else if ((value = target.GetComponent(element)) == null) error = $"'{text}' has no {element.Name}";
         }
         if (value != null) return true;
-        Report(r, s, error);
+        Report(r, s, error, unknownTemplate: target == null && !text.StartsWith('/'));
         return false;
     }
 
@@ -576,10 +576,12 @@ internal sealed class ContentBuilder
         return current;
     }
 
-    void Report(PendingReference r, YNode at, string message)
+    void Report(PendingReference r, YNode at, string message, bool unknownTemplate = false)
     {
         // A copied reference fails exactly where its original does, which reports it once.
-        if (!r.Inherited) problems.Add(r.File, at, r.ObjectPath, $"{r.MemberLabel}: {message}");
+        if (r.Inherited) return;
+        if (unknownTemplate) problems.AddUnknownTemplate(r.File, at, r.ObjectPath, $"{r.MemberLabel}: {message}");
+        else problems.Add(r.File, at, r.ObjectPath, $"{r.MemberLabel}: {message}");
     }
 
     // ---------------------------------------------------------------- plain values

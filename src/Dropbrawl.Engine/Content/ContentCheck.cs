@@ -9,7 +9,12 @@ public sealed record ContentCheck(
     IReadOnlyList<ContentProblem> Problems,
     IReadOnlyList<ContentTemplate> Templates,
     IReadOnlyList<ContentScene> Scenes,
-    IReadOnlyCollection<string> UnreadableFiles);
+    IReadOnlyCollection<string> UnreadableFiles)
+{
+    /// <summary>A template file could not be read: the templates it holds are missing from
+    /// <see cref="Templates"/>, so what the scenes need of them cannot be checked yet.</summary>
+    public bool TemplatesIncomplete { get; init; }
+}
 
 /// <summary>A template: its name, the file and line that define it, and its object tree.</summary>
 public sealed record ContentTemplate(string Name, string File, int Line, GameObject Root);

@@ -66,7 +66,7 @@ public sealed class ContentLibrary
         var templates = library.templates.Values
             .Select(t => new ContentTemplate(t.Name, t.File, t.NameNode.Line, t.Root!))
             .ToArray();
-        return new ContentCheck(problems.Sorted(), templates, scenes, problems.Unreadable);
+        return new ContentCheck(problems.Sorted(), templates, scenes, problems.Unreadable) { TemplatesIncomplete = problems.TemplatesIncomplete };
     }
 
     static ContentLibrary Open(string directory, Assembly[] behaviourAssemblies, ProblemList problems)
@@ -90,11 +90,14 @@ public sealed class ContentLibrary
         foreach (var file in System.IO.Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var text = ReadFile(file, problems);
-            if (text == null) continue;
-            var docs = YamlTree.Read(file, text, documentsAreObjects: true, problems);
+            var docs = text == null ? [] : YamlTree.Read(file, text, documentsAreObjects: true, problems);
             // A file that is not well-formed YAML defines nothing: templates read from half of it would
             // only add faults that are not there.
-            if (problems.IsUnreadable(file)) continue;
+            if (problems.IsUnreadable(file))
+            {
+                problems.MarkTemplatesIncomplete();
+                continue;
+            }
             foreach (var doc in docs) AddTemplate(file, doc, problems);
         }
         var builder = new ContentBuilder(catalog, templates, templateLabels, templateLabels, problems);

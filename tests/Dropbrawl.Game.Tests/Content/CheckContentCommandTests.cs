@@ -166,6 +166,26 @@ public class CheckContentCommandTests
         Assert.Contains(expected, line);
     }
 
+    // A template file that cannot be read defines nothing, and every scene then lacks what it held: the
+    // file's fault is the one line, and the summary says the scenes wait for it.
+    [Theory]
+    [InlineData("undefined alias", "name: *nope\n", "no anchor '&nope'")]
+    [InlineData("not UTF-8", "name: \u00ff\n", "not valid UTF-8")]
+    public void A_template_file_that_cannot_be_read_is_one_line_and_none_of_the_templates_it_held(string fault, string text, string expected)
+    {
+        using var folder = CompleteFolder();
+        var bytes = fault == "not UTF-8" ? [.. "name: "u8, 0xFF, (byte)'\n'] : System.Text.Encoding.UTF8.GetBytes(text);
+        File.WriteAllBytes(folder.PathOf("templates/fixture.yaml"), bytes);
+
+        var (code, output) = Check(folder);
+
+        Assert.True(code == 1, output);
+        var line = Assert.Single(ErrorLines(output));
+        Assert.Contains("fixture.yaml:", line);
+        Assert.Contains(expected, line);
+        Assert.Contains("the scenes are checked against the game once every template file reads", output);
+    }
+
     // Where objects are put and how large they are drawn, past what an arena holds: on the object itself,
     // read as it is written, or only once a parent's position and scale multiply it.
     [Theory]
