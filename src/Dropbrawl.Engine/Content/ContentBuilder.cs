@@ -425,7 +425,7 @@ internal sealed class ContentBuilder
             int cut = message.IndexOf($" (Parameter '{name}')", StringComparison.Ordinal);
             if (cut >= 0) message = message[..cut];
         }
-        var reason = ContentProblem.Sentence(message);
+        var reason = Text.Clause.Of(message);
         return e is ArgumentOutOfRangeException { ActualValue: { } value }
             ? $"{reason}; it is {Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)}"
             : reason;

@@ -153,7 +153,7 @@ public sealed class ContentLibrary
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems.Add(file, 1, 1, "", $"cannot read the file: {ContentProblem.Reason(e)}");
+            problems.Add(file, 1, 1, "", $"cannot read the file: {Text.Clause.Of(e)}");
             problems.MarkUnreadable(file);
             return null;
         }

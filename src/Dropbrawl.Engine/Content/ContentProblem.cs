@@ -8,18 +8,6 @@ public sealed record ContentProblem(string File, int Line, int Column, string Ob
         ? $"{ShowFile(File)}:{Line}:{Column}: {ObjectPath}: {Message}"
         : $"{ShowFile(File)}:{Line}:{Column}: {Message}";
 
-    /// <summary>A library's or the system's message as a clause of ours: one line, without its closing
-    /// full stop, so that what we put after it reads as one sentence ("...: Access denied; ...").</summary>
-    public static string Sentence(string message)
-    {
-        var m = message.ReplaceLineEndings(" ").Trim();
-        while (m.EndsWith('.') && !m.EndsWith("...", StringComparison.Ordinal)) m = m[..^1].TrimEnd();
-        return m;
-    }
-
-    /// <summary>An exception's message as a clause of ours (see <see cref="Sentence"/>).</summary>
-    public static string Reason(Exception e) => Sentence(e.Message);
-
     /// <summary>A file below the working folder by its relative path, which stays readable; any other as given.</summary>
     public static string ShowFile(string file)
     {

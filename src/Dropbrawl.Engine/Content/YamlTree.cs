@@ -210,7 +210,7 @@ internal static class YamlTree
     {
         var m = e.Message;
         int cut = m.IndexOf("): ", StringComparison.Ordinal);
-        return ContentProblem.Sentence(m.StartsWith('(') && cut >= 0 ? m[(cut + 3)..] : m);
+        return Text.Clause.Of(m.StartsWith('(') && cut >= 0 ? m[(cut + 3)..] : m);
     }
 
     /// <summary>The path of the object being read: the names of the open object mappings.</summary>

@@ -102,7 +102,7 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
             }
             catch (JsonException e)
             {
-                throw new InvalidDataException(At(number, $"is not JSON ({Engine.Content.ContentProblem.Reason(e)})"));
+                throw new InvalidDataException(At(number, $"is not JSON ({Engine.Text.Clause.Of(e)})"));
             }
         }
         return new RunLines(label, matches) { CutShort = cut };
