@@ -56,9 +56,12 @@ public static partial class CheckContentCommand
         var templates = loaded.Templates.Select(t => new TemplateContent(t.Name, t.Root, t.File));
         // Without every template, the scenes lack whatever the unread file held, and the contract would
         // list each absence: it waits until every template file reads.
+        var sceneFolder = Path.Combine(contentDir, "scenes");
+        bool noSceneFolder = !Directory.Exists(sceneFolder);
+        if (noSceneFolder) errors.Add($"{Show(sceneFolder)}: the content has no such folder, where the scenes are read from");
         var report = loaded.TemplatesIncomplete
             ? new ContentReport([])
-            : new ContentContract(findClass).Check(scenes, templates, loaded.UnreadableFiles);
+            : new ContentContract(findClass).Check(scenes, templates, loaded.UnreadableFiles, noSceneFolder);
         errors.AddRange(report.Errors.Select(Describe));
         // The window hands fonts, sounds and icons to native loaders, which crash on what they cannot parse.
         errors.AddRange(ContentAssets.Check(contentDir).Select(a => $"{Show(a.File)}: {a.Problem}"));

@@ -212,6 +212,19 @@ public class CheckContentCommandTests
     }
 
     [Fact]
+    public void A_folder_without_its_scene_folder_fails_in_one_line()
+    {
+        using var folder = CompleteFolder();
+        Directory.Delete(folder.PathOf("scenes"), recursive: true);
+
+        var (code, output) = Check(folder);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(ErrorLines(output));
+        Assert.Contains("scenes: the content has no such folder, where the scenes are read from", line);
+    }
+
+    [Fact]
     public void A_missing_folder_fails_with_a_message()
     {
         var output = new StringWriter();
