@@ -166,6 +166,44 @@ public class CheckContentCommandTests
         Assert.Contains(expected, line);
     }
 
+    // A scene file that is no regular file: refused in one line as it is met, without waiting on a pipe.
+    [Theory]
+    [InlineData("a named pipe", "a special file")]
+    [InlineData("a link to /dev/zero", "a special file")]
+    [InlineData("a folder", "a directory, not a regular file")]
+    public void A_scene_entry_that_is_no_regular_file_is_one_line(string what, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = CompleteFolder();
+        var path = folder.PathOf("scenes/1.yaml");
+        File.Delete(path);
+        switch (what)
+        {
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!)
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        var check = Task.Run(() => Check(folder));
+        Assert.True(check.Wait(TimeSpan.FromSeconds(20)), "check-content waited on the scene file");
+        var (code, output) = check.Result;
+
+        Assert.True(code == 1, output);
+        var line = Assert.Single(ErrorLines(output));
+        Assert.Contains("1.yaml:", line);
+        Assert.Contains(expected, line);
+    }
+
     // A template file that cannot be read defines nothing, and every scene then lacks what it held: the
     // file's fault is the one line, and the summary says the scenes wait for it.
     [Theory]
