@@ -54,8 +54,9 @@ public sealed partial class Runtime
     /// <summary>The network; offline unless the host hands in a real one.</summary>
     public Net.IWebClient Web { get; set; } = Net.OfflineWebClient.Instance;
 
-    /// <summary>The device's language as an English name ("English", "Russian", "Chinese", ...).</summary>
-    public string SystemLanguage { get; set; } = "English";
+    /// <summary>The device's language as an English name ("English", "Russian", "Chinese", ...). A runtime
+    /// without a device (tests, simulations) reads the game's default wording, which is Chinese.</summary>
+    public string SystemLanguage { get; set; } = "Chinese";
 
     public string CurrentScene { get; private set; } = "";
 
