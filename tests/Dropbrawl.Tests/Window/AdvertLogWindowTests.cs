@@ -1,0 +1,23 @@
+using Dropbrawl.Testing;
+using Dropbrawl.Tests.Cli;
+
+namespace Dropbrawl.Tests.Window;
+
+/// <summary>The advert object has no network behind it and writes what it would show to the log; a
+/// command's stdout carries only the command's own output, so a script reading it sees no advert lines.</summary>
+public sealed class AdvertLogWindowTests
+{
+    [WindowFact]
+    public void The_advert_lines_of_a_match_go_to_the_log_and_never_to_stdout()
+    {
+        using var data = new TempFolder();
+        var png = Path.Combine(data.Path, "shot.png");
+
+        var run = GameProcess.Run(["screenshot", "--scene", "1", "--seconds", "1", "--out", png, "--data", data.Path]);
+
+        Assert.True(run.Code == 0, run.ToString());
+        Assert.Contains("ADS ShowBanner", run.Errors);
+        Assert.DoesNotContain("ADS", run.Output);
+        Assert.Contains($"Saved {png}", run.Output);
+    }
+}
