@@ -184,6 +184,8 @@ internal sealed class WorldBounds(SceneKind kinds) : SceneRule(kinds)
     public override void Check(SceneIndex scene, CheckScope scope)
     {
         var outside = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        // Parents come before their children in the index, so each world matrix is one product away.
+        var world = new Dictionary<GameObject, System.Numerics.Matrix4x4>(scene.All.Count, ReferenceEqualityComparer.Instance);
         foreach (var obj in scene.All)
         {
             var parent = obj.Transform.Parent?.GameObject;
@@ -192,7 +194,10 @@ internal sealed class WorldBounds(SceneKind kinds) : SceneRule(kinds)
                 outside.Add(obj);
                 continue;
             }
-            var m = obj.Transform.WorldMatrix;
+            var m = parent != null && world.TryGetValue(parent, out var above)
+                ? obj.Transform.LocalMatrix * above
+                : obj.Transform.WorldMatrix;
+            world[obj] = m;
             var at = m.Translation;
             bool placed = Holds([at.X, at.Y, at.Z]);
             if (placed && Holds([m.M11, m.M12, m.M13, m.M21, m.M22, m.M23, m.M31, m.M32, m.M33])) continue;
