@@ -171,7 +171,7 @@ public class CheckContentCommandTests
     [InlineData("a named pipe", "a special file")]
     [InlineData("a link to /dev/zero", "a special file")]
     [InlineData("a folder", "a directory, not a regular file")]
-    public void A_scene_entry_that_is_no_regular_file_is_one_line(string what, string expected)
+    public async Task A_scene_entry_that_is_no_regular_file_is_one_line(string what, string expected)
     {
         if (OperatingSystem.IsWindows()) return;
         using var folder = CompleteFolder();
@@ -195,8 +195,8 @@ public class CheckContentCommandTests
         }
 
         var check = Task.Run(() => Check(folder));
-        Assert.True(check.Wait(TimeSpan.FromSeconds(20)), "check-content waited on the scene file");
-        var (code, output) = check.Result;
+        Assert.True(await Task.WhenAny(check, Task.Delay(TimeSpan.FromSeconds(20))) == check, "check-content waited on the scene file");
+        var (code, output) = await check;
 
         Assert.True(code == 1, output);
         var line = Assert.Single(ErrorLines(output));
