@@ -18,6 +18,8 @@ public sealed class AdvertLogWindowTests
 
         Assert.True(run.Code == 0, run.ToString());
         Assert.Contains("ADS ShowBanner", run.Errors);
+        var logs = Directory.GetFiles(Path.Combine(data.Path, "logs"), "*.log");
+        Assert.Contains(logs, log => File.ReadAllText(log).Contains("ADS ShowBanner", StringComparison.Ordinal));
         var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"Saved {png} ", line);
     }
