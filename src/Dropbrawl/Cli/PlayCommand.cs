@@ -16,6 +16,7 @@ public sealed class PlayCommand : ICommand
     public string Name => "";
     public string Usage => "[--scene NAME] [--watch]";
     public string Summary => "play in a window (from the first-start scene, or straight in scene NAME); --watch restarts the scene when its content files change";
+    public bool KeepsLogFile => true;
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
     {

@@ -7,16 +7,16 @@ using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Game.Services;
 using Dropbrawl.Simulation;
-using Dropbrawl.Report;
 
 namespace Dropbrawl.Cli;
 
 /// <summary>
 /// Whole matches without a window, the human fighter on autopilot: one JSON line per match and a
 /// summary line on stdout, the same bytes for the same seed. How long it took goes to stderr, so
-/// that stdout of two runs can be compared as they are.
+/// that stdout of two runs can be compared as they are. With a <paramref name="reports"/> drawer (the
+/// developers' balance report tool gives one) it takes --report and draws the run's charts.
 /// </summary>
-public sealed class SimulateCommand : ICommand
+public sealed class SimulateCommand(IReportDrawer? reports = null) : ICommand
 {
     const int MaxMatches = 1_000_000;
     const int MaxRuns = 100_000;
@@ -24,7 +24,7 @@ public sealed class SimulateCommand : ICommand
     const float MaxTimeCap = 36_000f;
 
     public string Name => "simulate";
-    public string Usage => "simulate --matches N [--runs K] [--jobs J] [--shard I/N] [--set PATH=V1,V2,...]... [--scene NAME] [--time-cap T] [--report FILE.png|.html]";
+    public string Usage => "simulate --matches N [--runs K] [--jobs J] [--shard I/N] [--set PATH=V1,V2,...]... [--scene NAME] [--time-cap T]" + (reports != null ? " [--report FILE.png|.html]" : "");
     public string Summary => "play N matches headless on autopilot (K runs of them, J at once); one JSON line per match, then a summary";
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
@@ -38,7 +38,9 @@ public sealed class SimulateCommand : ICommand
         var shardText = args.Option("--shard");
         var sets = args.Options("--set");
         args.EnsureEmpty();
-        if (reportPath != null) ReportCommand.CheckOut("--report", reportPath);
+        if (reportPath != null && reports == null)
+            throw new UsageException($"--report is drawn by the developers' balance report tool, not by the game: {IReportDrawer.ToolCommand} simulate ... --report FILE.png");
+        if (reportPath != null) reports!.CheckOut("--report", reportPath);
         int matches = WholeNumber("--matches", matchesText, MaxMatches);
         int runs = runsText == null ? 1 : WholeNumber("--runs", runsText, MaxRuns);
         int jobs = jobsText == null ? Environment.ProcessorCount : WholeNumber("--jobs", jobsText, MaxJobs);
@@ -57,6 +59,8 @@ public sealed class SimulateCommand : ICommand
         // Every variant's content is read and its settings checked before any match is played.
         var firsts = variants?.Select(v => GameSetup.CreateScenes(options, v.Settings)).ToArray();
         var scenes = firsts?[0] ?? GameSetup.CreateScenes(options);
+        if (GameSetup.NoSceneFolder(options) is { } folder)
+            throw new RunFailedException($"The simulation cannot start: the content has no folder '{folder}', where the scenes are read from.");
         if (!scenes.HasScene(Names.Scenes.Menu))
             throw new RunFailedException($"The simulation cannot start: every match returns to '{Names.Scenes.Menu}'.", [$"content: missing scene '{Names.Scenes.Menu}'"]);
         if (scene != null && !scenes.HasScene(scene)) throw new UsageException($"There is no scene named '{scene}'.");
@@ -71,8 +75,7 @@ public sealed class SimulateCommand : ICommand
             : SimulateRuns(scenes, () => GameSetup.CreateScenes(options), options, sim, runs, jobs, to, Console.Error, shard ?? Shard.Whole);
         if (code == 0 && reportPath != null && lines != null)
         {
-            var label = Label(sim, runs, options, shard, sets);
-            ReportCommand.Draw(reportPath, [RunLines.Parse(label, lines.ToString().Split('\n'))]);
+            reports!.Draw(reportPath, Label(sim, runs, options, shard, sets), lines.ToString().Split('\n'));
             Console.Error.WriteLine($"simulate: the report is in {Path.GetFullPath(reportPath)}");
         }
         return code;
@@ -196,12 +199,12 @@ public sealed class SimulateCommand : ICommand
     /// <summary>A run's lines tagged with its variant; its summary line also gets the 95 % intervals of its rates.</summary>
     static string Tagged(Variant variant, string lines)
     {
-        var run = RunLines.Parse("", lines.Split('\n'));
+        var run = SweepSummary.Outcomes(lines.Split('\n'));
         var sb = new System.Text.StringBuilder();
         foreach (var line in lines.Split('\n'))
         {
             if (line.Length == 0) continue;
-            sb.Append(variant.Tag(line.Contains("\"summary\":true", StringComparison.Ordinal) ? SweepSummary.WithIntervals(line, run.Matches) : line)).Append('\n');
+            sb.Append(variant.Tag(line.Contains("\"summary\":true", StringComparison.Ordinal) ? SweepSummary.WithIntervals(line, run) : line)).Append('\n');
         }
         return sb.ToString();
     }
@@ -240,6 +243,7 @@ public sealed class SimulateCommand : ICommand
                 throw new RunFailedException(e.Message);
             }
             var runtime = new Runtime(scenes, store, options.Seed);
+            ProcessGuard.Watch(runtime);
             // Warnings and errors only: the advert and kit lines of every match would drown them in a long run.
             runtime.Log.Sink = (level, line) =>
             {

@@ -1,6 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
 using Dropbrawl.Cli;
-using Dropbrawl.Report;
 
 namespace Dropbrawl.Simulation;
 
@@ -11,7 +11,25 @@ public static class SweepSummary
     public const string Method = "95 % intervals: Wilson for rates, mean ± 1.96 standard errors for means";
 
     /// <summary>A run's summary line with the intervals of its win rate and mean length added at its end.</summary>
-    public static string WithIntervals(string summaryLine, IReadOnlyList<MatchLine> matches)
+    /// <summary>What a sweep's figures need of a match line: whether the human fighter won, and the length.</summary>
+    public readonly record struct Outcome(bool Won, double Seconds);
+
+    /// <summary>The outcomes of simulate's match lines; summary lines and blank ones are passed over.</summary>
+    public static List<Outcome> Outcomes(IEnumerable<string> lines)
+    {
+        var outcomes = new List<Outcome>();
+        foreach (var line in lines)
+        {
+            if (line.Length == 0 || line.Contains("\"summary\":true", StringComparison.Ordinal)) continue;
+            using var doc = JsonDocument.Parse(line);
+            var o = doc.RootElement;
+            bool won = o.GetProperty("place").GetInt32() == 1 && !o.GetProperty("playerDead").GetBoolean() && !o.GetProperty("timedOut").GetBoolean();
+            outcomes.Add(new Outcome(won, o.GetProperty("seconds").GetDouble()));
+        }
+        return outcomes;
+    }
+
+    public static string WithIntervals(string summaryLine, IReadOnlyList<Outcome> matches)
     {
         var win = Interval.Wilson(matches.Count(m => m.Won), matches.Count);
         var length = Interval.OfMean(matches.Select(m => m.Seconds).ToArray()).AtLeast(0);
@@ -26,7 +44,7 @@ public static class SweepSummary
     public static IEnumerable<string> Lines(IReadOnlyList<Variant> variants, IEnumerable<(int Variant, string Text)> runs)
     {
         var played = runs.GroupBy(r => r.Variant).OrderBy(g => g.Key)
-            .Select(g => (Variant: variants[g.Key], Matches: RunLines.Parse("", g.SelectMany(r => r.Text.Split('\n'))).Matches))
+            .Select(g => (Variant: variants[g.Key], Matches: Outcomes(g.SelectMany(r => r.Text.Split('\n')))))
             .ToList();
         yield return $"simulate: {Method}";
         var wins = new List<(Variant Variant, int Won, int N)>();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dropbrawl.Cli;
+using Dropbrawl.Report;
 
 namespace Dropbrawl.Tests.Cli;
 
@@ -42,14 +43,14 @@ public sealed class ShardTests : IDisposable
         File.WriteAllText(folder.File("whole.jsonl"), whole.Result.Output);
         var joined = ReadRun(string.Join('+', files));
         var alone = ReadRun(folder.File("whole.jsonl"));
-        static string Key(Report.MatchLine m) => $"{m with { KillsByWeapon = [], PowerUps = [] }} {string.Join(',', m.KillsByWeapon)} {string.Join(',', m.PowerUps)}";
+        static string Key(MatchLine m) => $"{m with { KillsByWeapon = [], PowerUps = [] }} {string.Join(',', m.KillsByWeapon)} {string.Join(',', m.PowerUps)}";
         Assert.Equal(alone.Matches.Select(Key), joined.Matches.Select(Key));
-        var report = CommandLine.Run(["report", string.Join('+', files), "--out", folder.File("shards.png")], new StringWriter(), new StringWriter());
+        var report = ReportTool.Run(["report", string.Join('+', files), "--out", folder.File("shards.png")], new StringWriter(), new StringWriter());
         Assert.Equal(0, report);
     }
 
-    static Report.RunLines ReadRun(string word) =>
-        Report.RunLines.Parse(word, ReportCommand.Parts(word).SelectMany(Report.RunLines.ReadLines));
+    static RunLines ReadRun(string word) =>
+        RunLines.Parse(word, ReportCommand.Parts(word).SelectMany(RunLines.ReadLines));
 
     [Theory]
     [InlineData("0/3", "--shard needs I/N")]
