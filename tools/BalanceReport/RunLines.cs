@@ -12,7 +12,13 @@ public sealed record MatchLine(int Run, int Match, string Scene, int Fighters, i
 {
     /// <summary>Kills by bots: every kill of the match less the human fighter's.</summary>
     public int BotKills => Math.Max(0, KillsByWeapon.Sum() - Kills);
+
+    /// <summary>The sweep's variant the match was played in (its "variant" object as written), or null.</summary>
+    public string? Variant { get; init; }
 }
+
+/// <summary>What a run's summary line says made it: the command that repeats it, its seed, the content's hash.</summary>
+public sealed record RunMade(string Command, ulong Seed, string Content);
 
 /// <summary>A run as <c>simulate</c> printed it: its match lines (several runs of --runs in order),
 /// with the command and seed that made it for the report's title.</summary>
@@ -23,6 +29,12 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
 
     /// <summary>The file held more than <see cref="MaxMatches"/> match lines; the rest were not read.</summary>
     public bool CutShort { get; init; }
+
+    /// <summary>What made each run, from the summary lines that say so (simulate writes it since it learnt to).</summary>
+    public IReadOnlyList<RunMade> Made { get; init; } = [];
+
+    /// <summary>The sweep's variants in the order they were played; empty for a run without --set.</summary>
+    public IReadOnlyList<string> Variants => Matches.Select(m => m.Variant).OfType<string>().Distinct().ToArray();
 
     public static readonly string[] Weapons = [.. Game.Fighter.Weapons.All.Select(w => w.Item)];
     public static readonly string[] PowerUpKinds = [.. PowerUpTally.Kinds];
@@ -65,6 +77,7 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
     public static RunLines Parse(string label, IEnumerable<string> lines, int maxMatches)
     {
         var matches = new List<MatchLine>();
+        var made = new List<RunMade>();
         int run = 1, number = 0;
         bool cut = false;
         foreach (var raw in lines)
@@ -79,6 +92,10 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
                 if (o.ValueKind != JsonValueKind.Object) throw new InvalidDataException(At(number, "is not a JSON object"));
                 if (o.TryGetProperty("summary", out _))
                 {
+                    if (o.TryGetProperty("command", out var command) && command.ValueKind == JsonValueKind.String
+                        && o.TryGetProperty("seed", out var seed) && seed.TryGetUInt64(out ulong s)
+                        && o.TryGetProperty("content", out var content) && content.ValueKind == JsonValueKind.String)
+                        made.Add(new RunMade(Cut(command.GetString()!, 300), s, Cut(content.GetString()!, 64)));
                     run++;
                     continue;
                 }
@@ -97,16 +114,19 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
                 var weapons = Counts(o, "killsByWeapon", Weapons, number);
                 int crates = Int(o, "cratesLanded", number);
                 var powerUps = Counts(o, "powerUps", PowerUpKinds, number);
+                string? variant = o.TryGetProperty("variant", out var v) && v.ValueKind == JsonValueKind.Object ? Cut(v.GetRawText(), 400) : null;
                 matches.Add(new MatchLine(run, match, scene, fighters, place, kills, goldEarned, goldAfter,
-                    place == 1 && !playerDead && !timedOut, timedOut, seconds, crates, weapons, powerUps));
+                    place == 1 && !playerDead && !timedOut, timedOut, seconds, crates, weapons, powerUps) { Variant = variant });
             }
             catch (JsonException e)
             {
                 throw new InvalidDataException(At(number, $"is not JSON ({Engine.Text.Clause.Of(e)})"));
             }
         }
-        return new RunLines(label, matches) { CutShort = cut };
+        return new RunLines(label, matches) { CutShort = cut, Made = made };
     }
+
+    static string Cut(string text, int max) => text.Length <= max ? text : text[..(max - 1)] + "…";
 
     static string SceneName(string? scene) =>
         scene == null ? "?" : scene.Length <= MaxSceneChars ? scene : scene[..(MaxSceneChars - 1)] + "…";

@@ -55,6 +55,7 @@ public sealed class SimulateCommand(IReportDrawer? reports = null) : ICommand
             throw new UsageException($"--shard {part} splits the runs into {part.Count.ToString(CultureInfo.InvariantCulture)} parts, so it needs --runs of at least {part.Count.ToString(CultureInfo.InvariantCulture)}{(variants != null ? " (runs times variants)" : "")}.");
         var sim = new SimulationOptions { Matches = matches, Seed = options.Seed, Scene = scene };
         if (capText != null) sim = sim with { TimeCap = ArgReader.PositiveSeconds("--time-cap", capText, MaxTimeCap) };
+        sim = sim with { Command = Label(sim, runs, options, shard, sets), ContentHash = Replay.ReplayStamp.Of(GameSetup.ContentFolderOf(options)).Content };
 
         // Every variant's content is read and its settings checked before any match is played.
         var firsts = variants?.Select(v => GameSetup.CreateScenes(options, v.Settings)).ToArray();
@@ -75,18 +76,18 @@ public sealed class SimulateCommand(IReportDrawer? reports = null) : ICommand
             : SimulateRuns(scenes, () => GameSetup.CreateScenes(options), options, sim, runs, jobs, to, Console.Error, shard ?? Shard.Whole);
         if (code == 0 && reportPath != null && lines != null)
         {
-            reports!.Draw(reportPath, Label(sim, runs, options, shard, sets), lines.ToString().Split('\n'));
+            reports!.Draw(reportPath, sim.Command!, lines.ToString().Split('\n'));
             Console.Error.WriteLine($"simulate: the report is in {Path.GetFullPath(reportPath)}");
         }
         return code;
     }
 
-    /// <summary>The command that repeats the run, for the report's heading.</summary>
+    /// <summary>The command that repeats the whole run, for the summary line and the report's heading.</summary>
     static string Label(SimulationOptions sim, int runs, GameOptions options, Shard? shard, IReadOnlyList<string> sets)
     {
         var words = new List<string> { "simulate", "--matches", sim.Matches.ToString(CultureInfo.InvariantCulture) };
         if (runs > 1) words.AddRange(["--runs", runs.ToString(CultureInfo.InvariantCulture)]);
-        if (shard != null) words.AddRange(["--shard", shard.Value.ToString()]);
+        // Never the shard: the shards' lines are the whole run's, their command too.
         foreach (var set in sets) words.AddRange(["--set", set]);
         if (sim.Scene != null) words.AddRange(["--scene", sim.Scene]);
         if (sim.TimeCap != new SimulationOptions().TimeCap) words.AddRange(["--time-cap", sim.TimeCap.ToString(CultureInfo.InvariantCulture)]);

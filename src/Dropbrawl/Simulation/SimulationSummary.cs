@@ -29,7 +29,8 @@ public sealed class SimulationSummary
     public int TimedOut => matches.Count(m => m.TimedOut);
     public int CratesLanded => matches.Sum(m => m.CratesLanded);
 
-    public string ToJson() => MatchReport.JsonLine(json =>
+    /// <param name="made">What made the run: its command, its seed and the content's hash, last on the line.</param>
+    public string ToJson((string Command, ulong Seed, string Content)? made = null) => MatchReport.JsonLine(json =>
     {
         json.WriteBoolean("summary", true);
         json.WriteNumber("matches", matches.Count);
@@ -42,5 +43,11 @@ public sealed class SimulationSummary
         json.WriteNumber("cratesLanded", CratesLanded);
         PowerUps.Write(json, "powerUps");
         MatchReport.WriteSeconds(json, "simulatedSeconds", SimulatedSeconds);
+        if (made is { } m)
+        {
+            json.WriteString("command", m.Command);
+            json.WriteNumber("seed", m.Seed);
+            json.WriteString("content", m.Content);
+        }
     });
 }

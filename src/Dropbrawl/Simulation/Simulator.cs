@@ -27,6 +27,11 @@ public sealed record SimulationOptions
     /// <summary>Where a run without a data folder makes its temporary profile folder; null: the system's
     /// temporary folder.</summary>
     public string? TemporaryRoot { get; init; }
+
+    /// <summary>The command that repeats the run and the hash of the content it played, written into the
+    /// summary line with the run's seed, so a saved run names what made it; null: not written.</summary>
+    public string? Command { get; init; }
+    public string? ContentHash { get; init; }
 }
 
 /// <summary>
@@ -91,7 +96,7 @@ public sealed class Simulator
         }
         Summary.Frames = runtime.Time.FrameCount;
         Summary.SimulatedSeconds = runtime.Time.FrameCount * (double)options.FrameTime;
-        output.Write(Summary.ToJson() + "\n");
+        output.Write(Summary.ToJson(options.Command == null ? null : (options.Command, options.Seed, options.ContentHash ?? "")) + "\n");
         return Summary;
     }
 

@@ -64,7 +64,7 @@ public class SweepTests
             """{"templates/FighterBase:Controll.attackDelay":"3","scenes/1/GameManager:GameManager.playerSpeed":"12"}""",
         ], variants);
         // The same seeds in every variant: the variant's values are the only difference.
-        var seeds = lines.Where(l => l.TryGetProperty("seed", out _)).Select(l => l.GetProperty("seed").GetUInt64()).Chunk(4).ToList();
+        var seeds = lines.Where(l => l.TryGetProperty("match", out _)).Select(l => l.GetProperty("seed").GetUInt64()).Chunk(4).ToList();
         Assert.All(seeds, s => Assert.Equal(seeds[0], s));
         // Each summary carries its sample and the 95 % interval of its rate around it.
         foreach (var s in lines.Where(l => l.TryGetProperty("summary", out _)))
