@@ -79,6 +79,10 @@ public sealed record RunLimits
 
     /// <summary>Asked after each frame is drawn and shown; true stops the loop (start-up measurements).</summary>
     public Func<Runtime, bool>? StopAfterFrame { get; init; }
+
+    /// <summary>Asked as each frame is drawn: true hands its pixels to <see cref="Captured"/> (the frames of a clip).</summary>
+    public Func<Runtime, bool>? CaptureWhen { get; init; }
+    public Action<FrameCapture>? Captured { get; init; }
 }
 
 /// <summary>The pixels of a drawn frame, RGBA, rows from the top.</summary>
@@ -359,6 +363,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 if (Fault != null) Renderer.DrawMessage(Fault);
                 else Renderer.Draw(runtime);
                 if (last && (limits.ScreenshotPath != null || limits.CaptureLastFrame)) Capture(limits);
+                if (limits.Captured != null && limits.CaptureWhen?.Invoke(runtime) == true) CaptureFor(limits.Captured);
                 Raylib.EndDrawing();
                 if (frames == 1) FirstFrameShown(runtime);
                 if (last || limits.StopAfterFrame?.Invoke(runtime) == true) break;
@@ -419,6 +424,20 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         {
             if (limits.CaptureLastFrame) LastFrame = ToCapture(image);
             if (limits.ScreenshotPath != null) Save(image, limits.ScreenshotPath);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    static void CaptureFor(Action<FrameCapture> to)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            to(ToCapture(image));
         }
         finally
         {

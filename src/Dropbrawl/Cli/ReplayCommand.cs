@@ -18,8 +18,8 @@ namespace Dropbrawl.Cli;
 public sealed class ReplayCommand : ICommand
 {
     public string Name => "replay";
-    public string Usage => "replay FILE [--window] [--force] [--keep-going]";
-    public string Summary => "play a recorded match again (headless: its JSON line; --window: watch it)";
+    public string Usage => "replay FILE [--window] [--force] [--keep-going] [--clip FROM-TO --out FILE.gif [--width W]]";
+    public string Summary => "play a recorded match again (headless: its JSON line; --window: watch it; --clip: that stretch as an animated GIF)";
 
     public int Run(ArgReader args, GameOptions options, TextWriter output) => Run(args, options, output, Console.Error);
 
@@ -28,8 +28,23 @@ public sealed class ReplayCommand : ICommand
         bool window = args.Flag("--window");
         bool force = args.Flag("--force");
         bool keepGoing = args.Flag("--keep-going");
+        var clipText = args.Option("--clip");
+        var clipOut = args.Option("--out");
+        var widthText = args.Option("--width");
         var path = args.Positional() ?? throw new UsageException("replay needs the replay FILE to play (the game keeps them in the data folder's replays/).");
         args.EnsureEmpty();
+        Clip.ClipRecorder? clip = null;
+        if (clipText != null || clipOut != null || widthText != null)
+        {
+            if (clipText == null || clipOut == null) throw new UsageException("A clip needs both --clip FROM-TO and --out FILE.gif.");
+            if (!clipOut.EndsWith(".gif", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--out needs a file ending in .gif, not '{clipOut}'.");
+            if (Directory.Exists(clipOut)) throw new UsageException($"--out '{clipOut}' is a folder.");
+            int width = 640;
+            if (widthText != null && (!int.TryParse(widthText, NumberStyles.None, CultureInfo.InvariantCulture, out width) || width < 64 || width > 3840))
+                throw new UsageException($"--width needs a whole number of pixels from 64 to 3840, not '{widthText}'.");
+            var (from, to) = Clip.ClipRecorder.ParseStretch(clipText);
+            clip = new Clip.ClipRecorder(from, to, width);
+        }
 
         Recording recording;
         try
@@ -63,6 +78,14 @@ public sealed class ReplayCommand : ICommand
             throw new RunFailedException($"The replay cannot start: {e.Message}");
         }
 
+        if (clip != null)
+        {
+            var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Title = "Dropbrawl clip" };
+            int frames = clip.Write(player, host, clipOut!);
+            errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"replay: the clip {clip.From:0.##}-{clip.To:0.##} s is in {Path.GetFullPath(clipOut!)} ({frames} frames, {new FileInfo(clipOut!).Length / 1024.0:0} KB)"));
+            return player.Divergence == null ? 0 : 1;
+        }
         if (window)
         {
             var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = new NoticeBar(), Title = "Dropbrawl replay" };

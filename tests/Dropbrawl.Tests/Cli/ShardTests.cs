@@ -18,29 +18,31 @@ public sealed class ShardTests : IDisposable
     [InlineData(7, 3)]
     [InlineData(4, 4)]
     [InlineData(3, 1)]
-    public void Shards_in_processes_of_their_own_concatenate_to_the_whole_run(int runs, int shards)
+    public async Task Shards_in_processes_of_their_own_concatenate_to_the_whole_run(int runs, int shards)
     {
         string[] Args(params string[] more) =>
             ["simulate", "--matches", "2", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--seed", "11", "--jobs", "2", .. more];
-        var whole = Task.Run(() => GameProcess.Run(Args()));
-        var parts = Enumerable.Range(1, shards)
+        var playing = Task.Run(() => GameProcess.Run(Args()));
+        var shardsPlaying = Enumerable.Range(1, shards)
             .Select(i => Task.Run(() => GameProcess.Run(Args("--shard", string.Create(CultureInfo.InvariantCulture, $"{i}/{shards}")))))
             .ToArray();
+        var whole = await playing;
+        var parts = await Task.WhenAll(shardsPlaying);
 
-        Assert.True(whole.Result.Code == 0, whole.Result.ToString());
-        foreach (var part in parts) Assert.True(part.Result.Code == 0, part.Result.ToString());
-        Assert.Equal(whole.Result.Output, string.Concat(parts.Select(p => p.Result.Output)));
+        Assert.True(whole.Code == 0, whole.ToString());
+        foreach (var part in parts) Assert.True(part.Code == 0, part.ToString());
+        Assert.Equal(whole.Output, string.Concat(parts.Select(p => p.Output)));
         // Every shard plays something: no run is left out or played twice.
-        Assert.All(parts, p => Assert.Contains("\"summary\":true", p.Result.Output));
-        Assert.Equal(runs, whole.Result.Output.Split('\n').Count(l => l.Contains("\"summary\":true")));
+        Assert.All(parts, p => Assert.Contains("\"summary\":true", p.Output));
+        Assert.Equal(runs, whole.Output.Split('\n').Count(l => l.Contains("\"summary\":true")));
 
         var files = parts.Select((p, i) =>
         {
             var path = folder.File(string.Create(CultureInfo.InvariantCulture, $"shard{i + 1}.jsonl"));
-            File.WriteAllText(path, p.Result.Output);
+            File.WriteAllText(path, p.Output);
             return path;
         }).ToArray();
-        File.WriteAllText(folder.File("whole.jsonl"), whole.Result.Output);
+        File.WriteAllText(folder.File("whole.jsonl"), whole.Output);
         var joined = ReadRun(string.Join('+', files));
         var alone = ReadRun(folder.File("whole.jsonl"));
         static string Key(MatchLine m) => $"{m with { KillsByWeapon = [], PowerUps = [] }} {string.Join(',', m.KillsByWeapon)} {string.Join(',', m.PowerUps)}";
