@@ -36,10 +36,18 @@ public static class ControlPrompts
     public static string Line(DeviceKind device, string language) =>
         Fill((device == DeviceKind.Pointer ? LinePointer : LineKeys).In(language), device, language);
 
-    static string Fill(string text, DeviceKind device, string language) => text
-        .Replace("{0}", KeyNames.Move(device, language), StringComparison.Ordinal)
-        .Replace("{1}", KeyNames.Dash(device, language), StringComparison.Ordinal)
-        .Replace("{2}", KeyNames.Pause(device, language), StringComparison.Ordinal);
+    static string Fill(string text, DeviceKind device, string language)
+    {
+        text = text
+            .Replace("{0}", KeyNames.Move(device, language), StringComparison.Ordinal)
+            .Replace("{1}", KeyNames.Dash(device, language), StringComparison.Ordinal)
+            .Replace("{2}", KeyNames.Pause(device, language), StringComparison.Ordinal);
+        // An Arabic line that starts with a key's Latin name would be read as a left-to-right line, its
+        // parts in the wrong order: a right-to-left mark first makes it the Arabic line it is.
+        return language == "Arabic" ? RightToLeftMark + text : text;
+    }
+
+    const string RightToLeftMark = "\u200F";
 }
 
 /// <summary>The names of the keys and pad buttons the game listens to, as the prompts write them.</summary>

@@ -61,3 +61,24 @@ public class ControlsPromptTests
         Assert.Equal(pointerLine, Text(runtime, "controlsLine"));
     }
 }
+
+/// <summary>An Arabic prompt that begins with a key's Latin name still reads right to left.</summary>
+public class ArabicPromptTests
+{
+    [Theory]
+    [InlineData(Engine.Platform.DeviceKind.Keyboard)]
+    [InlineData(Engine.Platform.DeviceKind.Pad)]
+    public void The_keys_line_is_a_right_to_left_line_with_the_key_names_at_its_start_on_the_right(Engine.Platform.DeviceKind device)
+    {
+        foreach (var text in new[] { Desk.ControlPrompts.Line(device, "Arabic"), Desk.ControlPrompts.MoveHint(device, "Arabic") })
+        {
+            var runs = new List<Engine.Text.DirectionalRun>();
+            Assert.True(Engine.Text.BidiOrder.Visual(text, 0, text.Length, runs));
+            // Display order runs left to right: the line's first words (the key names) end up rightmost.
+            var rightmost = runs[^1];
+            string first = Desk.KeyNames.Move(device, "Arabic").Split(' ')[0];
+            Assert.Contains(first, text[rightmost.Start..rightmost.End] + " " + text[runs[^2].Start..runs[^2].End]);
+            Assert.True(Engine.Text.ScriptRuns.IsComplex(text[0]), "the direction mark would draw as a box");
+        }
+    }
+}
