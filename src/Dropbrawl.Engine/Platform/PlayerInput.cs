@@ -73,6 +73,17 @@ public sealed class PlayerInput : IInputSource
         else if (frame.Keys != UiKeys.None || frame.TapPressed || frame.DirectionHeld || frame.Submit || frame.Text.Length > 0)
             lastDevice = DeviceKind.Keyboard;
 
+        // A control being bound takes the press whole: the focused button does not also act on it.
+        if (input.Capturing && (frame.CapturedKey != Key.None || frame.CapturedPad != PadButtons.None))
+        {
+            input.CapturedKey = frame.CapturedKey;
+            input.CapturedPad = frame.CapturedKey == Key.None ? frame.CapturedPad : PadButtons.None;
+            frame.Keys = UiKeys.None;
+            frame.Submit = frame.Backspace = false;
+            frame.TapPressed = frame.TapReleased = frame.TapDown = false;
+            frame.Text = "";
+        }
+
         bool typing = Ui.Focused != null;
         bool pressOnUi = Ui.Process(frame);
         // A press on a text field hands it the keyboard from this frame on.
