@@ -41,8 +41,10 @@ public sealed class Input
     /// screen name its controls. A mouse that only moves changes nothing.</summary>
     public DeviceKind LastDevice { get; set; } = DeviceKind.Pointer;
 
-    /// <summary>Set by the game while it waits for a key or a pad button to bind: the next press is handed
-    /// over in <see cref="CapturedKey"/> or <see cref="CapturedPad"/> instead of acting on the user interface.</summary>
+    /// <summary>Set by the game in every frame while it waits for a key or a pad button to bind: the next
+    /// frame's first press is handed over in <see cref="CapturedKey"/> or <see cref="CapturedPad"/> instead of
+    /// acting on the user interface. The input seam turns it off as it reads it, so a waiting screen that goes
+    /// away leaves the keys alone from the next frame on.</summary>
     public bool Capturing { get; set; }
 
     /// <summary>The key taken this frame while <see cref="Capturing"/>; <see cref="Key.None"/> when none.</summary>

@@ -74,7 +74,9 @@ public sealed class PlayerInput : IInputSource
             lastDevice = DeviceKind.Keyboard;
 
         // A control being bound takes the press whole: the focused button does not also act on it.
-        if (input.Capturing && (frame.CapturedKey != Key.None || frame.CapturedPad != PadButtons.None))
+        bool capturing = input.Capturing;
+        input.Capturing = false;
+        if (capturing && (frame.CapturedKey != Key.None || frame.CapturedPad != PadButtons.None))
         {
             input.CapturedKey = frame.CapturedKey;
             input.CapturedPad = frame.CapturedKey == Key.None ? frame.CapturedPad : PadButtons.None;

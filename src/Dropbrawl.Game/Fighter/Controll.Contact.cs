@@ -72,7 +72,7 @@ public sealed partial class Controll
         if (!Bot)
         {
             ShowStreak();
-            MainCamera.Find(Engine)?.Shake(KillShakeSeconds, KillShakeStrength);
+            if (!Options.GameSettings.Of(Engine).ReducedMotion) MainCamera.Find(Engine)?.Shake(KillShakeSeconds, KillShakeStrength);
         }
 
         var victimObject = victim.GameObject;
@@ -154,7 +154,7 @@ public sealed partial class Controll
             Hide(RefreshKiller);
             Sound(Names.Sounds.Steps)?.Stop();
             Sound(Names.Sounds.Death)?.Play();
-            MainCamera.Find(Engine)?.Shake(DeathShakeSeconds, DeathShakeStrength);
+            if (!Options.GameSettings.Of(Engine).ReducedMotion) MainCamera.Find(Engine)?.Shake(DeathShakeSeconds, DeathShakeStrength);
         }
 
         Engine.Destroy(GameObject.GetComponent<CapsuleCollider>());

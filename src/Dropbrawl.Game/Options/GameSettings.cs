@@ -83,19 +83,8 @@ public sealed record GameSettings
         return kept.Count > 0 ? kept : null;
     }
 
-    /// <summary>No picture shake and no pulsing buttons; scene fades kept short.</summary>
+    /// <summary>No picture shake and no pulsing buttons; the scene fades read it to keep short.</summary>
     public bool ReducedMotion { get; init; }
-
-    /// <summary>The size of every canvas and the world's labels, from <see cref="MinUiScale"/> to <see cref="MaxUiScale"/>.</summary>
-    public float UiScale { get; init; } = 1f;
-
-    public const float MinUiScale = 0.75f, MaxUiScale = 2f;
-
-    /// <summary>The player's own fighter and the armed fighters are marked by shape as well as colour.</summary>
-    public bool HighVisibility { get; init; }
-
-    /// <summary>Sounds that tell something (a crate landing, an armed fighter near, the countdown) are also written on the screen.</summary>
-    public bool Subtitles { get; init; }
 
     /// <summary>The settings of <paramref name="runtime"/>: what the host handed in, else the defaults.</summary>
     public static GameSettings Of(Runtime runtime) => perRuntime.GetValue(runtime, _ => new GameSettings());
