@@ -261,7 +261,7 @@ public sealed class UiSystem
             var part = list[i];
             if (!part.IsLive || !part.Enabled) continue;
             if (part is UiButton or UiInputField) return part;
-            if (part is UiImage img && img.Color.A > 0 && img.Fill > 0) image ??= img;
+            if (part is UiImage { BlocksPresses: true } img && img.Color.A > 0 && img.Fill > 0) image ??= img;
         }
         return image;
     }

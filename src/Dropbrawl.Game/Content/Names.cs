@@ -195,6 +195,8 @@ public static class Names
         public const string SpeedEffect = "effect_speed";
         public const string SlashEffect = "effect_slash";
         public const string WayCircle = "wayCircle";
+        /// <summary>The pin over the player's own corpse, inside <see cref="DeadAnim"/>; bots lose it.</summary>
+        public const string OwnCorpseMark = "ownMark";
         public const string NameLabel = "playerName";
         public const string SlashBar = "RefreshSlash";
         public const string KillerBar = "RefreshKiller";

@@ -30,6 +30,7 @@ public sealed class DeskControls : Behaviour
         if (existing != null) return existing;
         var holder = runtime.CreateObject(ObjectName);
         runtime.KeepAcrossScenes(holder);
+        SceneFade.Install(runtime);
         return holder.AddComponent<DeskControls>();
     }
 

@@ -146,6 +146,7 @@ public sealed partial class Controll : Behaviour
         {
             Engine.Find(Names.Arena.Map)?.GetComponent<miniMap>()?.CreateOnMap(GameObject);
             Engine.Destroy(wayCircle);
+            Engine.Destroy(deadAnim?.Transform.Find(Names.Fighter.OwnCorpseMark)?.GameObject);
             Engine.Destroy(RefreshSlash);
         }
 

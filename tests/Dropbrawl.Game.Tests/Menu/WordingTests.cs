@@ -45,10 +45,16 @@ public class WordingTests
                 {
                     Assert.False(string.IsNullOrWhiteSpace(text), $"{type.Name}.{field.Name} has no {name} wording");
                     Assert.True(text.IsNormalized(NormalizationForm.FormC), $"{type.Name}.{field.Name} ({name}) is not in NFC");
+                    // A wording with a blank to fill has it in every language, once each, or the number or
+                    // name it stands for goes missing (or string.Format throws) in that language alone.
+                    Assert.True(Blanks(text) == Blanks(w.En), $"{type.Name}.{field.Name} ({name}) has the blanks {Blanks(text)}, English {Blanks(w.En)}");
                 }
                 seen++;
             }
         }
         Assert.True(seen >= 40, $"only {seen} wordings found");
     }
+
+    static string Blanks(string text) =>
+        string.Join(",", System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order(StringComparer.Ordinal));
 }
