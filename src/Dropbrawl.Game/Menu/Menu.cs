@@ -20,14 +20,14 @@ public sealed partial class Menu : Behaviour
 {
 #pragma warning disable CS0414 // set when the kit starts; kept for whoever wants to know, read by nobody here
     private Vector3 cameraStartPos;
-    private int currentStage;
+    internal int currentStage;
     public string[] Levels = [];
     public string[] LevelHeader = [];
     public GameObject? rw1;
     public GameObject? rw2;
     public GameObject? contact;
-    private volatile bool initialized;
-    private string? contactInformation;
+    internal volatile bool initialized;
+    internal string? contactInformation;
 #pragma warning restore CS0414
 
     /// <summary>Title of the publisher's customer-service dialog.</summary>

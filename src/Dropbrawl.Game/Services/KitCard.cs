@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Platform;
@@ -24,7 +23,7 @@ public sealed class KitCard : Behaviour
     float lifetime;
     // The whole seconds on show, so the count's text is made once a second rather than every frame.
     int shownSeconds = int.MinValue;
-    long opened = Stopwatch.GetTimestamp();
+    long opened;
 
     /// <summary>True once the card has been closed, by the player or by itself.</summary>
     public bool Closed { get; private set; }
@@ -42,7 +41,7 @@ public sealed class KitCard : Behaviour
     {
         lifetime = seconds;
         bar = progress;
-        opened = Stopwatch.GetTimestamp();
+        opened = Engine.Time.Real.GetTimestamp();
     }
 
     /// <summary>How long the card answers a press beside it: it swells a little and its frame lights up,
@@ -83,7 +82,7 @@ public sealed class KitCard : Behaviour
         }
         if (lifetime > 0)
         {
-            float elapsed = (float)Stopwatch.GetElapsedTime(opened).TotalSeconds;
+            float elapsed = (float)Engine.Time.Real.GetElapsedTime(opened).TotalSeconds;
             if (bar != null) bar.Fill = Math.Clamp(1f - elapsed / lifetime, 0f, 1f);
             if (elapsed >= lifetime) Close();
         }

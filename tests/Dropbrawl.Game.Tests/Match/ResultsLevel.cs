@@ -119,7 +119,7 @@ sealed class ResultsLevel
     public void KillHuman()
     {
         Human.YouGotKilled();
-        Private.Set(Manager, "playerDead", true);
+        Manager.playerDead = true;
     }
 
     public void Step(int frames = 1) => Level.Step(frames);

@@ -161,10 +161,10 @@ public class ResultsTableTests
 
         Assert.Equal(Vector3.Zero, panel.Transform.LocalPosition);
         Assert.False(leave.ActiveSelf);
-        Assert.Equal(0.01f, Private.Get<float>(r.Manager, "timer_hideButton"));
-        Assert.Equal(GameManager.ResultsView, Private.Get<float>(r.Level.Follow, "view"));
-        Assert.Equal(1f, Private.Get<float>(r.Level.Follow, "correct"));
-        Assert.True(Private.Get<bool>(r.Level.Follow, "doview"));
+        Assert.Equal(0.01f, r.Manager.timer_hideButton);
+        Assert.Equal(GameManager.ResultsView, r.Level.Follow.view);
+        Assert.Equal(1f, r.Level.Follow.correct);
+        Assert.True(r.Level.Follow.doview);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class MenuKeyboardTests
 
         public KeyMenu()
         {
-            Runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 5);
+            Runtime = ShippedGame.Start(5);
             Runtime.Log.Sink = null;
             KitAdapter.Of(Runtime).Kit = Kit;
             Host = new HeadlessHost(Runtime, Devices);

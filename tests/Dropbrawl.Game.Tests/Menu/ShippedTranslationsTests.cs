@@ -6,6 +6,7 @@ using Dropbrawl.Engine.Settings;
 using Dropbrawl.Engine.Ui;
 using Dropbrawl.Game.Menu;
 using Dropbrawl.Game.Tests.Content;
+using Dropbrawl.Testing;
 
 namespace Dropbrawl.Game.Tests.Menu;
 
@@ -27,8 +28,10 @@ public class ShippedTranslationsTests
         int translated = 0;
         foreach (var scene in ShippedContent.Library.SceneNames)
         {
-            var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore()) { SystemLanguage = language };
-            var english = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore()) { SystemLanguage = "German" };
+            var runtime = ShippedGame.Start();
+            runtime.SystemLanguage = language;
+            var english = ShippedGame.Start();
+            english.SystemLanguage = "German";
             runtime.LoadSceneNow(scene);
             english.LoadSceneNow(scene);
             // Panels that wait switched off are created when they first come on, as in play.
