@@ -342,7 +342,10 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 {
                     if (Fault == null)
                     {
-                        if (limits.Playback is { } playback) speed.Play(playback, Renderer.Notices);
+                        if (limits.Playback is { } playback)
+                        {
+                            if (!speed.Play(playback, Renderer.Notices, devices.Queue.Presses)) break;
+                        }
                         else runtime.Frame(dt);
                         Audio.Update();
                     }
