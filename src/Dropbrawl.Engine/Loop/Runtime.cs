@@ -58,6 +58,14 @@ public sealed partial class Runtime
     /// without a device (tests, simulations) reads the game's default wording, which is Chinese.</summary>
     public string SystemLanguage { get; set; } = "Chinese";
 
+    /// <summary>The player asked for less motion: no picture shake, no pulsing, short fades. Presentation
+    /// reads it; the rules of play never do.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>The player's size of the interface, times its fitted size: every canvas and the world's labels
+    /// (see <see cref="Ui.CanvasScaler"/>).</summary>
+    public float UiScale { get; set; } = 1f;
+
     public string CurrentScene { get; private set; } = "";
 
     /// <summary>

@@ -91,8 +91,7 @@ public sealed class PlayerInput : IInputSource
         // A press on a text field hands it the keyboard from this frame on.
         typing |= Ui.Focused != null;
 
-        var reference = Ui.Tree.CanvasCount > 0 ? Ui.Tree.CanvasAt(0).ReferenceResolution : CanvasScaler.DefaultReference;
-        var scaler = new CanvasScaler(reference, frame.WindowSize);
+        var scaler = Ui.Tree.CanvasCount > 0 ? CanvasScaler.For(Ui.Tree.CanvasAt(0), frame.WindowSize, Ui.UiScale) : new CanvasScaler(CanvasScaler.DefaultReference, frame.WindowSize, Ui.UiScale);
         PixelsPerUnit = scaler.Scale;
         input.PointerScreen = frame.Pointer;
         input.PointerCanvas = scaler.ToCanvas(frame.Pointer);

@@ -37,6 +37,8 @@ static class SettingsScreen
     static readonly Wording SystemChoice = new("跟随系统", "System's", "Как в системе", "لغة النظام", "Celle du système", "Theo hệ thống", "A do sistema");
     static readonly Wording Back = new("返回", "Back", "Назад", "رجوع", "Retour", "Quay lại", "Voltar");
     static readonly Wording Controls = new("按键设置…", "Controls…", "Управление…", "عناصر التحكم…", "Commandes…", "Điều khiển…", "Controles…");
+    static readonly Wording UiScale = new("界面大小", "Interface size", "Размер интерфейса", "حجم الواجهة", "Taille de l'interface", "Cỡ giao diện", "Tamanho da interface");
+    const float UiScaleStep = 0.25f;
     static readonly Wording Access = new("无障碍", "Accessibility", "Доступность", "إمكانية الوصول", "Accessibilité", "Trợ năng", "Acessibilidade");
     static readonly Wording ReducedMotion = new("减少动态效果", "Reduced motion", "Меньше движения", "تقليل الحركة", "Mouvements réduits", "Giảm chuyển động", "Movimento reduzido");
 
@@ -123,6 +125,7 @@ static class SettingsScreen
         rows.Labels.Add((heading, Access));
         y -= step;
         Choice("motion", ReducedMotion, () => OnOff(keeper.Settings.ReducedMotion), () => Change(s => s with { ReducedMotion = !s.ReducedMotion }));
+        Stepper("uiscale", UiScale, s => Percent(s.UiScale), s => s with { UiScale = Scale(s.UiScale - UiScaleStep) }, s => s with { UiScale = Scale(s.UiScale + UiScaleStep) });
         y -= step / 2f;
         var controls = KitCards.Button(root, ControlsButton, "", new Vector2(column, y), new Vector2(400, 50), false, () => openControls?.Invoke(), fontSize: 24f);
         rows.Refreshers.Add(() => DeskPanel.SetLabel(controls, Controls.For(runtime)));
@@ -138,6 +141,8 @@ static class SettingsScreen
         var text = KitCards.Text(root, key + "Label", new Vector2(column - 150, y), new Vector2(260, 44), "", 22f, KitCards.Paper, TextAlign.Left);
         rows.Labels.Add((text, words));
     }
+
+    static float Scale(float v) => Math.Clamp(MathF.Round(v * 4f) / 4f, GameSettings.MinUiScale, GameSettings.MaxUiScale);
 
     static float Level(float v) => Math.Clamp(MathF.Round(v * 10f) / 10f, 0f, 1f);
 

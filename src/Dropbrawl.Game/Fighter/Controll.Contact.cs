@@ -67,7 +67,7 @@ public sealed partial class Controll
         if (!Bot)
         {
             ShowStreak();
-            if (!Options.GameSettings.Of(Engine).ReducedMotion) MainCamera.Find(Engine)?.Shake(KillShakeSeconds, KillShakeStrength);
+            MainCamera.Find(Engine)?.Shake(KillShakeSeconds, KillShakeStrength);
         }
 
         var victimObject = victim.GameObject;
@@ -137,7 +137,7 @@ public sealed partial class Controll
             Hide(RefreshKiller);
             Sound(Names.Sounds.Steps)?.Stop();
             Sound(Names.Sounds.Death)?.Play();
-            if (!Options.GameSettings.Of(Engine).ReducedMotion) MainCamera.Find(Engine)?.Shake(DeathShakeSeconds, DeathShakeStrength);
+            MainCamera.Find(Engine)?.Shake(DeathShakeSeconds, DeathShakeStrength);
         }
 
         Engine.Destroy(GameObject.GetComponent<CapsuleCollider>());

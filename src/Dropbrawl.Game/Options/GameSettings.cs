@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Ui;
 
 namespace Dropbrawl.Game.Options;
 
@@ -83,8 +84,15 @@ public sealed record GameSettings
         return kept.Count > 0 ? kept : null;
     }
 
-    /// <summary>No picture shake and no pulsing buttons; the scene fades read it to keep short.</summary>
+    /// <summary>No picture shake and no pulsing buttons or texts; the scene fades read it (as
+    /// <see cref="Runtime.ReducedMotion"/>) to keep short.</summary>
     public bool ReducedMotion { get; init; }
+
+    /// <summary>The size of every canvas and the world's labels, from <see cref="MinUiScale"/> to <see cref="MaxUiScale"/>
+    /// times the size that just fits the window.</summary>
+    public float UiScale { get; init; } = 1f;
+
+    public const float MinUiScale = CanvasScaler.MinUiScale, MaxUiScale = CanvasScaler.MaxUiScale;
 
     /// <summary>The settings of <paramref name="runtime"/>: what the host handed in, else the defaults.</summary>
     public static GameSettings Of(Runtime runtime) => perRuntime.GetValue(runtime, _ => new GameSettings());

@@ -174,6 +174,8 @@ public static class GameSettingsFile
         if (s.Language == null || (s.Language.Length > 0 && !Languages.Contains(s.Language)))
             return $"{nameof(GameSettings.Language)} is {(s.Language == null ? "null" : $"\"{s.Language}\"")}; use \"\" for the system's or one of {string.Join(", ", Languages)}";
         if (s.WindowWidth < 0 || s.WindowHeight < 0) return "the window size is negative";
+        if (!(s.UiScale >= GameSettings.MinUiScale && s.UiScale <= GameSettings.MaxUiScale))
+            return $"{nameof(GameSettings.UiScale)} is {Number(s.UiScale)}; it must be from {Number(GameSettings.MinUiScale)} to {Number(GameSettings.MaxUiScale)}";
         return null;
     }
 

@@ -56,6 +56,8 @@ public sealed class SettingsKeeper
         runtime.Mix.Music = s.MusicVolume;
         runtime.Mix.Effects = s.EffectsVolume;
         runtime.SystemLanguage = s.Language.Length > 0 ? s.Language : SystemLanguage;
+        runtime.ReducedMotion = s.ReducedMotion;
+        runtime.UiScale = s.UiScale;
         if (runtime.Window is { } window)
         {
             if (window.Fullscreen != s.Fullscreen) window.Fullscreen = s.Fullscreen;

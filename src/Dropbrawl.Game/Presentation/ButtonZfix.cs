@@ -34,7 +34,7 @@ public sealed class ButtonZfix : Behaviour
     protected override void Update()
     {
         // A player who asked for less motion gets a still button.
-        if (Options.GameSettings.Of(Engine).ReducedMotion)
+        if (Engine.ReducedMotion)
         {
             sc = startSc;
             Transform.LocalScale = new Vector3(sc, sc, 1f);
