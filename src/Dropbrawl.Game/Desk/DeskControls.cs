@@ -31,6 +31,7 @@ public sealed class DeskControls : Behaviour
         var holder = runtime.CreateObject(ObjectName);
         runtime.KeepAcrossScenes(holder);
         SceneFade.Install(runtime);
+        holder.AddComponent<Presentation.HighVisibilityMarks>();
         return holder.AddComponent<DeskControls>();
     }
 

@@ -94,6 +94,9 @@ public sealed record GameSettings
 
     public const float MinUiScale = CanvasScaler.MinUiScale, MaxUiScale = CanvasScaler.MaxUiScale;
 
+    /// <summary>The player's own fighter and the armed fighters are marked by shape as well as colour.</summary>
+    public bool HighVisibility { get; init; }
+
     /// <summary>The settings of <paramref name="runtime"/>: what the host handed in, else the defaults.</summary>
     public static GameSettings Of(Runtime runtime) => perRuntime.GetValue(runtime, _ => new GameSettings());
 
