@@ -66,6 +66,10 @@ public sealed partial class Runtime
     /// (see <see cref="Ui.CanvasScaler"/>).</summary>
     public float UiScale { get; set; } = 1f;
 
+    /// <summary>Called as a sound is played (<see cref="Platform.AudioSource.Play"/>), whether or not there is
+    /// a device to hear it on: for subtitles.</summary>
+    public Action<Platform.AudioSource>? SoundPlayed { get; set; }
+
     public string CurrentScene { get; private set; } = "";
 
     /// <summary>

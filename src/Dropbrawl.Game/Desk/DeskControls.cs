@@ -32,6 +32,7 @@ public sealed class DeskControls : Behaviour
         runtime.KeepAcrossScenes(holder);
         SceneFade.Install(runtime);
         holder.AddComponent<Presentation.HighVisibilityMarks>();
+        holder.AddComponent<Presentation.SoundSubtitles>();
         return holder.AddComponent<DeskControls>();
     }
 

@@ -39,6 +39,7 @@ static class SettingsScreen
     static readonly Wording Controls = new("按键设置…", "Controls…", "Управление…", "عناصر التحكم…", "Commandes…", "Điều khiển…", "Controles…");
     static readonly Wording UiScale = new("界面大小", "Interface size", "Размер интерфейса", "حجم الواجهة", "Taille de l'interface", "Cỡ giao diện", "Tamanho da interface");
     const float UiScaleStep = 0.25f;
+    static readonly Wording Subtitles = new("声音字幕", "Sound subtitles", "Субтитры звуков", "ترجمة الأصوات", "Sous-titres des sons", "Phụ đề âm thanh", "Legendas de sons");
     static readonly Wording Markers = new("高可见标记", "High-visibility markers", "Заметные метки", "علامات واضحة", "Repères très visibles", "Đánh dấu dễ thấy", "Marcadores visíveis");
     static readonly Wording Access = new("无障碍", "Accessibility", "Доступность", "إمكانية الوصول", "Accessibilité", "Trợ năng", "Acessibilidade");
     static readonly Wording ReducedMotion = new("减少动态效果", "Reduced motion", "Меньше движения", "تقليل الحركة", "Mouvements réduits", "Giảm chuyển động", "Movimento reduzido");
@@ -127,6 +128,7 @@ static class SettingsScreen
         y -= step;
         Choice("motion", ReducedMotion, () => OnOff(keeper.Settings.ReducedMotion), () => Change(s => s with { ReducedMotion = !s.ReducedMotion }));
         Choice("markers", Markers, () => OnOff(keeper.Settings.HighVisibility), () => Change(s => s with { HighVisibility = !s.HighVisibility }));
+        Choice("subtitles", Subtitles, () => OnOff(keeper.Settings.Subtitles), () => Change(s => s with { Subtitles = !s.Subtitles }));
         Stepper("uiscale", UiScale, s => Percent(s.UiScale), s => s with { UiScale = Scale(s.UiScale - UiScaleStep) }, s => s with { UiScale = Scale(s.UiScale + UiScaleStep) });
         y -= step / 2f;
         var controls = KitCards.Button(root, ControlsButton, "", new Vector2(column, y), new Vector2(400, 50), false, () => openControls?.Invoke(), fontSize: 24f);

@@ -97,6 +97,9 @@ public sealed record GameSettings
     /// <summary>The player's own fighter and the armed fighters are marked by shape as well as colour.</summary>
     public bool HighVisibility { get; init; }
 
+    /// <summary>Sounds that tell something (the countdown, a fighter arming, a knock-out) are also written on the screen.</summary>
+    public bool Subtitles { get; init; }
+
     /// <summary>The settings of <paramref name="runtime"/>: what the host handed in, else the defaults.</summary>
     public static GameSettings Of(Runtime runtime) => perRuntime.GetValue(runtime, _ => new GameSettings());
 
