@@ -113,6 +113,57 @@ public class KeyPressWindowTests(WindowFixture window)
         Assert.Equal(expected, new Effect(toggles, Index() - before, clicks, backs));
     }
 
+    /// <summary>Keys pressed with xdotool in the window, as the game reads them with the bindings changed:
+    /// the new keys move and dash, the keys they replaced do nothing.</summary>
+    [WindowTheory]
+    [InlineData("i", 1f, 0)]
+    [InlineData("w", 0f, 0)]
+    [InlineData("j", 0f, 1)]
+    [InlineData("space", 0f, 0)]
+    public void Rebound_keys_move_and_dash_and_the_old_ones_do_not(string key, float up, int dashes)
+    {
+        if (!Tool("xdotool", "version")) Assert.Fail("the window tests need xdotool");
+        var host = window.Host;
+        using var x11 = X11Probe.Open();
+        if (x11 == null) return;
+        var windows = x11.WindowsTitled("Dropbrawl");
+        int frame = 0, presses = 0;
+        float vertical = 0f;
+        var rt = new Runtime(new CodeSceneSource().Add("s", r =>
+        {
+            var cam = new GameObject("Main Camera");
+            cam.AddComponent(new Camera { OrthographicSize = 10f, Background = new Color(0.1f, 0.1f, 0.1f) });
+            r.AddLoaded(cam);
+            r.AddLoaded(new GameObject("keys")).AddComponent(new EachFrame
+            {
+                Act = e =>
+                {
+                    frame++;
+                    e.Input.Steering = true;
+                    if (e.Input.PointerPressed) presses++;
+                    if (frame == 2) foreach (var w in windows) x11.PointAt(w, 640, 600);
+                    if (frame == 6) Tool("xdotool", "keydown", key);
+                    if (frame == 12) vertical = e.Input.Vertical;
+                    if (frame == 14) Tool("xdotool", "keyup", key);
+                },
+            });
+        }));
+        rt.Log.Sink = null;
+        rt.LoadSceneNow("s");
+        var before = host.Bindings;
+        host.Bindings = ControlBindings.Default.WithKey(GameAction.MoveUp, Key.I).WithKey(GameAction.Dash, Key.J);
+        try
+        {
+            host.Run(rt, new RunLimits { Frames = 24, FixedFrameTime = 1f / 60f });
+        }
+        finally
+        {
+            host.Bindings = before;
+        }
+        Assert.Equal(up, vertical);
+        Assert.Equal(dashes, presses);
+    }
+
     static bool Tool(string name, params string[] args)
     {
         try
