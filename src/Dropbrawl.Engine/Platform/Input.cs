@@ -53,6 +53,10 @@ public sealed class Input
     /// <summary>The pad button taken this frame while <see cref="Capturing"/>.</summary>
     public PadButtons CapturedPad { get; set; }
 
+    /// <summary>A button the game wants the keyboard's focus on from the next frame (a question's answer
+    /// that just appeared); taken and cleared by the input seam.</summary>
+    public Scene.Component? FocusWanted { get; set; }
+
     /// <summary>Whether the scene has something the player steers with the stick. The on-screen
     /// stick only appears while this is on; a press elsewhere is still the game's touch. Every
     /// scene load turns it off, so the scene that steers turns it on when it loads.</summary>

@@ -86,6 +86,12 @@ public sealed class PlayerInput : IInputSource
             frame.Text = "";
         }
 
+        if (input.FocusWanted is { } wanted)
+        {
+            input.FocusWanted = null;
+            if (wanted.IsLive) Ui.FocusOn(wanted);
+        }
+
         bool typing = Ui.Focused != null;
         bool pressOnUi = Ui.Process(frame);
         // A press on a text field hands it the keyboard from this frame on.

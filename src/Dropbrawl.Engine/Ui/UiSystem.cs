@@ -183,6 +183,14 @@ public sealed class UiSystem
         field.CaretFromEnd = 0;
     }
 
+    /// <summary>Moves the keyboard's focus to <paramref name="widget"/> (a button that just appeared with the
+    /// question the player must answer); the ring shows only while the keys are in hand.</summary>
+    public void FocusOn(Component widget)
+    {
+        Selected = widget;
+        if (KeysInHand) ShowSelection = true;
+    }
+
     void Select(Component? widget)
     {
         if (widget == null) return;

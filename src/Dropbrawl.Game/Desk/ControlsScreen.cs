@@ -109,6 +109,7 @@ static class ControlsScreen
 
         public void Cancel()
         {
+            if (pendingSwap is { } asked) Engine.Input.FocusWanted = (asked.Button != Pad.None ? PadChoices : KeyButtons)[(int)asked.Action];
             waiting = null;
             pendingSwap = null;
             Show();
@@ -124,6 +125,7 @@ static class ControlsScreen
 
         public void ConfirmSwap()
         {
+            if (pendingSwap is { } asked) Engine.Input.FocusWanted = (asked.Button != Pad.None ? PadChoices : KeyButtons)[(int)asked.Action];
             if (pendingSwap is var (action, key, button))
                 Keeper.Change(s => s.WithControls(key != Key.None ? s.Controls.WithKey(action, key) : s.Controls.WithPad(action, button)));
             pendingSwap = null;
@@ -157,6 +159,7 @@ static class ControlsScreen
             if (owner is { } other && other != action)
             {
                 pendingSwap = (action, key, button);
+                if (SwapChoice?.GetComponent<UiButton>() is { } swap) Engine.Input.FocusWanted = swap;
                 Show(Taken.In(Language).Replace("{0}", Name(key, button), StringComparison.Ordinal)
                     .Replace("{1}", ActionName(other, Language), StringComparison.Ordinal)
                     .Replace("{2}", ActionName(action, Language), StringComparison.Ordinal));
