@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using Dropbrawl.Engine.Diagnostics;
 using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using Dropbrawl.Engine.Content;
@@ -125,9 +127,10 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     public static RaylibHost Open(HostOptions options, GameLog? log = null)
     {
         if (DisplayCheck.Problem(out var hold) is { } problem) throw new DisplayUnavailableException(problem);
+        long opening = Stopwatch.GetTimestamp();
         using (hold)
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibTrace.Install();
             Raylib.SetConfigFlags(WindowFlags(OperatingSystem.IsMacOS()));
             Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
         }
@@ -147,7 +150,17 @@ public sealed class RaylibHost : IDisposable, IWindowControl
 
         var font = GameFont.Load(Path.Combine(options.ContentFolder, "fonts", "game.ttf"), GameTexts(options.ContentFolder, log), log);
         IAudioDevice audio = options.Audio ? RaylibAudio.Open(Path.Combine(options.ContentFolder, "sounds"), log) : SilentAudio.Instance;
-        return new RaylibHost(options, font, audio, log);
+        var host = new RaylibHost(options, font, audio, log);
+        RunLog.Current?.Write(string.Create(CultureInfo.InvariantCulture,
+            $"The window is open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} with its font{(options.Audio ? " and sound" : "")}, in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:0} ms."));
+        return host;
+    }
+
+    static void FirstFrameShown(Runtime runtime)
+    {
+        RaylibTrace.StartUpDone();
+        RunLog.Current?.Write(string.Create(CultureInfo.InvariantCulture,
+            $"The first frame is shown ({runtime.CurrentScene}), {StartClock.SinceProcessStart().TotalMilliseconds:0} ms after the process started."));
     }
 
     /// <summary>
@@ -366,6 +379,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 else Renderer.Draw(runtime);
                 if (last && (limits.ScreenshotPath != null || limits.CaptureLastFrame)) Capture(limits);
                 Raylib.EndDrawing();
+                if (frames == 1) FirstFrameShown(runtime);
                 if (last || limits.StopAfterFrame?.Invoke(runtime) == true) break;
             }
         }

@@ -105,6 +105,7 @@ public static class GameSetup
             throw new RunFailedException($"The content has no first-start scene '{scene}' yet; start a scene by name with --scene NAME (for example --scene {DemoScene.Name}).");
         }
         var runtime = new Runtime(scenes, CreateSettings(options, notices: notices), options.Seed);
+        ProcessGuard.Watch(runtime);
         runtime.SystemLanguage = Engine.Platform.SystemLanguage.Detect();
         UseSettingsAndKit(runtime, DataFolder.Resolve(options.DataFolder));
         // A scene started by name on a profile that never went through the first start gets what that

@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using Dropbrawl.Engine.Diagnostics;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Scene;
@@ -120,6 +123,7 @@ public sealed partial class Runtime
         // A request for a missing scene fails once; left pending it would fail every frame after.
         pendingScene = null;
         if (!Scenes.HasScene(name)) throw new KeyNotFoundException($"There is no scene named '{name}'.") { Data = { [SceneFault.SceneKey] = name } };
+        long started = Stopwatch.GetTimestamp();
         // A broken scene throws here, while the running scene is still whole.
         var addScene = Scenes.Prepare(name);
         Settings.Flush();
@@ -148,6 +152,8 @@ public sealed partial class Runtime
         // Creation order; objects already taken in through their parent are skipped.
         for (int i = firstNew; i < objects.Count; i++)
             if (!objects[i].awoken) AwakenTree(objects[i]);
+        RunLog.Current?.Write(string.Create(CultureInfo.InvariantCulture,
+            $"The scene '{name}' is loaded ({objects.Count - firstNew} objects) in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms."));
     }
 
     /// <summary>Adds a root object built by a scene source (or a test) to the runtime. Outside a scene

@@ -47,6 +47,7 @@ public sealed class NoticeBar
     public void Post(string text, LogLevel level, string? topic, float seconds)
     {
         if (string.IsNullOrWhiteSpace(text)) return;
+        Diagnostics.RunLog.Current?.Write($"On screen: {text}");
         for (int i = shown.Count - 1; i >= 0; i--)
             if (shown[i].Text == text || (topic != null && shown[i].Topic == topic)) shown.RemoveAt(i);
         shown.Insert(0, new Notice(text, level, topic, seconds > 0 ? seconds : ShowSeconds));

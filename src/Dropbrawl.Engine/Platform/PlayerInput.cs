@@ -106,6 +106,10 @@ public sealed class PlayerInput : IInputSource
         // move and press the focus instead of steering or touching.
         bool keys = !typing && !Ui.Navigating;
         bool held = frame.PointerDown || (keys && (frame.DirectionHeld || frame.TapDown));
+        // Steering with the keys begins a touch as pressing the mouse does, so what waits for the first
+        // touch (the tutorial's crate) comes to a player who only moves with the keys; letting them go is
+        // no release, which would dash.
+        bool keysBeginTouch = keys && held && !touchWasHeld && !frame.PointerDown;
         if (Ui.Modal != null) touchHidden = true;
         else if (touchHidden && !touchWasHeld) touchHidden = false;
         touchWasHeld = held;
@@ -118,7 +122,7 @@ public sealed class PlayerInput : IInputSource
         {
             input.SetPointer(
                 held: held,
-                pressed: frame.PointerPressed || (keys && frame.TapPressed),
+                pressed: frame.PointerPressed || (keys && frame.TapPressed) || keysBeginTouch,
                 released: frame.PointerReleased || (keys && frame.TapReleased));
             if (frame.PointerPressed && !pressOnUi && input.Steering) Stick.Begin(frame.Pointer);
         }

@@ -64,7 +64,7 @@ public sealed partial class GameManager : Behaviour
 #pragma warning restore CS0169
     public bool tutorial;
     private GameObject? boxAir;
-    private GameObject? EnemyTutor;
+    internal GameObject? EnemyTutor;
     private GameObject? arrowWeapon;
     public int tutorStage;
     private float tutorTimer;

@@ -10,7 +10,7 @@ namespace Dropbrawl.Replay;
 /// the last value in a variable-length integer; anything else as the float's four bytes, so every
 /// value comes back bit for bit. A still frame is a single zero byte.
 /// </summary>
-public sealed class FrameEncoder
+public sealed class FrameEncoder : IDisposable
 {
     const int MaxWhole = 1 << 24;
     readonly MemoryStream output = new();
@@ -66,6 +66,8 @@ public sealed class FrameEncoder
         WriteVar((uint)Parts.End);
         WriteText(reason);
     }
+
+    public void Dispose() => output.Dispose();
 
     void WriteCheckpoint(Checkpoint c)
     {

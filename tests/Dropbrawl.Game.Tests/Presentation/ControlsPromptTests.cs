@@ -14,7 +14,8 @@ public class ControlsPromptTests
 {
     static (Runtime Runtime, HeadlessHost Host, ScriptedInput Devices) Tutorial(string language)
     {
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 1) { SystemLanguage = language };
+        var runtime = ShippedGame.Start(seed: 1);
+        runtime.SystemLanguage = language;
         runtime.Log.Sink = null;
         var devices = new ScriptedInput();
         var host = new HeadlessHost(runtime, devices);
