@@ -41,7 +41,8 @@ public class ControlsPromptTests
         Assert.Equal(pointerHint, Text(runtime, "moveText"));
         Assert.Equal(pointerLine, Text(runtime, "controlsLine"));
 
-        devices.Pad(new PadState(true, Held: PadButtons.Down)).Pad(new PadState(true));
+        // A button of no action: the D-pad steers the fighter, which would move the tutorial on.
+        devices.Pad(new PadState(true, Held: PadButtons.Y)).Pad(new PadState(true));
         host.RunFrames(devices.Remaining + 1);
         Assert.Equal(DeviceKind.Pad, runtime.Input.LastDevice);
         Assert.Equal(padHint, Text(runtime, "moveText"));

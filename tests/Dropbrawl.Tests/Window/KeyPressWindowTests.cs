@@ -140,7 +140,8 @@ public class KeyPressWindowTests(WindowFixture window)
                 {
                     frame++;
                     e.Input.Steering = true;
-                    if (e.Input.PointerPressed) presses++;
+                    // A dash is the touch let go; a direction key let go is none.
+                    if (e.Input.PointerReleased) presses++;
                     if (frame == 2) foreach (var w in windows) x11.PointAt(w, 640, 600);
                     if (frame == 6) Tool("xdotool", "keydown", key);
                     if (frame == 12) vertical = e.Input.Vertical;
