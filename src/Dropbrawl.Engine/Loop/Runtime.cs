@@ -265,6 +265,24 @@ public sealed partial class Runtime
         if (!loading && obj.ActiveInHierarchy) AwakenTree(obj);
     }
 
+    /// <summary>
+    /// Runs now the start steps still due on an object and its children, as the next batch of start
+    /// steps would have; for a behaviour that is about to switch off an object whose own set-up must
+    /// come first, whatever order the scene lists them in. Steps already run are not run again.
+    /// </summary>
+    public void StartNow(GameObject obj)
+    {
+        if (!obj.IsLive || !obj.ActiveInHierarchy) return;
+        for (int i = 0; i < obj.components.Count; i++)
+        {
+            if (obj.components[i] is not Behaviour b || !b.IsLive || !b.awoken || b.started) continue;
+            b.started = true;
+            if ((b.steps & StepMask.Start) != 0) Call(b, static x => x.Start());
+            if (!obj.IsLive || !obj.ActiveInHierarchy) return;
+        }
+        for (int c = 0; c < obj.Transform.ChildCount; c++) StartNow(obj.Transform.GetChild(c).GameObject);
+    }
+
     void RunPendingStarts()
     {
         while (pendingStart.Count > 0)

@@ -4,6 +4,7 @@ using System.Text;
 using Dropbrawl.Engine.Files;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Engine.Text;
 
 namespace Dropbrawl.Game.Options;
 
@@ -59,7 +60,7 @@ public static class GameSettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn(Fault(path, $"{problem.Value.Text}; it could not be set aside ({e.Message})"));
+            warn(Fault(path, $"{problem.Value.Text}; it could not be set aside ({Clause.Of(e)})"));
             return new GameSettings();
         }
         var (backup, backupProblem) = Read(SafeFile.BackupOf(path));
@@ -130,7 +131,7 @@ public static class GameSettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, new Problem($"it cannot be read: {e.Message}", true));
+            return (null, new Problem($"it cannot be read: {Clause.Of(e)}", true));
         }
 
         GameSettings? settings;

@@ -48,6 +48,8 @@ public sealed class SimulateCommand(IReportDrawer? reports = null) : ICommand
         if (capText != null) sim = sim with { TimeCap = ArgReader.PositiveSeconds("--time-cap", capText, MaxTimeCap) };
 
         var scenes = GameSetup.CreateScenes(options);
+        if (GameSetup.NoSceneFolder(options) is { } folder)
+            throw new RunFailedException($"The simulation cannot start: the content has no folder '{folder}', where the scenes are read from.");
         if (!scenes.HasScene(Names.Scenes.Menu))
             throw new RunFailedException($"The simulation cannot start: every match returns to '{Names.Scenes.Menu}'.", [$"content: missing scene '{Names.Scenes.Menu}'"]);
         if (scene != null && !scenes.HasScene(scene)) throw new UsageException($"There is no scene named '{scene}'.");

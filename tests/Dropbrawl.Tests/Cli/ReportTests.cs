@@ -68,8 +68,12 @@ public sealed class ReportTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"match\":1}\n", 1, "line 1 is not a line of simulate's output")]
-    [InlineData("not json\n", 1, "line 1")]
+    [InlineData("{\"match\":1}\n", 1, "line 1 is not a line of simulate's output: it has no key 'scene'")]
+    [InlineData("{\"match\":1.5}\n", 1, "line 1 is not a line of simulate's output: it holds no whole number at 'match'")]
+    [InlineData("{\"match\":1,\"scene\":\"1\",\"fighters\":6,\"place\":\"1\"}\n", 1, "it holds no whole number at 'place'")]
+    [InlineData("{\"match\":1,\"scene\":\"1\",\"fighters\":6,\"place\":1,\"kills\":1,\"goldEarned\":0,\"goldAfter\":0,\"playerDead\":0}\n", 1, "it holds neither true nor false at 'playerDead'")]
+    [InlineData("[1, 2]\n", 1, "line 1 is not a line of simulate's output: it is not a JSON object")]
+    [InlineData("not json\n", 1, "line 1 is not a line of simulate's output: it is not JSON (")]
     [InlineData("", 1, "no match lines")]
     public void Input_that_is_not_simulate_output_is_refused_with_its_line(string text, int code, string said)
     {
