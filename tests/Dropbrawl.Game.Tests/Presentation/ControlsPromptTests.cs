@@ -41,7 +41,8 @@ public class ControlsPromptTests
         Assert.Equal(pointerHint, Text(runtime, "moveText"));
         Assert.Equal(pointerLine, Text(runtime, "controlsLine"));
 
-        devices.Pad(new PadState(true, Held: PadButtons.Down)).Pad(new PadState(true));
+        // A button of no action: the D-pad steers the fighter, which would move the tutorial on.
+        devices.Pad(new PadState(true, Held: PadButtons.Y)).Pad(new PadState(true));
         host.RunFrames(devices.Remaining + 1);
         Assert.Equal(DeviceKind.Pad, runtime.Input.LastDevice);
         Assert.Equal(padHint, Text(runtime, "moveText"));
@@ -76,7 +77,7 @@ public class ArabicPromptTests
             Assert.True(Engine.Text.BidiOrder.Visual(text, 0, text.Length, runs));
             // Display order runs left to right: the line's first words (the key names) end up rightmost.
             var rightmost = runs[^1];
-            string first = Desk.KeyNames.Move(device, "Arabic").Split(' ')[0];
+            string first = Desk.KeyNames.Move(device, "Arabic", Engine.Platform.ControlBindings.Default).Split(' ')[0];
             Assert.Contains(first, text[rightmost.Start..rightmost.End] + " " + text[runs[^2].Start..runs[^2].End]);
             Assert.True(Engine.Text.ScriptRuns.IsComplex(text[0]), "the direction mark would draw as a box");
         }
