@@ -268,11 +268,27 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    /// <summary>F11 and Alt+Enter switch between the window and the whole screen.</summary>
+    /// <summary>The keys and pad buttons the player bound to the game's actions.</summary>
+    public ControlBindings Bindings
+    {
+        get => devices.Bindings;
+        set => devices.Bindings = value ?? ControlBindings.Default;
+    }
+
+    /// <summary>The full-screen key (F11 unless rebound) and Alt+Enter switch between the window and the
+    /// whole screen, once per press however short: they are taken from the frame's queue of presses, with
+    /// the modifiers held at each, before the game sees the keys. While a control is being bound the
+    /// bound key goes to the binding instead.</summary>
     void ToggleKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Fullscreen = !Fullscreen;
+        devices.Queue.Drain();
+        if (attached?.Input.Capturing == true) return;
+        var key = devices.Bindings.KeyOf(GameAction.Fullscreen);
+        int toggles = 0;
+        foreach (var mods in new[] { KeyMods.None, KeyMods.Shift, KeyMods.Control, KeyMods.Alt })
+            while (key != Key.None && devices.Queue.Take(key, mods)) toggles++;
+        while (devices.Queue.Take(Key.Enter, KeyMods.Alt) || devices.Queue.Take(Key.KpEnter, KeyMods.Alt)) toggles++;
+        if (toggles % 2 == 1) Fullscreen = !Fullscreen;
     }
 
     /// <summary>Texts the game's code writes at run time, kept beside the font so its atlas has them.</summary>
@@ -343,7 +359,10 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 {
                     if (Fault == null)
                     {
-                        if (limits.Playback is { } playback) speed.Play(playback, Renderer.Notices);
+                        if (limits.Playback is { } playback)
+                        {
+                            if (!speed.Play(playback, Renderer.Notices, devices.Queue.Presses)) break;
+                        }
                         else runtime.Frame(dt);
                         Audio.Update();
                     }

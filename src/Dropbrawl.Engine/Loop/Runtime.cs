@@ -61,6 +61,18 @@ public sealed partial class Runtime
     /// without a device (tests, simulations) reads the game's default wording, which is Chinese.</summary>
     public string SystemLanguage { get; set; } = "Chinese";
 
+    /// <summary>The player asked for less motion: no picture shake, no pulsing, short fades. Presentation
+    /// reads it; the rules of play never do.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>The player's size of the interface, times its fitted size: every canvas and the world's labels
+    /// (see <see cref="Ui.CanvasScaler"/>).</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>Called as a sound is played (<see cref="Platform.AudioSource.Play"/>), whether or not there is
+    /// a device to hear it on: for subtitles.</summary>
+    public Action<Platform.AudioSource>? SoundPlayed { get; set; }
+
     public string CurrentScene { get; private set; } = "";
 
     /// <summary>

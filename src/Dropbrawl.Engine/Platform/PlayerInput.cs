@@ -26,6 +26,10 @@ public sealed class PlayerInput : IInputSource
     bool touchHidden;
     DeviceKind lastDevice;
 
+    // Whether the mouse has pressed anything since the game started: until it has, the hand on the
+    // keyboard is the only hand there is, and the first Enter acts.
+    bool pointerUsed;
+
     public PlayerInput(Runtime runtime, IDeviceSource devices)
     {
         this.devices = devices;
@@ -43,7 +47,7 @@ public sealed class PlayerInput : IInputSource
 
     /// <summary>What the seam carries from one frame into the next, beyond the devices' own frame:
     /// enough to pick a game up at a frame boundary (a replay starts from it).</summary>
-    public InputCarry Carry => new(frame.Pointer, frame.WindowSize, pointerWasDown, touchWasHeld, touchHidden, Ui.ShowSelection, lastDevice);
+    public InputCarry Carry => new(frame.Pointer, frame.WindowSize, pointerWasDown, touchWasHeld, touchHidden, Ui.ShowSelection, lastDevice, pointerUsed);
 
     /// <summary>Sets the seam to where another one stood (see <see cref="Carry"/>).</summary>
     public void Restore(in InputCarry carry)
@@ -55,6 +59,7 @@ public sealed class PlayerInput : IInputSource
         touchHidden = carry.TouchHidden;
         Ui.ShowSelection = carry.ShowSelection;
         lastDevice = carry.LastDevice;
+        pointerUsed = carry.PointerUsed;
     }
 
     public void Poll(Input input, float frameTime)
@@ -68,18 +73,38 @@ public sealed class PlayerInput : IInputSource
 
         // The hand the player held before this frame: the first key after the mouse only shows the ring.
         Ui.KeysInHand = lastDevice != DeviceKind.Pointer && !frame.PointerPressed;
+        pointerUsed |= frame.PointerPressed;
+        Ui.FirstKeyActs = !pointerUsed;
         if (frame.FromPad) lastDevice = DeviceKind.Pad;
         else if (frame.PointerPressed) lastDevice = DeviceKind.Pointer;
         else if (frame.Keys != UiKeys.None || frame.TapPressed || frame.DirectionHeld || frame.Submit || frame.Text.Length > 0)
             lastDevice = DeviceKind.Keyboard;
+
+        // A control being bound takes the press whole: the focused button does not also act on it.
+        bool capturing = input.Capturing;
+        input.Capturing = false;
+        if (capturing && (frame.CapturedKey != Key.None || frame.CapturedPad != PadButtons.None))
+        {
+            input.CapturedKey = frame.CapturedKey;
+            input.CapturedPad = frame.CapturedKey == Key.None ? frame.CapturedPad : PadButtons.None;
+            frame.Keys = UiKeys.None;
+            frame.Submit = frame.Backspace = false;
+            frame.TapPressed = frame.TapReleased = frame.TapDown = false;
+            frame.Text = "";
+        }
+
+        if (input.FocusWanted is { } wanted)
+        {
+            input.FocusWanted = null;
+            if (wanted.IsLive) Ui.FocusOn(wanted);
+        }
 
         bool typing = Ui.Focused != null;
         bool pressOnUi = Ui.Process(frame);
         // A press on a text field hands it the keyboard from this frame on.
         typing |= Ui.Focused != null;
 
-        var reference = Ui.Tree.CanvasCount > 0 ? Ui.Tree.CanvasAt(0).ReferenceResolution : CanvasScaler.DefaultReference;
-        var scaler = new CanvasScaler(reference, frame.WindowSize);
+        var scaler = Ui.Tree.CanvasCount > 0 ? CanvasScaler.For(Ui.Tree.CanvasAt(0), frame.WindowSize, Ui.UiScale) : new CanvasScaler(CanvasScaler.DefaultReference, frame.WindowSize, Ui.UiScale);
         PixelsPerUnit = scaler.Scale;
         input.PointerScreen = frame.Pointer;
         input.PointerCanvas = scaler.ToCanvas(frame.Pointer);
@@ -130,4 +155,4 @@ public sealed class PlayerInput : IInputSource
 
 /// <summary>The input seam's memory between two frames (<see cref="PlayerInput.Carry"/>).</summary>
 public readonly record struct InputCarry(Vector2 Pointer, Vector2 WindowSize, bool PointerWasDown, bool TouchWasHeld, bool TouchHidden, bool ShowSelection,
-    DeviceKind LastDevice = DeviceKind.Pointer);
+    DeviceKind LastDevice = DeviceKind.Pointer, bool PointerUsed = true);

@@ -26,6 +26,9 @@ public sealed class UiSystem
 
     internal UiFocusList Keys { get; }
 
+    /// <summary>The player's size of the interface (<see cref="Runtime.UiScale"/>).</summary>
+    public float UiScale => runtime.UiScale;
+
     /// <summary>The button or text field the keyboard and pad act on (drawn with a ring while
     /// <see cref="ShowSelection"/>); null until a key asks for one.</summary>
     public Component? Selected { get; private set; }
@@ -36,6 +39,10 @@ public sealed class UiSystem
     /// <summary>The player's last press was a key or a pad button, not the mouse: a screen or dialog that
     /// opens then shows its ring on its main button at once, so one Enter acts on it.</summary>
     public bool KeysInHand { get; set; }
+
+    /// <summary>Set while the mouse has not been used yet: the first Enter or Space on a screen presses its
+    /// main button at once, as there is no pointer whose place the ring should first show.</summary>
+    public bool FirstKeyActs { get; set; }
 
     /// <summary>True this frame when buttons are on screen and the direction keys, Space and Enter
     /// go to them rather than to the game.</summary>
@@ -152,9 +159,11 @@ public sealed class UiSystem
         bool press = frame.Submit || (keys & UiKeys.Confirm) != 0;
         if (Selected == null || !ShowSelection)
         {
-            // The first key shows where the focus is rather than acting blindly.
+            // The first key shows where the focus is rather than acting blindly, unless no mouse has
+            // been used yet: then Enter means the screen's main button.
+            bool actNow = press && (keys & moves) == 0 && FirstKeyActs;
             if ((keys & moves) != 0 || press) Select(Selected ?? Keys.Initial());
-            return;
+            if (!actNow || Selected == null) return;
         }
         if ((keys & UiKeys.Next) != 0) Select(Keys.Step(Selected, 1));
         else if ((keys & UiKeys.Previous) != 0) Select(Keys.Step(Selected, -1));
@@ -180,6 +189,14 @@ public sealed class UiSystem
         field.CaretFromEnd = 0;
     }
 
+    /// <summary>Moves the keyboard's focus to <paramref name="widget"/> (a button that just appeared with the
+    /// question the player must answer); the ring shows only while the keys are in hand.</summary>
+    public void FocusOn(Component widget)
+    {
+        Selected = widget;
+        if (KeysInHand) ShowSelection = true;
+    }
+
     void Select(Component? widget)
     {
         if (widget == null) return;
@@ -196,7 +213,7 @@ public sealed class UiSystem
         for (int c = FirstLiveCanvas(); c < Tree.CanvasCount; c++)
         {
             var canvas = Tree.CanvasAt(c);
-            var scaler = new CanvasScaler(canvas.ReferenceResolution, windowSize);
+            var scaler = CanvasScaler.For(canvas, windowSize, UiScale);
             var point = scaler.ToCanvas(screen);
             var (start, end) = Tree.RangeOf(c);
             for (int i = start; i < end; i++)

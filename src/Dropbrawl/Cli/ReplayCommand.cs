@@ -88,8 +88,9 @@ public sealed class ReplayCommand : ICommand
         }
         if (window)
         {
-            var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = new NoticeBar(), Title = "Dropbrawl replay" };
-            host.Notices!.Post("Replay: Space pauses, Right or Up plays faster, Left or Down slower.", Engine.Loop.LogLevel.Info, "playback");
+            // The notices stand at the bottom, clear of the match's count at the top.
+            var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = new NoticeBar { AtBottom = true }, Title = "Dropbrawl replay" };
+            host.Notices!.Post("Replay: Space pauses, Right or Up plays faster, Left or Down slower, Esc closes.", Engine.Loop.LogLevel.Info, "playback");
             WindowRun.Run(player.Runtime, host, new RunLimits { Playback = player, Frames = WindowFrames(options) }, input: player.Input);
         }
         else

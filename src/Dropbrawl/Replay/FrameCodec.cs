@@ -45,6 +45,7 @@ public sealed class FrameEncoder : IDisposable
         if (!string.IsNullOrEmpty(f.Text)) parts |= Parts.Text;
         if (frame.StateByte != lastState) parts |= Parts.State;
         if (checkpoint != null) parts |= Parts.Checkpoint;
+        if (f.CapturedKey != Key.None || f.CapturedPad != PadButtons.None) parts |= Parts.Capture;
         if (frame.KitClock != null) parts |= Parts.Clock;
         WriteVar((uint)parts);
         if ((parts & Parts.Time) != 0) WriteTime(frame.FrameTime);
@@ -55,6 +56,8 @@ public sealed class FrameEncoder : IDisposable
         if ((parts & Parts.Keys) != 0) WriteVar((uint)f.Keys);
         if ((parts & Parts.Text) != 0) WriteText(f.Text);
         if ((parts & Parts.State) != 0) output.WriteByte(frame.StateByte);
+        // The first key or pad button of the frame, for a control being bound while the match was paused.
+        if ((parts & Parts.Capture) != 0) { WriteVar((uint)f.CapturedKey); WriteVar((uint)f.CapturedPad); }
         if (checkpoint != null) WriteCheckpoint(checkpoint);
         if (frame.KitClock is long clock)
         {
@@ -186,9 +189,9 @@ public sealed class FrameEncoder : IDisposable
     internal enum Parts : uint
     {
         // The parts that change in most frames first, so that a frame's parts fit in one byte.
-        Time = 1, State = 2, Pointer = 4, Flags = 8, Axes = 16, Keys = 32, Text = 64, Window = 128, Checkpoint = 256, End = 512,
+        Time = 1, State = 2, Pointer = 4, Flags = 8, Axes = 16, Keys = 32, Text = 64, Window = 128, Checkpoint = 256, End = 512, Capture = 1024,
         // The kit's real-time clock, in frames where it was read (format 2 on).
-        Clock = 1024,
+        Clock = 2048,
     }
 }
 
@@ -254,6 +257,12 @@ public sealed class FrameDecoder
             if ((parts & FrameEncoder.Parts.Keys) != 0) f.Keys = (UiKeys)ReadVar(data, ref at);
             if ((parts & FrameEncoder.Parts.Text) != 0) f.Text = ReadText(data, ref at);
             byte state = (parts & FrameEncoder.Parts.State) != 0 ? Byte(data, ref at) : lastState;
+            if ((parts & FrameEncoder.Parts.Capture) != 0)
+            {
+                f.CapturedKey = (Key)ReadVar(data, ref at);
+                f.CapturedPad = (PadButtons)ReadVar(data, ref at);
+                if (!Enum.IsDefined(f.CapturedKey) || (f.CapturedPad & ~PadButtons.All) != 0) throw new InvalidDataException("a captured key the game does not know");
+            }
             SetFlags(ref f, flags);
             Checkpoint? checkpoint = (parts & FrameEncoder.Parts.Checkpoint) != 0 ? ReadCheckpoint(Frames.Count + 1, data, ref at) : null;
             long? clock = null;
