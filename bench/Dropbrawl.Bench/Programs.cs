@@ -13,6 +13,7 @@ public static class Programs
 
     public static string Game => Executable(Path.Combine(SolutionFolder, "src", "Dropbrawl"), "Dropbrawl");
     public static string BareWindow => Executable(Path.Combine(SolutionFolder, "bench", "Dropbrawl.BareWindow"), "Dropbrawl.BareWindow");
+    public static string BareWorld => Executable(Path.Combine(SolutionFolder, "bench", "Dropbrawl.BareWorld"), "Dropbrawl.BareWorld");
 
     static string Executable(string project, string name)
     {
@@ -53,6 +54,54 @@ public static class Programs
         }
         p.WaitForExit();
         return seen.Task.IsCompletedSuccessfully ? seen.Task.Result : null;
+    }
+
+    /// <summary>Runs the program to its end (its output thrown away) and returns its exit code and its peak
+    /// resident memory in MiB: the kernel's high-water mark, read while it runs (on Linux; elsewhere the
+    /// largest working set seen).</summary>
+    public static (int Code, double PeakMiB) PeakMemory(string exe, IEnumerable<string> args, int timeoutMs = 300_000)
+    {
+        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        long peak = 0;
+        var clock = Stopwatch.StartNew();
+        while (!p.WaitForExit(5))
+        {
+            peak = Math.Max(peak, HighWaterMark(p));
+            if (clock.ElapsedMilliseconds > timeoutMs)
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+                break;
+            }
+        }
+        _ = output.Result;
+        _ = errors.Result;
+        return (p.ExitCode, peak / (1024.0 * 1024.0));
+    }
+
+    static long HighWaterMark(Process p)
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                foreach (var line in File.ReadLines($"/proc/{p.Id}/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                        return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) * 1024;
+                return 0;
+            }
+            p.Refresh();
+            return p.PeakWorkingSet64;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            // It ended between two looks.
+            return 0;
+        }
     }
 
     /// <summary>Runs the program to its end and returns its exit code, stdout and stderr.</summary>
