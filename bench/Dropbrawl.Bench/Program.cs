@@ -7,6 +7,7 @@ using Dropbrawl.Game.Match;
 // then a table, then the details. --quick (CI) measures briefly, leaves out the 1000-fighter arena and the
 // window figures, and is only there for the allocation check: no figure is held against a threshold.
 // --window measures only the window figures.
+if (SteadyCode.RunApart(args) is int apart) return apart;
 bool quick = args.Contains("--quick");
 int repeats = quick ? 1 : 3;
 int repeatsAt = Array.IndexOf(args, "--repeats");

@@ -22,6 +22,16 @@ public static class Programs
         return path;
     }
 
+    /// <summary>The benchmark runs its own code with the framework's precompiled code set aside (see
+    /// <see cref="SteadyCode"/>); the programs it starts run as they ship.</summary>
+    static ProcessStartInfo Start(string exe)
+    {
+        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment.Remove(SteadyCode.Variable);
+        info.Environment.Remove(SteadyCode.Started);
+        return info;
+    }
+
     public static bool HasDisplay =>
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -31,7 +41,7 @@ public static class Programs
     /// starts with <paramref name="marker"/>, or null when it ended without one; it is then left to end.</summary>
     public static double? TimeToLine(string exe, IEnumerable<string> args, string marker, IDictionary<string, string>? env = null, int timeoutMs = 60_000)
     {
-        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = Start(exe);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (env != null) foreach (var (k, v) in env) info.Environment[k] = v;
         var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -61,7 +71,7 @@ public static class Programs
     /// largest working set seen).</summary>
     public static (int Code, double PeakMiB) PeakMemory(string exe, IEnumerable<string> args, int timeoutMs = 300_000)
     {
-        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = Start(exe);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
@@ -107,7 +117,7 @@ public static class Programs
     /// <summary>Runs the program to its end and returns its exit code, stdout and stderr.</summary>
     public static (int Code, string Output, string Errors) Run(string exe, IEnumerable<string> args, int timeoutMs = 300_000)
     {
-        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = Start(exe);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
