@@ -89,6 +89,9 @@ public sealed class Transform
         set => Rotation = FromEuler(value);
     }
 
+    /// <summary>The yaw of <see cref="EulerAngles"/> alone (degrees), for what turns only about the vertical.</summary>
+    public float Yaw => YawOf(Rotation);
+
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -178,10 +181,12 @@ public sealed class Transform
         // Inverse of CreateFromYawPitchRoll (roll about z, then pitch about x, then yaw about y).
         float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
         float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2, sinPitch) : MathF.Asin(sinPitch);
-        float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
         float roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
-        return new Vector3(Norm(pitch * 180f / MathF.PI), Norm(yaw * 180f / MathF.PI), Norm(roll * 180f / MathF.PI));
+        return new Vector3(Norm(pitch * 180f / MathF.PI), YawOf(q), Norm(roll * 180f / MathF.PI));
     }
+
+    static float YawOf(Quaternion q) =>
+        Norm(MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y)) * 180f / MathF.PI);
 
     static float Norm(float deg)
     {

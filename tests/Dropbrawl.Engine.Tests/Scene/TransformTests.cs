@@ -225,4 +225,25 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => holder.Transform.SetParent(template.Transform));
         Assert.Null(holder.Transform.Parent);
     }
+
+    // Turning code reads the yaw alone and writes it back; it must be the very float the three angles carry,
+    // or a fighter's facing would drift from what it was before the shortcut.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(0f, 359.99f, 0f, 0f)]
+    [InlineData(0f, -0.0001f, 0f, 0f)]
+    [InlineData(0f, 123.456f, 0f, 0f)]
+    [InlineData(30f, 200f, -10f, 0f)]
+    [InlineData(89.9f, 45f, 0f, 0f)]
+    [InlineData(0f, 270f, 0f, 90f)]
+    [InlineData(-45f, 10f, 170f, -33f)]
+    public void The_yaw_alone_is_bit_for_bit_the_yaw_of_the_three_angles(float pitch, float yaw, float roll, float parentYaw)
+    {
+        var (_, child) = Pair(parentYaw, 1.5f);
+        child.LocalEulerAngles = new Vector3(pitch, yaw, roll);
+        Assert.Equal(BitConverter.SingleToInt32Bits(child.EulerAngles.Y), BitConverter.SingleToInt32Bits(child.Yaw));
+        var root = new GameObject("Root").Transform;
+        root.EulerAngles = new Vector3(pitch, yaw, roll);
+        Assert.Equal(BitConverter.SingleToInt32Bits(root.EulerAngles.Y), BitConverter.SingleToInt32Bits(root.Yaw));
+    }
 }
