@@ -66,7 +66,12 @@ public sealed class Animator : Component
         for (int i = 0; i < count; i++)
             if (ReferenceEquals(names[i], name)) return i;
         for (int i = 0; i < count; i++)
-            if (string.Equals(names[i], name, StringComparison.Ordinal)) return i;
+        {
+            if (!string.Equals(names[i], name, StringComparison.Ordinal)) continue;
+            // Content spells the names in strings of its own; keeping the caller's makes its next ask a match by reference.
+            names[i] = name;
+            return i;
+        }
         return -1;
     }
 

@@ -56,8 +56,26 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    // The local matrix as last worked out, and the change count it was worked out at: world placements
+    // are asked for far more often than objects move (every child, every step), and most ask for an
+    // unmoved parent's.
+    Matrix4x4 localMatrix;
+    int localMatrixVersion;
+    bool localMatrixKnown;
+
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (!localMatrixKnown || localMatrixVersion != Version)
+            {
+                localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                localMatrixVersion = Version;
+                localMatrixKnown = true;
+            }
+            return localMatrix;
+        }
+    }
 
     public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
 
