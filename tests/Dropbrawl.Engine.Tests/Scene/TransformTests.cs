@@ -246,4 +246,37 @@ public class TransformTests
         root.EulerAngles = new Vector3(pitch, yaw, roll);
         Assert.Equal(BitConverter.SingleToInt32Bits(root.EulerAngles.Y), BitConverter.SingleToInt32Bits(root.Yaw));
     }
+
+    // Placements are remembered between changes: each kind of change, to the object or to its parent,
+    // must show in the next reading.
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    [InlineData("parent position")]
+    [InlineData("parent rotation")]
+    [InlineData("parent scale")]
+    [InlineData("new parent")]
+    public void A_placement_read_before_a_change_is_not_handed_out_after_it(string change)
+    {
+        var (parent, child) = Pair(30f, 1f);
+        child.LocalPosition = new Vector3(1, 0, 1);
+        var before = child.WorldMatrix;
+        Assert.Equal(before, child.WorldMatrix);
+        switch (change)
+        {
+            case "position": child.LocalPosition = new Vector3(2, 0, 1); break;
+            case "rotation": child.LocalEulerAngles = new Vector3(0, 45, 0); break;
+            case "scale": child.LocalScale = new Vector3(2); break;
+            case "parent position": parent.LocalPosition = new Vector3(5, 0, 5); break;
+            case "parent rotation": parent.LocalEulerAngles = new Vector3(0, 120, 0); break;
+            case "parent scale": parent.LocalScale = new Vector3(3); break;
+            default: child.SetParent(null, keepWorld: false); break;
+        }
+        var expected = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) * Matrix4x4.CreateTranslation(child.LocalPosition);
+        if (child.Parent != null)
+            expected *= Matrix4x4.CreateScale(parent.LocalScale) * Matrix4x4.CreateFromQuaternion(parent.LocalRotation) * Matrix4x4.CreateTranslation(parent.LocalPosition);
+        Assert.NotEqual(before, child.WorldMatrix);
+        Assert.Equal(expected, child.WorldMatrix);
+    }
 }
