@@ -9,6 +9,7 @@ using Dropbrawl.Game.Match;
 // --window measures only the window figures.
 if (SteadyCode.RunApart(args) is int apart) return apart;
 bool quick = args.Contains("--quick");
+const int PacingSeconds = 60;
 int repeats = quick ? 1 : 3;
 int repeatsAt = Array.IndexOf(args, "--repeats");
 if (repeatsAt >= 0 && repeatsAt + 1 < args.Length) repeats = int.Parse(args[repeatsAt + 1], CultureInfo.InvariantCulture);
@@ -22,6 +23,14 @@ var content = MatchBench.ContentFolder();
 var library = ContentLibrary.Load(content, typeof(GameManager).Assembly);
 void Progress(string what) => Console.Error.WriteLine($"bench: {what}");
 
+// --pacing: only the frame pacing and scene change figures, for work on hitches.
+if (args.Contains("--pacing"))
+{
+    Progress("frame pacing and scene changes");
+    Figure.Print(Console.Out, [.. PacingFigures(PacingBench.Run(library, PacingSeconds))]);
+    return 0;
+}
+
 // --window: only the figures that need a window, for work on the renderer.
 if (args.Contains("--window"))
 {
@@ -29,7 +38,10 @@ if (args.Contains("--window"))
     var d = WindowBench.Draw(library, 300);
     Progress("start-up");
     var up = WindowBench.Startup(5);
-    Figure.Print(Console.Out, [new Figure("draw", d.Ours, d.Bare, "ms/frame", d.Note), new Figure("startup", up.Ours, up.Bare, "ms", up.Note)]);
+    Progress("frame pacing and scene changes");
+    var windowFigures = new List<Figure> { new("draw", d.Ours, d.Bare, "ms/frame", d.Note), new("startup", up.Ours, up.Bare, "ms", up.Note) };
+    windowFigures.AddRange(PacingFigures(PacingBench.Run(library, PacingSeconds)));
+    Figure.Print(Console.Out, windowFigures);
     return 0;
 }
 
@@ -91,6 +103,7 @@ if (quick)
 {
     figures.Add(new Figure("draw", null, null, "ms/frame", "left out by --quick"));
     figures.Add(new Figure("startup", null, null, "ms", "left out by --quick"));
+    figures.AddRange(PacingFigures(null, "left out by --quick"));
 }
 else
 {
@@ -100,6 +113,8 @@ else
     Progress("start-up");
     var startup = WindowBench.Startup(5);
     figures.Add(new Figure("startup", startup.Ours, startup.Bare, "ms", startup.Note));
+    Progress("frame pacing and scene changes");
+    figures.AddRange(PacingFigures(PacingBench.Run(library, PacingSeconds)));
 }
 
 Progress("simulate");
@@ -137,3 +152,24 @@ foreach (var (n, r) in scale)
 bool allocates = engine!.TotalBytes != 0 || matches.Any(m => m.QuietOwnBytes != 0 || m.CountdownQuietOwnBytes != 0);
 if (allocates) Console.Error.WriteLine("bench: our own code allocated in a quiet frame (see the tables)");
 return allocates ? 1 : 0;
+
+// frame_p99 against the median frame of the same stretch of play; each scene change's longest frame
+// against the median menu frame (the goal is a bound: no frame of a change above 33 ms).
+static IEnumerable<Figure> PacingFigures(PacingResult? r, string missing = "no window: run under xvfb-run")
+{
+    if (r == null)
+    {
+        yield return new Figure("frame_p99", null, null, "ms/frame", missing);
+        yield return new Figure("scene_change", null, null, "ms", missing);
+        yield return new Figure("scene_change_out", null, null, "ms", missing);
+        yield break;
+    }
+    yield return new Figure("frame_p99", r.P99Ms, r.MedianMs, "ms/frame",
+        $"level 3 in a 1280×720 window, {r.Frames} frames ({r.Frames / 60} s), whole frames in wall time; bare = the median frame; goal ≤ 1.3×; game-thread CPU time: p99 {Figure.Cell(r.CpuP99Ms)}, median {Figure.Cell(r.CpuMedianMs)}; {r.Collections} collections in play, median frame with one {Figure.Cell(r.CollectionFramesMedianMs)}; load average before: {r.Load}");
+    yield return new Figure("scene_change", r.IntoMatchMs, r.MenuMedianMs, "ms",
+        $"longest frame from the menu's way on to level 3's second frame drawn (frames: {Frames(r.IntoMatch)}); bare = the median menu frame; goal ≤ 33 ms");
+    yield return new Figure("scene_change_out", r.OutToMenuMs, r.MenuMedianMs, "ms",
+        $"longest frame from the match's way out to the menu's second frame drawn (frames: {Frames(r.OutToMenu)}); bare = the median menu frame; goal ≤ 33 ms");
+}
+
+static string Frames(double[] ms) => string.Join(", ", ms.Select(m => Figure.Cell(m, "0.#")));
