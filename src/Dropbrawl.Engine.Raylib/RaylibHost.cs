@@ -1,5 +1,8 @@
+using System.Globalization;
 using Dropbrawl.Engine.Platform;
 using System.Numerics;
+using Dropbrawl.Engine.Content;
+using Dropbrawl.Engine.Files;
 using Dropbrawl.Engine.Loop;
 using Raylib_cs;
 
@@ -34,6 +37,20 @@ public sealed record HostOptions
     /// <summary>Messages for the player (about their saved progress) drawn over the game; may be filled
     /// before the window opens.</summary>
     public NoticeBar? Notices { get; init; }
+
+    /// <summary>The language the player chose, as the window opens (before the game's own settings are read).</summary>
+    public string Language { get; init; } = "";
+
+    /// <summary>The words of the screen that says the progress could not be saved, in a language; the
+    /// game gives its own, English otherwise.</summary>
+    public Func<string, UnsavedWords> UnsavedWording { get; init; } = _ => UnsavedWords.English;
+}
+
+/// <summary>The screen shown while saving fails. <see cref="Reason"/> and <see cref="Folder"/> hold {0}.</summary>
+public sealed record UnsavedWords(string Title, string Reason, string TryAgain, string Quit, string Folder)
+{
+    public static readonly UnsavedWords English = new("Your progress is not saved", "It could not be written: {0}.",
+        "R or Enter: try again.", "Q: quit and lose the progress since the last save.", "Data folder: {0}");
 }
 
 /// <summary>How long <see cref="RaylibHost.Run"/> goes on and what it keeps of the last frame.</summary>
@@ -128,7 +145,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         PlaceOnMonitor(options);
         SetIcon(Path.Combine(options.ContentFolder, "icons"), log);
 
-        var font = GameFont.Load(Path.Combine(options.ContentFolder, "fonts", "game.ttf"), GameTexts(options.ContentFolder), log);
+        var font = GameFont.Load(Path.Combine(options.ContentFolder, "fonts", "game.ttf"), GameTexts(options.ContentFolder, log), log);
         IAudioDevice audio = options.Audio ? RaylibAudio.Open(Path.Combine(options.ContentFolder, "sounds"), log) : SilentAudio.Instance;
         return new RaylibHost(options, font, audio, log);
     }
@@ -164,7 +181,13 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         {
             foreach (var path in Directory.GetFiles(folder, "icon-*.png").Order(StringComparer.Ordinal))
             {
-                var image = Raylib.LoadImage(path);
+                var bytes = ContentAssets.Read(path, AssetKind.Icon, out var problem);
+                if (bytes == null)
+                {
+                    log?.Warning($"The window icon '{path}' cannot be used: {problem ?? "it is gone"}.");
+                    continue;
+                }
+                var image = Raylib.LoadImageFromMemory(".png", bytes);
                 if (!Raylib.IsImageValid(image))
                 {
                     log?.Warning($"The window icon '{path}' could not be read.");
@@ -236,10 +259,24 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     }
 
     /// <summary>Texts the game's code writes at run time, kept beside the font so its atlas has them.</summary>
-    static IEnumerable<string> GameTexts(string contentFolder)
+    static IEnumerable<string> GameTexts(string contentFolder, GameLog? log)
     {
         var path = Path.Combine(contentFolder, "fonts", "glyphs.txt");
-        return File.Exists(path) ? File.ReadAllLines(path) : [];
+        try
+        {
+            var bytes = RegularFile.ReadAll(path, ContentLimits.MaxFileBytes, "a content file");
+            return new StreamReader(new MemoryStream(bytes)).ReadToEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the atlas's start is lost: those texts are added when first drawn.
+            log?.Warning($"The game's texts '{path}' cannot be read: {e.Message}");
+            return [];
+        }
     }
 
     /// <summary>Hands the runtime the window's devices and sound, and keeps it alive through faults.
@@ -315,6 +352,8 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         }
         finally
         {
+            // What was being typed as the window closed is kept, and saved with the rest before asking.
+            runtime.EndOpenEdits();
             // A player who closes the window while saving fails is asked first; a timed run is not.
             if (limits.Seconds == null && limits.Frames == null && (Raylib.WindowShouldClose() || runtime.QuitRequested)) AskAboutUnsaved(runtime);
             runtime.Shutdown();
@@ -342,8 +381,9 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         store.Flush();
         while (store.LastSaveFailure is { } failure)
         {
-            var screen = new MessageScreen("Your progress is not saved", [$"It could not be written: {failure.Reason}.", "",
-                "R or Enter: try again.", "Q: quit and lose the progress since the last save."], $"Data folder: {store.Folder}");
+            var words = options.UnsavedWording(runtime.SystemLanguage);
+            var screen = new MessageScreen(words.Title, [string.Format(CultureInfo.InvariantCulture, words.Reason, failure.Reason), "",
+                words.TryAgain, words.Quit], string.Format(CultureInfo.InvariantCulture, words.Folder, store.Folder));
             while (true)
             {
                 Raylib.BeginDrawing();

@@ -3,6 +3,7 @@ using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Engine.Ui;
 
 namespace Dropbrawl.Engine.Loop;
 
@@ -53,8 +54,9 @@ public sealed partial class Runtime
     /// <summary>The network; offline unless the host hands in a real one.</summary>
     public Net.IWebClient Web { get; set; } = Net.OfflineWebClient.Instance;
 
-    /// <summary>The device's language as an English name ("English", "Russian", "Chinese", ...).</summary>
-    public string SystemLanguage { get; set; } = "English";
+    /// <summary>The device's language as an English name ("English", "Russian", "Chinese", ...). A runtime
+    /// without a device (tests, simulations) reads the game's default wording, which is Chinese.</summary>
+    public string SystemLanguage { get; set; } = "Chinese";
 
     public string CurrentScene { get; private set; } = "";
 
@@ -65,7 +67,10 @@ public sealed partial class Runtime
     /// interface works. A scene change ends the pause.
     /// </summary>
     public bool Paused { get; set; }
-    public bool QuitRequested { get; private set; }
+    /// <summary>True once something asked the game to end (the menu's exit, a signal from the system);
+    /// the loop that drives the runtime ends after the frame. Set from any thread.</summary>
+    public bool QuitRequested => quitRequested;
+    volatile bool quitRequested;
 
     /// <summary>A scene is about to be built: the old scene's objects are gone and no creation step of
     /// the new one has run. The argument is the scene's name. (A recorder starts here.)</summary>
@@ -94,7 +99,7 @@ public sealed partial class Runtime
     /// <summary>Asks for a scene change at the end of the current frame.</summary>
     public void LoadScene(string name) => pendingScene = name;
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => quitRequested = true;
 
     /// <summary>Replaces the current scene now: the objects not kept across scenes go, the new scene's
     /// objects come, their creation steps run (all before any start step).</summary>
@@ -499,6 +504,31 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>Ends every text edit still open, as Enter would: the field hands its text to the game.
+    /// The game is closing however it closes (the window, the menu's exit, a signal), and no key will
+    /// come to end the edit. A behaviour that fails on it is reported as in a frame.</summary>
+    public void EndOpenEdits()
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.IsLive || obj.GetComponent<UiInputField>() is not { Focused: true } field) continue;
+            if (OnBehaviourException == null)
+            {
+                field.EndEdit();
+                continue;
+            }
+            try
+            {
+                field.EndEdit();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Ending the edit of '{obj.Name}' at shutdown failed: {e}");
+            }
+        }
+    }
+
     void Call(Behaviour b, Action<Behaviour> step)
     {
         if (OnBehaviourException == null)
@@ -516,10 +546,12 @@ public sealed partial class Runtime
         }
     }
 
-    /// <summary>Finishes the game's writes: waits for the settings store, then closes it when it is
+    /// <summary>Finishes the game's writes: ends a text edit still open (what was typed is the player's
+    /// and goes where Enter would have sent it), waits for the settings store, then closes it when it is
     /// disposable (releasing its lock), since the runtime owns the store it was given.</summary>
     public void Shutdown()
     {
+        EndOpenEdits();
         Settings.Flush();
         (Settings as IDisposable)?.Dispose();
     }

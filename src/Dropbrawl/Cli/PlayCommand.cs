@@ -26,6 +26,11 @@ public sealed class PlayCommand : ICommand
         // The window opens at the size and place it had last time; the runtime reads the settings again
         // as it is made, and that read is the one that reports a damaged file.
         var early = GameSettingsFile.Load(DataFolder.Resolve(options.DataFolder, create: false), _ => { });
+        host = host with
+        {
+            Language = early.Language.Length > 0 ? early.Language : Engine.Platform.SystemLanguage.Detect(),
+            UnsavedWording = FaultScreens.Unsaved,
+        };
         if (early.WindowWidth > 0 && early.WindowHeight > 0)
             host = host with { Width = early.WindowWidth, Height = early.WindowHeight, Position = (early.WindowX, early.WindowY) };
         else host = host with { ScaleToDesktop = true };
@@ -33,12 +38,14 @@ public sealed class PlayCommand : ICommand
         // scene the game goes on to the menu, which is built ahead in the same time.
         // Every match played is recorded into the data folder's replays/ (see MatchRecorder).
         MatchRecorder? recorder = null;
+        using var signals = new SignalQuit();
         var loading = Task.Run(() =>
         {
             var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices,
                 beforeLoad: rt => recorder = new MatchRecorder(rt, DataFolder.Resolve(options.DataFolder), ReplayStamp.Of(GameSetup.ContentFolderOf(options))));
             runtime.Web = Engine.Net.HttpWebClient.Shared;
             if (scene == null && runtime.Scenes is ScenesAhead ahead) ahead.BuildAhead(Names.Scenes.Menu);
+            signals.Game = runtime;
             return runtime;
         });
         // The window's settings apply once it is open; its size, place and mode are remembered as it closes,
