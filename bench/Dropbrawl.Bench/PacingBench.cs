@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Desktop;
 using Dropbrawl.Engine.Loop;
@@ -75,6 +76,32 @@ public static class PacingBench
                 collecting.Count, collecting.Count > 0 ? Stats.Median(collecting) : 0, frames, into, outTo, Stats.Median(menu), load);
         }
     }
+
+    /// <summary>As <see cref="Run"/>, in a process of its own started from this benchmark, so that the first
+    /// change into a match meets the game's code as a player's first match does: not yet compiled. Null when
+    /// it cannot run there.</summary>
+    public static PacingResult? RunApart(int seconds)
+    {
+        var host = Environment.ProcessPath;
+        if (string.IsNullOrEmpty(host)) return null;
+        var info = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") info.ArgumentList.Add(typeof(PacingBench).Assembly.Location);
+        info.ArgumentList.Add(ApartOption);
+        info.ArgumentList.Add(seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var child = Process.Start(info);
+        if (child == null) return null;
+        var errors = child.StandardError.ReadToEndAsync();
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        _ = errors.Result;
+        var line = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+        return child.ExitCode == 0 && line != null ? JsonSerializer.Deserialize<PacingResult>(line) : null;
+    }
+
+    /// <summary>The option that has the benchmark measure only this and print the result as one line of JSON.</summary>
+    public const string ApartOption = "--pacing-apart";
+
+    public static string ToLine(PacingResult? r) => JsonSerializer.Serialize(r);
 
     /// <summary>The frames from the one asking for <paramref name="scene"/> on.</summary>
     static double[] Change(RaylibHost host, Runtime runtime, string scene)

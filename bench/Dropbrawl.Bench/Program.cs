@@ -23,11 +23,20 @@ var content = MatchBench.ContentFolder();
 var library = ContentLibrary.Load(content, typeof(GameManager).Assembly);
 void Progress(string what) => Console.Error.WriteLine($"bench: {what}");
 
+// The pacing figures measured apart, for a full run (see PacingBench.RunApart).
+int apartAt = Array.IndexOf(args, PacingBench.ApartOption);
+if (apartAt >= 0)
+{
+    int seconds = apartAt + 1 < args.Length ? int.Parse(args[apartAt + 1], CultureInfo.InvariantCulture) : PacingSeconds;
+    Console.WriteLine(PacingBench.ToLine(PacingBench.Run(library, seconds)));
+    return 0;
+}
+
 // --pacing: only the frame pacing and scene change figures, for work on hitches.
 if (args.Contains("--pacing"))
 {
-    Progress("frame pacing and scene changes");
-    Figure.Print(Console.Out, [.. PacingFigures(PacingBench.Run(library, PacingSeconds))]);
+    Progress("frame pacing and scene changes, in a process of their own");
+    Figure.Print(Console.Out, [.. PacingFigures(PacingBench.RunApart(PacingSeconds))]);
     return 0;
 }
 
@@ -40,7 +49,7 @@ if (args.Contains("--window"))
     var up = WindowBench.Startup(5);
     Progress("frame pacing and scene changes");
     var windowFigures = new List<Figure> { new("draw", d.Ours, d.Bare, "ms/frame", d.Note), new("startup", up.Ours, up.Bare, "ms", up.Note) };
-    windowFigures.AddRange(PacingFigures(PacingBench.Run(library, PacingSeconds)));
+    windowFigures.AddRange(PacingFigures(PacingBench.RunApart(PacingSeconds)));
     Figure.Print(Console.Out, windowFigures);
     return 0;
 }
@@ -113,8 +122,8 @@ else
     Progress("start-up");
     var startup = WindowBench.Startup(5);
     figures.Add(new Figure("startup", startup.Ours, startup.Bare, "ms", startup.Note));
-    Progress("frame pacing and scene changes");
-    figures.AddRange(PacingFigures(PacingBench.Run(library, PacingSeconds)));
+    Progress("frame pacing and scene changes, in a process of their own");
+    figures.AddRange(PacingFigures(PacingBench.RunApart(PacingSeconds)));
 }
 
 Progress("simulate");
