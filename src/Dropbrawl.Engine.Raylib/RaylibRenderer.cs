@@ -101,7 +101,7 @@ public sealed partial class RaylibRenderer
                 batch = LitBatch.TryCreate();
             }
             var view = ToRaylib(camera, window);
-            view = Shaken(camera, view, runtime.Time.UnscaledDeltaTime);
+            view = Shaken(camera, view, runtime.Time.UnscaledDeltaTime, runtime.ReducedMotion);
             Gl.BeginMode3D(view);
             // Culling is GL state but drawing is batched: flush on both sides of the switch, or the
             // batch is drawn with whatever the state is at the end. The mirrored floor shapes and
@@ -112,7 +112,7 @@ public sealed partial class RaylibRenderer
             Gl.FlushBatch();
             Gl.BackfaceCulling(true);
             Gl.EndMode3D();
-            DrawLabels(view, window);
+            DrawLabels(view, window, runtime.UiScale);
         }
         DrawCanvases(runtime, window);
         DrawStick();
@@ -151,10 +151,11 @@ public sealed partial class RaylibRenderer
     static float ZoomOf(Camera camera) => float.IsFinite(camera.Zoom) && camera.Zoom > 0.05f ? Math.Min(camera.Zoom, 20f) : 1f;
 
     /// <summary>The picture's shake: the view jitters and settles while the camera's shake time runs down.</summary>
-    static Camera3D Shaken(Camera camera, Camera3D view, float dt)
+    static Camera3D Shaken(Camera camera, Camera3D view, float dt, bool still)
     {
         if (!(camera.ShakeTime > 0)) return view;
         camera.WindDownShake(dt);
+        if (still) return view;
         // The shake's own remaining time drives the jitter, not the wall clock, so a picture taken at
         // a given frame of a run is the same every time.
         double t = camera.ShakeTime;
