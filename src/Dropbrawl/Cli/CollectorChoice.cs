@@ -87,9 +87,8 @@ public static class CollectorChoice
         {
             if (child.HasExited) return;
             // The runs end as the game does on a stop (their temporary profiles go with them); where
-            // there are no such signals, the process is ended.
-            if (OperatingSystem.IsWindows()) child.Kill(entireProcessTree: true);
-            else SendSignal(child.Id, SigTerm);
+            // there are no such signals, or the signal cannot be sent, the process is ended.
+            if (OperatingSystem.IsWindows() || SendSignal(child.Id, SigTerm) != 0) child.Kill(entireProcessTree: true);
         }
         catch (InvalidOperationException)
         {
