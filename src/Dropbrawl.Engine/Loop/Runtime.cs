@@ -21,6 +21,11 @@ public sealed partial class Runtime
 {
     readonly List<GameObject> objects = new(256);
     readonly List<Behaviour> behaviours = new(256);
+    // The behaviours with each step of their own, in the same order as above: most have only one or two
+    // of the three, and a loop over all of them for each step cost more than the steps it found.
+    readonly List<Behaviour> fixedSteppers = new(256);
+    readonly List<Behaviour> frameSteppers = new(256);
+    readonly List<Behaviour> lateSteppers = new(64);
     readonly List<Behaviour> pendingStart = new(64);
     readonly List<Behaviour> startBatch = new(64);
     readonly List<GameObject> removeObjects = new(16);
@@ -223,6 +228,9 @@ public sealed partial class Runtime
         {
             b.steps = StepMasks.Of(b.GetType());
             behaviours.Add(b);
+            if ((b.steps & StepMask.FixedUpdate) != 0) fixedSteppers.Add(b);
+            if ((b.steps & StepMask.Update) != 0) frameSteppers.Add(b);
+            if ((b.steps & StepMask.LateUpdate) != 0) lateSteppers.Add(b);
         }
         c.OnEnterRuntime();
     }
@@ -390,6 +398,9 @@ public sealed partial class Runtime
         dirtyLists = false;
         objects.RemoveAll(static o => !o.IsLive);
         behaviours.RemoveAll(static b => !b.IsLive);
+        fixedSteppers.RemoveAll(static b => !b.IsLive);
+        frameSteppers.RemoveAll(static b => !b.IsLive);
+        lateSteppers.RemoveAll(static b => !b.IsLive);
     }
 
     // ---------------------------------------------------------------- the frame
@@ -428,17 +439,17 @@ public sealed partial class Runtime
         Time.DeltaTime = scaled;
         Time.Elapsed += scaled;
         RunPendingStarts();
-        int count = behaviours.Count;
+        int count = frameSteppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if ((b.steps & StepMask.Update) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.Update());
+            var b = frameSteppers[i];
+            if (b.started && b.IsActiveAndEnabled) Call(b, static x => x.Update());
         }
-        count = behaviours.Count;
+        count = lateSteppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if ((b.steps & StepMask.LateUpdate) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.LateUpdate());
+            var b = lateSteppers[i];
+            if (b.started && b.IsActiveAndEnabled) Call(b, static x => x.LateUpdate());
         }
 
         EndFrame();
@@ -476,10 +487,10 @@ public sealed partial class Runtime
     void PausedFrame()
     {
         Time.DeltaTime = 0;
-        int count = behaviours.Count;
+        int count = frameSteppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = frameSteppers[i];
             const StepMask wanted = StepMask.Update | StepMask.WhilePaused;
             if ((b.steps & wanted) == wanted && b.started && b.IsActiveAndEnabled) Call(b, static x => x.Update());
         }
@@ -493,11 +504,11 @@ public sealed partial class Runtime
         try
         {
             RunPendingStarts();
-            int count = behaviours.Count;
+            int count = fixedSteppers.Count;
             for (int i = 0; i < count; i++)
             {
-                var b = behaviours[i];
-                if ((b.steps & StepMask.FixedUpdate) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.FixedUpdate());
+                var b = fixedSteppers[i];
+                if (b.started && b.IsActiveAndEnabled) Call(b, static x => x.FixedUpdate());
             }
             Physics.Step(step);
             Physics.RecordStepPlaces();
