@@ -35,7 +35,9 @@ public static class GameSetup
 
     /// <summary>The scenes with fields given other values than the content's files hold (a sweep's variant);
     /// a setting that names nothing there or does not fit its field is refused in one line.</summary>
-    public static ISceneSource CreateScenes(GameOptions? options, IReadOnlyList<ContentSetting> settings)
+    /// <param name="checkScenes">Builds and checks every scene now (a sweep's variant, before any match is
+    /// played), so a value the rules refuse (a speed below zero) stops the command at once, in one line.</param>
+    public static ISceneSource CreateScenes(GameOptions? options, IReadOnlyList<ContentSetting> settings, bool checkScenes = false)
     {
         ContentLibrary library;
         try
@@ -55,6 +57,19 @@ public static class GameSetup
             throw new RunFailedException(e.Message);
         }
         var content = new ContentSceneSource(library) { Check = scene => SceneGate.Check(scene, library.Templates) };
+        if (checkScenes)
+            foreach (var name in library.SceneNames.Order(StringComparer.Ordinal))
+            {
+                try
+                {
+                    content.Prepare(name);
+                }
+                catch (ContentException e)
+                {
+                    var values = string.Join(" ", settings.Select(s => s.ToString()));
+                    throw new RunFailedException($"With {values} the scene '{name}' breaks the rules: {e.Lines.FirstOrDefault() ?? e.Message}");
+                }
+            }
         return new ScenesAhead(new CompositeSceneSource(content, new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build)));
     }
 

@@ -58,7 +58,7 @@ public sealed class SimulateCommand(IReportDrawer? reports = null) : ICommand
         sim = sim with { Command = Label(sim, runs, options, shard, sets), ContentHash = Replay.ReplayStamp.Of(GameSetup.ContentFolderOf(options)).Content };
 
         // Every variant's content is read and its settings checked before any match is played.
-        var firsts = variants?.Select(v => GameSetup.CreateScenes(options, v.Settings)).ToArray();
+        var firsts = variants?.Select(v => GameSetup.CreateScenes(options, v.Settings, checkScenes: true)).ToArray();
         var scenes = firsts?[0] ?? GameSetup.CreateScenes(options);
         if (GameSetup.NoSceneFolder(options) is { } folder)
             throw new RunFailedException($"The simulation cannot start: the content has no folder '{folder}', where the scenes are read from.");

@@ -96,6 +96,8 @@ public class SweepTests
     [InlineData("scenes/99/GameManager:GameManager.playerSpeed=3", "there is no scene named '99'")]
     [InlineData("scenes/1/GameManager:GameManager.playerSpeed=true", "expected a number, not 'true'")]
     [InlineData("FighterBase.attackDelay=1", "is not a field's path")]
+    // Of the right type, but the scene's rules refuse it: found before any match, not in the middle of the run.
+    [InlineData("templates/MatchManager:GameManager.playerSpeed=30,-1", "GameManager.playerSpeed is -1; it must be above 0")]
     public void A_path_or_value_that_does_not_fit_is_refused_in_one_line_before_anything_runs(string set, string message)
     {
         var run = Run("simulate", "--matches", "1", "--seed", "1", "--set", set);
