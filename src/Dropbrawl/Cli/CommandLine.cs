@@ -96,7 +96,10 @@ public static class CommandLine
         w.WriteLine("simulate --runs K plays K independent runs, each on a fresh profile of its own, playing the N");
         w.WriteLine("matches in order; run r uses seed S+r-1 (S from --seed), so it repeats alone as simulate --seed S+r-1.");
         w.WriteLine("--jobs J plays up to J runs at once (default: every core); each run's lines are printed in run order,");
-        w.WriteLine("so stdout is the same for any J.");
+        w.WriteLine("so stdout is the same for any J. --shard I/N plays the I-th of N equal parts of the runs; the parts'");
+        w.WriteLine("outputs concatenated in order are the whole run's. --set PATH=V1,V2,... (repeatable) plays the runs again");
+        w.WriteLine("for every combination of values, PATH as templates/NAME[/CHILD...]:Component.field or");
+        w.WriteLine("scenes/SCENE/OBJECT[/CHILD...]:Component.field; every line is tagged with its variant.");
         w.WriteLine();
         w.WriteLine("replay stops where the replay parts from its recording (at the checkpoint after the first frame that");
         w.WriteLine("differs, which names the objects that differ); --keep-going plays every recorded frame all the same.");
