@@ -57,6 +57,7 @@ public static class ArenaBench
     {
         var runtime = new Runtime(new ContentSceneSource(library), new MemorySettingsStore(), seed);
         runtime.Log.Sink = null;
+        Dropbrawl.Game.Presentation.PictureNames.Use(runtime);
         runtime.LoadSceneNow("Start");
         runtime.LoadSceneNow(scene);
         runtime.InputSource = new BenchStick();

@@ -66,6 +66,7 @@ public static class MatchBench
     static MatchBenchResult RunScene(ContentLibrary library, string scene)
     {
         var runtime = new Runtime(new ContentSceneSource(library), new MemorySettingsStore(), Seed);
+        Dropbrawl.Game.Presentation.PictureNames.Use(runtime);
         int complaints = 0;
         runtime.Log.Sink = (level, _) =>
         {

@@ -91,6 +91,7 @@ public static class WindowBench
     {
         var runtime = new Runtime(new ContentSceneSource(library), new MemorySettingsStore(), 7);
         runtime.Log.Sink = null;
+        Dropbrawl.Game.Presentation.PictureNames.Use(runtime);
         runtime.LoadSceneNow("Start");
         runtime.LoadSceneNow("3");
         host.Attach(runtime, new BenchStick());

@@ -94,6 +94,7 @@ public sealed partial class Runtime
         obj.listed = false;
         byName.Leave(obj);
         byTag.Leave(obj);
+        Renderables.Listed(obj, false);
     }
 
     /// <summary>After a switch or a new parent: the object and everything under it follow their new state.</summary>
@@ -126,6 +127,7 @@ public sealed partial class Runtime
                 byName.Leave(obj);
                 byTag.Leave(obj);
             }
+            Renderables.Listed(obj, active);
         }
         var t = obj.Transform;
         for (int c = 0; c < t.ChildCount; c++) RelistTree(t.GetChild(c).GameObject, chainActive);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Presentation;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 
@@ -22,6 +23,7 @@ public sealed partial class Runtime
     readonly List<GameObject> removeObjects = new(16);
     readonly List<Component> removeComponents = new(16);
     long nextCreationIndex;
+    long nextPartSerial;
     double accumulator;
     string? pendingScene;
     bool loading;
@@ -33,6 +35,8 @@ public sealed partial class Runtime
         Settings = settings ?? new MemorySettingsStore();
         Random = new GameRandom(seed);
         Physics = new PhysicsWorld(this);
+        Presentation = new Presenter(this);
+        Services = new Services(this);
     }
 
     public ISceneSource Scenes { get; }
@@ -42,6 +46,15 @@ public sealed partial class Runtime
     public Input Input { get; } = new();
     public GameLog Log { get; } = new();
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The game's services of this run, one of each type.</summary>
+    public Services Services { get; }
+
+    /// <summary>What the scene has to draw and present, kept as parts come and go.</summary>
+    public Renderables Renderables { get; } = new();
+
+    /// <summary>The step that moves the picture on after every frame (poses, effects, trails, shake).</summary>
+    public Presenter Presentation { get; }
     public IAudioDevice Audio { get; set; } = SilentAudio.Instance;
     public IInputSource? InputSource { get; set; }
 
@@ -201,6 +214,8 @@ public sealed partial class Runtime
             b.steps = StepMasks.Of(b.GetType());
             behaviours.Add(b);
         }
+        c.entrySerial = nextPartSerial++;
+        Renderables.Entered(c);
         c.OnEnterRuntime();
     }
 
@@ -324,10 +339,11 @@ public sealed partial class Runtime
         dirtyLists = true;
     }
 
-    static void RemoveComponentCore(Component c)
+    void RemoveComponentCore(Component c)
     {
         if (!c.IsLive) return;
         c.IsLive = false;
+        Renderables.Left(c);
         c.OnRemoved();
     }
 
@@ -349,6 +365,7 @@ public sealed partial class Runtime
         dirtyLists = false;
         objects.RemoveAll(static o => !o.IsLive);
         behaviours.RemoveAll(static b => !b.IsLive);
+        Renderables.Compact();
     }
 
     // ---------------------------------------------------------------- the frame
@@ -412,6 +429,8 @@ public sealed partial class Runtime
         Settings.CommitFrame();
         FrameEnded?.Invoke();
         if (pendingScene != null) ChangeScene(pendingScene);
+        // Last, so the picture moves on with the scene that is drawn next, a new one included.
+        Presentation.Step();
     }
 
     void ChangeScene(string name)

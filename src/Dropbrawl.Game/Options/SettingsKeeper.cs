@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Game.Services;
 
@@ -11,8 +10,6 @@ namespace Dropbrawl.Game.Options;
 /// </summary>
 public sealed class SettingsKeeper
 {
-    static readonly ConditionalWeakTable<Runtime, SettingsKeeper> perRuntime = new();
-
     readonly Runtime runtime;
     readonly Action<string> warn;
     bool? kitApplied;
@@ -36,13 +33,13 @@ public sealed class SettingsKeeper
     /// <summary>The keeper of <paramref name="runtime"/>, made on first use with the runtime's own language
     /// as the system's and nowhere to write.</summary>
     public static SettingsKeeper Of(Runtime runtime) =>
-        perRuntime.GetValue(runtime, rt => new SettingsKeeper(rt, null, rt.Log.Warning, rt.SystemLanguage));
+        runtime.Services.GetOrAdd(static rt => new SettingsKeeper(rt, null, rt.Log.Warning, rt.SystemLanguage));
 
     /// <summary>Hands the game <paramref name="settings"/>, kept in <paramref name="dataFolder"/>, and puts them into effect.</summary>
     public static SettingsKeeper Install(Runtime runtime, GameSettings settings, string? dataFolder, Action<string> warn)
     {
         var keeper = new SettingsKeeper(runtime, dataFolder, warn, runtime.SystemLanguage);
-        perRuntime.AddOrUpdate(runtime, keeper);
+        runtime.Services.Set(keeper);
         GameSettings.Use(runtime, settings);
         keeper.Apply();
         return keeper;
