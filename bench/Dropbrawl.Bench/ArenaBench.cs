@@ -62,7 +62,7 @@ public static class ArenaBench
         runtime.LoadSceneNow(scene);
         runtime.InputSource = new BenchStick();
         var match = GameManager.Find(runtime) ?? throw new InvalidOperationException($"Scene '{scene}' has no match controller.");
-        for (int i = 1; i < fill && runtime.CountWithTag(Names.Tags.SpawnPoint) > 0; i++) match.CreatePlayer();
+        for (int i = 1; i < fill && runtime.Scene.CountWithTag(Names.Tags.SpawnPoint) > 0; i++) match.CreatePlayer();
 
         for (int i = 0; !MatchBench.PlayHasBegun(runtime, match); i++)
         {

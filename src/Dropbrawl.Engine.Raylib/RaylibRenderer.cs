@@ -71,12 +71,12 @@ public sealed partial class RaylibRenderer
         if (OperatingSystem.IsMacOS()) density = MathF.Max(density, Raylib.GetWindowScaleDPI().X);
         Font.PixelDensity = density;
         presenter = runtime.Presentation;
-        PrepareFont(runtime.Renderables);
-        var camera = runtime.Renderables.ViewCamera;
+        PrepareFont(runtime.Scene.Renderables);
+        var camera = runtime.Scene.Renderables.ViewCamera;
         Gl.ClearBackground(RlSpace.Color(camera?.Background ?? NoCameraBackground, 1f) with { A = 255 });
         if (camera != null)
         {
-            Collect(runtime.Renderables);
+            Collect(runtime.Scene.Renderables);
             if (!batchTried)
             {
                 batchTried = true;

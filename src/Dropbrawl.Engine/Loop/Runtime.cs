@@ -8,32 +8,27 @@ using Dropbrawl.Engine.Settings;
 namespace Dropbrawl.Engine.Loop;
 
 /// <summary>
-/// One running game: the objects of the current scene (and those kept across scenes), the clock,
-/// the random source, input, physics, the settings store and the log. <see cref="Frame"/> advances it
-/// by one frame in the fixed order the game relies on:
+/// The frame loop of one running game: it drives a <see cref="SceneGraph"/> (the objects, their lookups
+/// and removal) with the clock, the random source, input, physics, audio, the settings store and the log.
+/// It brings objects to life (creation and start steps) and loads scenes. <see cref="Frame"/> advances the
+/// game by one frame in the fixed order the game relies on:
 /// input → physics steps (behaviours, solver, contacts) → frame steps → late frame steps →
-/// deferred removals → scene change. Drawing is the host's, after <see cref="Frame"/>.
+/// deferred removals → scene change → presentation. Drawing is the host's, after <see cref="Frame"/>.
 /// </summary>
-public sealed partial class Runtime
+public sealed class Runtime
 {
-    readonly List<GameObject> objects = new(256);
-    readonly List<Behaviour> behaviours = new(256);
     readonly List<Behaviour> pendingStart = new(64);
     readonly List<Behaviour> startBatch = new(64);
-    readonly List<GameObject> removeObjects = new(16);
-    readonly List<Component> removeComponents = new(16);
-    long nextCreationIndex;
-    long nextPartSerial;
     double accumulator;
     string? pendingScene;
     bool loading;
-    bool dirtyLists;
 
     public Runtime(ISceneSource scenes, ISettingsStore? settings = null, ulong seed = 1)
     {
         Scenes = scenes;
         Settings = settings ?? new MemorySettingsStore();
         Random = new GameRandom(seed);
+        Scene = new SceneGraph(this);
         Physics = new PhysicsWorld(this);
         Presentation = new Presenter(this);
         Services = new Services(this);
@@ -50,8 +45,8 @@ public sealed partial class Runtime
     /// <summary>The game's services of this run, one of each type.</summary>
     public Services Services { get; }
 
-    /// <summary>What the scene has to draw and present, kept as parts come and go.</summary>
-    public Renderables Renderables { get; } = new();
+    /// <summary>The objects this runtime steps: lookups, removal, what draws.</summary>
+    public SceneGraph Scene { get; }
 
     /// <summary>The step that moves the picture on after every frame (poses, effects, trails, shake).</summary>
     public Presenter Presentation { get; }
@@ -95,13 +90,6 @@ public sealed partial class Runtime
     /// scene's name and the error; the running scene stays as it was. Null rethrows from the frame.</summary>
     public Action<string, Exception>? OnSceneLoadFailed { get; set; }
 
-    /// <summary>Every live object in creation order (children included).</summary>
-    public IReadOnlyList<GameObject> Objects => objects;
-
-    /// <summary>How many objects have entered this runtime so far, removed ones included. With the count of
-    /// <see cref="Objects"/> it tells a frame that made or removed objects from one that did neither.</summary>
-    public long ObjectsEntered => nextCreationIndex;
-
     // ---------------------------------------------------------------- scenes
 
     /// <summary>Asks for a scene change at the end of the current frame.</summary>
@@ -119,16 +107,12 @@ public sealed partial class Runtime
         // A broken scene throws here, while the running scene is still whole.
         var addScene = Scenes.Prepare(name);
         Settings.Flush();
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsLive && o.Transform.Parent == null && !o.KeepAcrossScenes) RemoveTree(o);
-        }
-        Compact();
+        Scene.RemoveUnkept();
         pendingStart.RemoveAll(static b => !b.IsLive);
         accumulator = 0;
         Paused = false;
         Input.Steering = false;
+        var objects = Scene.Objects;
         int firstNew = objects.Count;
         SceneLoading?.Invoke(name);
         loading = true;
@@ -163,14 +147,6 @@ public sealed partial class Runtime
         if (!loading) AwakenTree(obj);
     }
 
-    /// <summary>Keeps a root object (and its children) alive across scene changes.</summary>
-    public void KeepAcrossScenes(GameObject obj)
-    {
-        var root = obj.Transform;
-        while (root.Parent != null) root = root.Parent;
-        root.GameObject.KeepAcrossScenes = true;
-    }
-
     // ---------------------------------------------------------------- creation
 
     /// <summary>Copies a template (or a live object) with its children and parts. The copy's creation
@@ -197,31 +173,11 @@ public sealed partial class Runtime
         return o;
     }
 
-    void Register(GameObject obj)
-    {
-        obj.Runtime = this;
-        obj.creationIndex = nextCreationIndex++;
-        objects.Add(obj);
-        Enlist(obj);
-        for (int i = 0; i < obj.components.Count; i++) RegisterComponent(obj.components[i]);
-        for (int c = 0; c < obj.Transform.ChildCount; c++) Register(obj.Transform.GetChild(c).GameObject);
-    }
-
-    void RegisterComponent(Component c)
-    {
-        if (c is Behaviour b)
-        {
-            b.steps = StepMasks.Of(b.GetType());
-            behaviours.Add(b);
-        }
-        c.entrySerial = nextPartSerial++;
-        Renderables.Entered(c);
-        c.OnEnterRuntime();
-    }
+    void Register(GameObject obj) => Scene.Register(obj);
 
     internal void OnComponentAdded(Component c)
     {
-        RegisterComponent(c);
+        Scene.RegisterComponent(c);
         if (c is Behaviour b && !loading && b.GameObject.ActiveInHierarchy) Awaken(b);
     }
 
@@ -247,13 +203,13 @@ public sealed partial class Runtime
 
     internal void OnActivationChanged(GameObject obj)
     {
-        Relist(obj);
+        Scene.Relist(obj);
         if (!loading && obj.ActiveInHierarchy) AwakenTree(obj);
     }
 
     internal void OnHierarchyChanged(GameObject obj)
     {
-        Relist(obj);
+        Scene.Relist(obj);
         if (!loading && obj.ActiveInHierarchy) AwakenTree(obj);
     }
 
@@ -272,100 +228,6 @@ public sealed partial class Runtime
                 if ((b.steps & StepMask.Start) != 0) Call(b, static x => x.Start());
             }
         }
-    }
-
-    // ---------------------------------------------------------------- lookups (Runtime.Lookups.cs)
-
-    /// <summary>Sends a message to the behaviours of the first active object of that name.
-    /// Returns false when no such object exists.</summary>
-    public bool SendMessageTo(string objectName, string method, string? argument = null)
-    {
-        var target = Find(objectName);
-        if (target == null) return false;
-        target.SendMessage(method, argument);
-        return true;
-    }
-
-    // ---------------------------------------------------------------- removal
-
-    /// <summary>Removes the object and its children at the end of the frame.</summary>
-    public void Destroy(GameObject? obj)
-    {
-        if (obj == null || !obj.IsLive || obj.IsRemovalPending) return;
-        obj.IsRemovalPending = true;
-        removeObjects.Add(obj);
-    }
-
-    /// <summary>Removes the part at the end of the frame.</summary>
-    public void Destroy(Component? component)
-    {
-        if (component == null || !component.IsLive || removeComponents.Contains(component)) return;
-        removeComponents.Add(component);
-    }
-
-    /// <summary>Removes the object, its children and their bodies now.</summary>
-    public void DestroyImmediate(GameObject? obj)
-    {
-        if (obj == null || !obj.IsLive) return;
-        RemoveTree(obj);
-    }
-
-    public void DestroyImmediate(Component? component)
-    {
-        if (component == null || !component.IsLive) return;
-        RemoveComponent(component);
-    }
-
-    void RemoveTree(GameObject obj)
-    {
-        obj.Transform.DetachFromParentSilently();
-        RemoveRecursive(obj);
-        dirtyLists = true;
-    }
-
-    void RemoveRecursive(GameObject obj)
-    {
-        if (!obj.IsLive) return;
-        obj.IsLive = false;
-        Unlist(obj);
-        for (int i = obj.components.Count - 1; i >= 0; i--) RemoveComponentCore(obj.components[i]);
-        for (int c = obj.Transform.ChildCount - 1; c >= 0; c--) RemoveRecursive(obj.Transform.GetChild(c).GameObject);
-    }
-
-    void RemoveComponent(Component c)
-    {
-        RemoveComponentCore(c);
-        c.gameObject?.components.Remove(c);
-        dirtyLists = true;
-    }
-
-    void RemoveComponentCore(Component c)
-    {
-        if (!c.IsLive) return;
-        c.IsLive = false;
-        Renderables.Left(c);
-        c.OnRemoved();
-    }
-
-    void ApplyDeferredRemovals()
-    {
-        ScheduleDueRemovals();
-        for (int i = 0; i < removeComponents.Count; i++)
-            if (removeComponents[i].IsLive) RemoveComponent(removeComponents[i]);
-        removeComponents.Clear();
-        for (int i = 0; i < removeObjects.Count; i++)
-            if (removeObjects[i].IsLive) RemoveTree(removeObjects[i]);
-        removeObjects.Clear();
-        Compact();
-    }
-
-    void Compact()
-    {
-        if (!dirtyLists) return;
-        dirtyLists = false;
-        objects.RemoveAll(static o => !o.IsLive);
-        behaviours.RemoveAll(static b => !b.IsLive);
-        Renderables.Compact();
     }
 
     // ---------------------------------------------------------------- the frame
@@ -404,6 +266,7 @@ public sealed partial class Runtime
         Time.DeltaTime = scaled;
         Time.Elapsed += scaled;
         RunPendingStarts();
+        var behaviours = Scene.Behaviours;
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
@@ -424,7 +287,7 @@ public sealed partial class Runtime
     /// hook, then the scene change it asked for.</summary>
     void EndFrame()
     {
-        ApplyDeferredRemovals();
+        Scene.ApplyDeferredRemovals();
         Time.FrameCount++;
         Settings.CommitFrame();
         FrameEnded?.Invoke();
@@ -454,6 +317,7 @@ public sealed partial class Runtime
     void PausedFrame()
     {
         Time.DeltaTime = 0;
+        var behaviours = Scene.Behaviours;
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
@@ -471,6 +335,7 @@ public sealed partial class Runtime
         try
         {
             RunPendingStarts();
+            var behaviours = Scene.Behaviours;
             int count = behaviours.Count;
             for (int i = 0; i < count; i++)
             {

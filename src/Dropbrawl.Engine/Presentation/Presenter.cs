@@ -46,7 +46,7 @@ public sealed partial class Presenter
     public void Step()
     {
         var time = runtime.Time;
-        var scene = runtime.Renderables;
+        var scene = runtime.Scene.Renderables;
         deforms.Clear();
         effects.Clear();
         Now = time.Elapsed;

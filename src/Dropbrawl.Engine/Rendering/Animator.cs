@@ -64,7 +64,7 @@ public sealed class OneShotAnimation : Component
     public void Play()
     {
         StartedAt = Runtime?.Time.Elapsed ?? 0;
-        if (RemoveWhenDone && Runtime != null) Runtime.Destroy(GameObject, Length);
+        if (RemoveWhenDone && Runtime != null) Runtime.Scene.Destroy(GameObject, Length);
     }
 
     public bool IsPlaying => StartedAt.HasValue && Runtime != null && Runtime.Time.Elapsed - StartedAt.Value < Length;

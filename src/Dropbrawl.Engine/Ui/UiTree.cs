@@ -30,7 +30,7 @@ public sealed class UiTree
         starts.Clear();
         objects.Clear();
         // The scene keeps its canvases as they come and go: no walk over every object.
-        var all = runtime.Renderables.Canvases;
+        var all = runtime.Scene.Renderables.Canvases;
         for (int i = 0; i < all.Count; i++)
         {
             var canvas = all[i];

@@ -55,7 +55,7 @@ public sealed partial class Controll
                 attackType = 0;
                 RemoveWeaponModel();
                 Show(weapon);
-                Engine.Destroy(item);
+                Scene.Destroy(item);
                 Arm();
                 if (!Bot)
                 {
@@ -68,7 +68,7 @@ public sealed partial class Controll
                 RemoveWeaponModel();
                 DressWeaponModel(0.008f);
                 Sound(Names.Sounds.GunReload)?.Play();
-                Engine.Destroy(item);
+                Scene.Destroy(item);
                 Arm();
                 if (!Bot) PickUpMessage(ImpostorMessage);
                 break;
@@ -77,7 +77,7 @@ public sealed partial class Controll
                 RemoveWeaponModel();
                 DressWeaponModel(0.005f);
                 Sound(Names.Sounds.Flame)?.Play();
-                Engine.Destroy(item);
+                Scene.Destroy(item);
                 Arm();
                 if (!Bot) PickUpMessage(ImpostorMessage);
                 break;
@@ -86,12 +86,12 @@ public sealed partial class Controll
                 RemoveWeaponModel();
                 Sound(Names.Sounds.Chainsaw)?.Play();
                 DressWeaponModel(0.008f);
-                Engine.Destroy(item);
+                Scene.Destroy(item);
                 Arm();
                 if (!Bot) PickUpMessage(ImpostorMessage);
                 break;
             case Names.Items.Speed:
-                Engine.Destroy(item);
+                Scene.Destroy(item);
                 iSpeed = ItemTime;
                 speedBonus = SpeedPowerUp;
                 Show(effectSpeed);
@@ -102,7 +102,7 @@ public sealed partial class Controll
                 }
                 break;
             case Names.Items.Cam:
-                Engine.Destroy(item);
+                Scene.Destroy(item);
                 // Bots run the timer too; only the human has a camera to widen.
                 iCamera = ItemTime;
                 if (!Bot)
@@ -113,7 +113,7 @@ public sealed partial class Controll
                 }
                 break;
             case Names.Items.Shield:
-                Engine.Destroy(item);
+                Scene.Destroy(item);
                 iShield = ItemTime;
                 Shield = true;
                 Show(shieldEffect);
@@ -124,7 +124,7 @@ public sealed partial class Controll
                 }
                 break;
             case Names.Items.Jetpack:
-                Engine.Destroy(item);
+                Scene.Destroy(item);
                 iJetpack = ItemTime;
                 DressJetpack();
                 slashBonus = JetpackDash;
@@ -150,7 +150,7 @@ public sealed partial class Controll
 
     void RemoveWeaponModel()
     {
-        if (weaponSkin != null && weaponSkin.IsLive) Engine.Destroy(weaponSkin);
+        if (weaponSkin != null && weaponSkin.IsLive) Scene.Destroy(weaponSkin);
     }
 
     /// <summary>Puts the model of the weapon of <see cref="attackType"/> in the hand, where the knife sits.</summary>
@@ -172,7 +172,7 @@ public sealed partial class Controll
     /// <summary>Straps a jetpack on the attachment point; a second pick-up replaces the first model.</summary>
     void DressJetpack()
     {
-        if (jetpackDressed != null && jetpackDressed.IsLive) Engine.Destroy(jetpackDressed);
+        if (jetpackDressed != null && jetpackDressed.IsLive) Scene.Destroy(jetpackDressed);
         var point = weapon?.Transform.Parent;
         if (point == null || jetpackPlayer == null) return;
 
@@ -188,7 +188,7 @@ public sealed partial class Controll
     /// parent, the panel, gets its own unfold-hold-fold effect.</summary>
     void PickUpMessage(string message)
     {
-        var textObject = Engine.Find(Names.Arena.PickUpText);
+        var textObject = Scene.Find(Names.Arena.PickUpText);
         if (textObject == null) return;
         var text = textObject.GetComponent<UiText>();
         if (text != null) text.Text = message;

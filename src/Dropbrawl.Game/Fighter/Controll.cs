@@ -130,7 +130,7 @@ public sealed partial class Controll : Behaviour
         speedBonus = 1f;
         slashBonus = 1f;
 
-        pivots = Engine.SnapshotWithTag(Names.Tags.Pivot);
+        pivots = Scene.SnapshotWithTag(Names.Tags.Pivot);
         pivotCount = pivots.Length;
 
         Hide(weapon);
@@ -144,9 +144,9 @@ public sealed partial class Controll : Behaviour
 
         if (Bot)
         {
-            Engine.Find(Names.Arena.Map)?.GetComponent<miniMap>()?.CreateOnMap(GameObject);
-            Engine.Destroy(wayCircle);
-            Engine.Destroy(RefreshSlash);
+            Scene.Find(Names.Arena.Map)?.GetComponent<miniMap>()?.CreateOnMap(GameObject);
+            Scene.Destroy(wayCircle);
+            Scene.Destroy(RefreshSlash);
         }
 
         ColourDownCircle(OwnCircle);
@@ -263,7 +263,7 @@ public sealed partial class Controll : Behaviour
 
         if (iJetpack < 0 && jetpackDressed != null && jetpackDressed.IsLive)
         {
-            Engine.Destroy(jetpackDressed);
+            Scene.Destroy(jetpackDressed);
             slashBonus = 1f;
         }
 
@@ -296,7 +296,7 @@ public sealed partial class Controll : Behaviour
 
     void Disarm()
     {
-        if (weaponSkin != null && weaponSkin.IsLive) Engine.Destroy(weaponSkin);
+        if (weaponSkin != null && weaponSkin.IsLive) Scene.Destroy(weaponSkin);
         killCountRowCur = 0;
         ColourDownCircle(OwnCircle);
         GameObject.Tag = Names.Tags.Player;

@@ -51,7 +51,7 @@ public sealed partial class GameManager
         startTimer = -0.01f;
 
         // The crate, the opponent and the pointer wait out of play until their lesson comes.
-        boxAir = PutAside(Engine.Find(Names.Tutorial.Crate), Names.Tutorial.Crate);
+        boxAir = PutAside(Scene.Find(Names.Tutorial.Crate), Names.Tutorial.Crate);
         if (boxAir != null)
         {
             var p = boxAir.Transform.Position;
@@ -60,8 +60,8 @@ public sealed partial class GameManager
         }
         // The opponent's name label has already given it a generated nickname in the creation step, so
         // by now the scene's name "Enemy" is usually gone: the opponent is then the scene's bot fighter.
-        EnemyTutor = PutAside(Engine.Find(Names.Tutorial.Opponent) ?? SceneOpponent(), Names.Tutorial.Opponent);
-        arrowWeapon = PutAside(Engine.Find(Names.Tutorial.WeaponArrow), Names.Tutorial.WeaponArrow);
+        EnemyTutor = PutAside(Scene.Find(Names.Tutorial.Opponent) ?? SceneOpponent(), Names.Tutorial.Opponent);
+        arrowWeapon = PutAside(Scene.Find(Names.Tutorial.WeaponArrow), Names.Tutorial.WeaponArrow);
     }
 
     /// <summary>Switches a tutorial object off until its lesson; one the scene lacks (or holds switched
@@ -80,7 +80,7 @@ public sealed partial class GameManager
     /// <summary>The tutorial's bot fighter: tagged "Player" like the human fighter, with <c>Bot</c> set.</summary>
     GameObject? SceneOpponent()
     {
-        foreach (var fighter in Engine.FindAllWithTag(Names.Tags.Player))
+        foreach (var fighter in Scene.FindAllWithTag(Names.Tags.Player))
             if (fighter != PlayerCharacter && fighter.GetComponent<Controll>() is { Bot: true }) return fighter;
         return null;
     }
@@ -91,7 +91,7 @@ public sealed partial class GameManager
 
         if (tutorStage == TutorWaitingForTouch && Input.PointerPressed)
         {
-            Engine.Destroy(Engine.Find(Names.Arena.MoveHint));
+            Scene.Destroy(Scene.Find(Names.Arena.MoveHint));
             boxAir?.SetActive(true);
             tutorStage = TutorCrateFalling;
         }
@@ -132,7 +132,7 @@ public sealed partial class GameManager
         var human = PlayerCharacter != null && PlayerCharacter.IsLive ? PlayerCharacter.GetComponent<Controll>() : null;
         if (human == null || human.iAttack > 0 || BoxAir == null) return;
         if (tutorKnifeCrate != null && tutorKnifeCrate.IsLive) return;
-        Engine.FindAllWithTag(Names.Tags.Item, tutorItems);
+        Scene.FindAllWithTag(Names.Tags.Item, tutorItems);
         foreach (var item in tutorItems)
             if (item.Name == Names.Items.Knife) return;
         tutorKnifeCrate = Engine.Instantiate(BoxAir, tutorCratePoint, Transform.Rotation);
@@ -146,7 +146,7 @@ public sealed partial class GameManager
         tutorTimer = 0f;
         EnemyTutor?.SetActive(true);
         arrowWeapon?.SetActive(false);
-        Engine.Destroy(Engine.Find(Names.Tutorial.FirstHint));
+        Scene.Destroy(Scene.Find(Names.Tutorial.FirstHint));
         var enemy = EnemyTutor?.GetComponent<Controll>();
         if (enemy != null) enemy.speed = TutorEnemySpeed;
         ShowHint(Names.Tutorial.SecondHint, TutorHintInView);
@@ -157,14 +157,14 @@ public sealed partial class GameManager
     /// wait for the menu begins.</summary>
     partial void TutorialKillStep()
     {
-        Engine.Destroy(Engine.Find(Names.Tutorial.SecondHint));
+        Scene.Destroy(Scene.Find(Names.Tutorial.SecondHint));
         ShowHint(Names.Tutorial.ClosingHint, TutorClosingHintInView);
         tutorStage = TutorEnding;
     }
 
     void ShowHint(string objectName, Vector3 inView)
     {
-        var hint = Engine.Find(objectName);
+        var hint = Scene.Find(objectName);
         if (hint != null) hint.Transform.LocalPosition = inView;
     }
 }

@@ -31,7 +31,7 @@ public sealed class miniMapPic : Behaviour
         if (playerCharacter == null || !playerCharacter.IsLive)
         {
             // Without a human fighter there is no centre: the marker goes before it is ever drawn.
-            Engine.DestroyImmediate(GameObject);
+            Scene.DestroyImmediate(GameObject);
             activate = false;
         }
     }
@@ -41,7 +41,7 @@ public sealed class miniMapPic : Behaviour
         if (!activate || playerCharacter == null) return;
         if (target == null || !target.IsLive)
         {
-            Engine.Destroy(GameObject);
+            Scene.Destroy(GameObject);
             return;
         }
 
@@ -56,6 +56,6 @@ public sealed class miniMapPic : Behaviour
         if (!target.ActiveInHierarchy) b += HideOffset;
         Transform.LocalPosition = new Vector3(a, b, 0f);
 
-        if (Impostor && target.GetComponent<Controll>() == null) Engine.Destroy(GameObject);
+        if (Impostor && target.GetComponent<Controll>() == null) Scene.Destroy(GameObject);
     }
 }

@@ -25,7 +25,7 @@ public sealed class KitAdapter : Behaviour
         if (existing != null && existing.IsLive && existing.GameObject.IsLive)
             return existing;
         var holder = runtime.CreateObject(ObjectName);
-        runtime.KeepAcrossScenes(holder);
+        runtime.Scene.KeepAcrossScenes(holder);
         var adapter = holder.AddComponent<KitAdapter>();
         if (existing != null) adapter.kit = existing.kit;
         runtime.Services.Set(adapter);
@@ -40,7 +40,7 @@ public sealed class KitAdapter : Behaviour
     }
 
     /// <summary>Marks the adapter's object as surviving scene changes (again).</summary>
-    public void KeepAcrossScenes() => Engine.KeepAcrossScenes(GameObject);
+    public void KeepAcrossScenes() => Scene.KeepAcrossScenes(GameObject);
 
     /// <summary>Callbacks waiting for the next frame step.</summary>
     public int PendingCallbacks

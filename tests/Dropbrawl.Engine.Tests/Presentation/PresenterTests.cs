@@ -35,7 +35,7 @@ public class PresenterTests
         }));
         rt.Presentation.Names = names;
         rt.LoadSceneNow("s");
-        var m = rt.Find("model")!;
+        var m = rt.Scene.Find("model")!;
         return (rt, m, m.GetComponent<Animator>()!);
     }
 
@@ -82,7 +82,7 @@ public class PresenterTests
     public void A_shake_winds_down_in_a_run_without_a_window_and_the_view_comes_to_rest()
     {
         var (rt, _, _) = Scene(Names);
-        var camera = rt.Find("cam")!.GetComponent<Camera>()!;
+        var camera = rt.Scene.Find("cam")!.GetComponent<Camera>()!;
         camera.Shake(0.25f, 0.3f);
         rt.Frame(Frame);
         Assert.NotEqual(Vector3.Zero, rt.Presentation.ViewShake);
@@ -124,7 +124,7 @@ public class PresenterTests
         }));
         rt.Presentation.Names = Names;
         rt.LoadSceneNow("s");
-        var box = rt.Find("box")!;
+        var box = rt.Scene.Find("box")!;
         for (float t = 0; t < seconds; t += Frame) rt.Frame(Frame);
         var drawn = rt.Presentation.DrawnMatrix(box.GetComponent<MeshRenderer>()!, out float fade);
         Assert.Equal(posed, drawn != box.Transform.WorldMatrix || fade < 1f);

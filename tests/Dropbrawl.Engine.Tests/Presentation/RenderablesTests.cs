@@ -11,7 +11,7 @@ public class RenderablesTests
 {
     static string Drawn(Runtime rt)
     {
-        var list = rt.Renderables;
+        var list = rt.Scene.Renderables;
         list.SortIfReordered();
         var names = new List<string>();
         for (int i = 0; i < list.DrawnCount; i++) names.Add(list.DrawnAt(i).GameObject.Name);
@@ -51,12 +51,12 @@ public class RenderablesTests
         c.SetActive(true);
         Assert.Equal("a child c b", Drawn(rt));
 
-        rt.DestroyImmediate(b);
+        rt.Scene.DestroyImmediate(b);
         Assert.Equal("a child c", Drawn(rt));
-        rt.Destroy(a);
+        rt.Scene.Destroy(a);
         rt.Frame(0.02f);
         Assert.Equal("child c", Drawn(rt));
-        rt.DestroyImmediate(c.GetComponent<MeshRenderer>());
+        rt.Scene.DestroyImmediate(c.GetComponent<MeshRenderer>());
         Assert.Equal("child", Drawn(rt));
     }
 
@@ -64,11 +64,11 @@ public class RenderablesTests
     public void A_changed_order_sorts_again_once()
     {
         var rt = Scene(out var a, out _, out var c);
-        Assert.False(rt.Renderables.SortIfReordered());
+        Assert.False(rt.Scene.Renderables.SortIfReordered());
         a.GetComponent<MeshRenderer>()!.SortingOrder = 5;
-        Assert.True(rt.Renderables.SortIfReordered());
+        Assert.True(rt.Scene.Renderables.SortIfReordered());
         Assert.Equal("c b a", Drawn(rt));
-        Assert.False(rt.Renderables.SortIfReordered());
+        Assert.False(rt.Scene.Renderables.SortIfReordered());
         c.GetComponent<MeshRenderer>()!.SortingOrder = 2;
         // Equal orders keep creation order.
         Assert.Equal("b c a", Drawn(rt));
@@ -78,9 +78,9 @@ public class RenderablesTests
     public void A_scene_change_leaves_only_what_is_kept()
     {
         var rt = Scene(out var a, out _, out _);
-        rt.KeepAcrossScenes(a);
+        rt.Scene.KeepAcrossScenes(a);
         rt.LoadSceneNow("s");
         Assert.Equal("a", Drawn(rt));
-        Assert.Equal(0, rt.Renderables.Cameras.Count);
+        Assert.Equal(0, rt.Scene.Renderables.Cameras.Count);
     }
 }

@@ -51,7 +51,7 @@ public class CheckInternetTests
         var runtime = new Runtime(scenes) { Web = web };
         GameSettings.Use(runtime, new GameSettings { ProbeAddress = address });
         runtime.LoadSceneNow("menu");
-        return (runtime, runtime.Find("CheckInternet")!.GetComponent<CheckInternet>()!);
+        return (runtime, runtime.Scene.Find("CheckInternet")!.GetComponent<CheckInternet>()!);
     }
 
     static async Task Finish(Task request)

@@ -56,7 +56,7 @@ public class MenuKeyboardTests
             Assert.Equal(name, Selected);
         }
 
-        public Vector3 Place(string obj) => Runtime.Find(obj)!.Transform.LocalPosition;
+        public Vector3 Place(string obj) => Runtime.Scene.Find(obj)!.Transform.LocalPosition;
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class MenuKeyboardTests
         menu.Press(UiKeys.Down); // the first key shows the focus on the biggest button: play
         Assert.Equal("b_Play", menu.Selected);
         menu.Enter();
-        var offer = menu.Runtime.Find("rw1") ?? menu.Runtime.Find("rw2");
+        var offer = menu.Runtime.Scene.Find("rw1") ?? menu.Runtime.Scene.Find("rw2");
         Assert.NotNull(offer);
         menu.Press(UiKeys.Back);
         Assert.False(offer!.ActiveSelf);
@@ -108,7 +108,7 @@ public class MenuKeyboardTests
 
         menu.TabTo("b_Play");
         menu.Enter();
-        offer = menu.Runtime.Find("rw1") ?? menu.Runtime.Find("rw2");
+        offer = menu.Runtime.Scene.Find("rw1") ?? menu.Runtime.Scene.Find("rw2");
         string play = offer!.Name == "rw1" ? "b_playOn1" : "b_playOn2";
         menu.TabTo(play);
         menu.Enter();

@@ -15,7 +15,7 @@ public class ShippedTranslationsTests
 
     static void ShowAll(Runtime runtime)
     {
-        foreach (var obj in runtime.Objects.ToArray()) obj.SetActive(true);
+        foreach (var obj in runtime.Scene.Objects.ToArray()) obj.SetActive(true);
     }
 
     /// <summary>Every shipped scene under each of the five languages: each translated label shows a
@@ -34,13 +34,13 @@ public class ShippedTranslationsTests
             // Panels that wait switched off are created when they first come on, as in play.
             ShowAll(runtime);
             ShowAll(english);
-            Assert.Equal(english.Objects.Count, runtime.Objects.Count);
-            for (int i = 0; i < runtime.Objects.Count; i++)
+            Assert.Equal(english.Scene.Objects.Count, runtime.Scene.Objects.Count);
+            for (int i = 0; i < runtime.Scene.Objects.Count; i++)
             {
-                var obj = runtime.Objects[i];
+                var obj = runtime.Scene.Objects[i];
                 var t = obj.GetComponent<translateLanguages>();
                 if (t == null) continue;
-                var before = english.Objects[i];
+                var before = english.Scene.Objects[i];
                 string path = obj.Name;
                 Assert.Equal(path, before.Name);
                 string shown = t.canvass ? obj.GetComponent<UiText>()!.Text : obj.GetComponent<TextMesh>()!.Text;

@@ -96,7 +96,7 @@ public class SettingsSaveTests
         TabTo("b_settings");
         devices.Enter();
         host.RunFrames(2);
-        Assert.NotNull(runtime.Find(SettingsScreen.ObjectName));
+        Assert.NotNull(runtime.Scene.Find(SettingsScreen.ObjectName));
 
         TabTo("b_masterDown");
         Key(UiKeys.Confirm);
@@ -106,7 +106,7 @@ public class SettingsSaveTests
         Key(UiKeys.Confirm); // Russian
         Assert.Equal(0.8f, runtime.Mix.Master, 3);
         Assert.Equal("Russian", runtime.SystemLanguage);
-        Assert.Equal("Настройки", runtime.Find("SettingsScreen")!.Transform.Find("Title")!.GameObject.GetComponent<UiText>()!.Text);
+        Assert.Equal("Настройки", runtime.Scene.Find("SettingsScreen")!.Transform.Find("Title")!.GameObject.GetComponent<UiText>()!.Text);
 
         var saved = GameSettingsFile.Load(folder.Directory, _ => { });
         Assert.Equal(0.8f, saved.MasterVolume, 3);
@@ -115,7 +115,7 @@ public class SettingsSaveTests
         // Esc closes the screen; the menu comes back in the new language.
         Key(UiKeys.Back);
         host.RunFrames(2);
-        Assert.Null(runtime.Find(SettingsScreen.ObjectName));
-        Assert.Equal("Играть", runtime.Find("playText")!.GetComponent<UiText>()!.Text);
+        Assert.Null(runtime.Scene.Find(SettingsScreen.ObjectName));
+        Assert.Equal("Играть", runtime.Scene.Find("playText")!.GetComponent<UiText>()!.Text);
     }
 }
