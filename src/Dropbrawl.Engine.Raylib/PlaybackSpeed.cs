@@ -1,8 +1,9 @@
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>How fast recorded frames play in the window: a number of them per drawn frame, paused
 /// with Space, doubled with Right or Up, halved with Left or Down. Slower than 1× plays a frame
@@ -18,9 +19,9 @@ sealed class PlaybackSpeed
     public void Play(IFramePlayer player, NoticeBar? notices)
     {
         bool changed = false;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) { paused = !paused; changed = true; }
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Up)) { speed = MathF.Min(Fastest, speed * 2); changed = true; }
-        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.Down)) { speed = MathF.Max(Slowest, speed / 2); changed = true; }
+        if (Rl.IsKeyPressed(KeyboardKey.Space)) { paused = !paused; changed = true; }
+        if (Rl.IsKeyPressed(KeyboardKey.Right) || Rl.IsKeyPressed(KeyboardKey.Up)) { speed = MathF.Min(Fastest, speed * 2); changed = true; }
+        if (Rl.IsKeyPressed(KeyboardKey.Left) || Rl.IsKeyPressed(KeyboardKey.Down)) { speed = MathF.Max(Slowest, speed / 2); changed = true; }
         if (changed) notices?.Post($"Replay {(paused ? "paused" : $"at {speed:0.##}×")}: {player.Status}", LogLevel.Info, "playback");
         if (paused || ended) return;
         owed += speed;

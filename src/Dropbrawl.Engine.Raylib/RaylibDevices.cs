@@ -2,8 +2,9 @@ using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// Mouse, keyboard and the first gamepad (<see cref="RaylibPad"/>), read from raylib once per frame. raylib compares button
@@ -24,26 +25,26 @@ public sealed class RaylibDevices : IDeviceSource
 
     public void Read(ref DeviceFrame f, float frameTime)
     {
-        f.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        f.Pointer = Raylib.GetMousePosition();
+        f.WindowSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        f.Pointer = Rl.GetMousePosition();
 
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        f.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !mouseWasDown);
-        f.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && mouseWasDown);
+        bool down = Rl.IsMouseButtonDown(MouseButton.Left);
+        f.PointerPressed = Rl.IsMouseButtonPressed(MouseButton.Left) || (down && !mouseWasDown);
+        f.PointerReleased = Rl.IsMouseButtonReleased(MouseButton.Left) || (!down && mouseWasDown);
         f.PointerDown = down;
         mouseWasDown = down;
         if (QuickClicks != null && QuickClicks.LostClick(down, f.PointerPressed, f.PointerReleased, PointerOverWindow(f.Pointer, f.WindowSize)))
             f.PointerPressed = f.PointerReleased = true;
 
         bool tapQueued = false;
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        bool shift = Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift);
+        for (int key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
         {
             switch ((KeyboardKey)key)
             {
                 case KeyboardKey.Space: tapQueued = true; f.Keys |= UiKeys.Confirm; break;
                 // Alt+Enter is the window's (full screen), not a press.
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: f.Submit |= !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt); break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: f.Submit |= !Rl.IsKeyDown(KeyboardKey.LeftAlt) && !Rl.IsKeyDown(KeyboardKey.RightAlt); break;
                 case KeyboardKey.Backspace: f.Backspace = true; break;
                 case KeyboardKey.Escape: f.Keys |= UiKeys.Back; break;
                 case KeyboardKey.Tab: f.Keys |= shift ? UiKeys.Previous : UiKeys.Next; break;
@@ -57,21 +58,21 @@ public sealed class RaylibDevices : IDeviceSource
             }
         }
         // Held keys repeat: the caret walks on, a held Backspace keeps deleting.
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) f.Backspace = true;
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) f.Keys |= UiKeys.Left;
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) f.Keys |= UiKeys.Right;
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Up)) f.Keys |= UiKeys.Up;
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Down)) f.Keys |= UiKeys.Down;
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Delete)) f.Keys |= UiKeys.Delete;
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Backspace)) f.Backspace = true;
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Left)) f.Keys |= UiKeys.Left;
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Right)) f.Keys |= UiKeys.Right;
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Up)) f.Keys |= UiKeys.Up;
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Down)) f.Keys |= UiKeys.Down;
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Delete)) f.Keys |= UiKeys.Delete;
 
         var axes = Vector2.Zero;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) axes.X -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) axes.X += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) axes.Y += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) axes.Y -= 1;
+        if (Rl.IsKeyDown(KeyboardKey.A) || Rl.IsKeyDown(KeyboardKey.Left)) axes.X -= 1;
+        if (Rl.IsKeyDown(KeyboardKey.D) || Rl.IsKeyDown(KeyboardKey.Right)) axes.X += 1;
+        if (Rl.IsKeyDown(KeyboardKey.W) || Rl.IsKeyDown(KeyboardKey.Up)) axes.Y += 1;
+        if (Rl.IsKeyDown(KeyboardKey.S) || Rl.IsKeyDown(KeyboardKey.Down)) axes.Y -= 1;
         bool keysHeld = axes != Vector2.Zero;
 
-        bool tapDown = Raylib.IsKeyDown(KeyboardKey.Space);
+        bool tapDown = Rl.IsKeyDown(KeyboardKey.Space);
         f.Axes = axes;
         f.DirectionHeld = keysHeld;
         f.TapDown = tapDown;
@@ -81,14 +82,14 @@ public sealed class RaylibDevices : IDeviceSource
         tapWasDown = tapDown;
         pad.Apply(ref f, RaylibPad.Read());
 
-        bool focused = Raylib.IsWindowFocused();
+        bool focused = Rl.IsWindowFocused();
         // Only a change counts: a window that opens without the focus (no window manager) is no loss.
         f.FocusLost = wasFocused == true && !focused;
         wasFocused = focused;
 
         typed.Clear();
         Span<char> units = stackalloc char[2];
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        for (int cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
         {
             if (cp < 0x20 || cp == 0x7F || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF)) continue;
             typed.Append(units[..new Rune(cp).EncodeToUtf16(units)]);
@@ -97,5 +98,5 @@ public sealed class RaylibDevices : IDeviceSource
     }
 
     static bool PointerOverWindow(Vector2 p, Vector2 size) =>
-        Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen() && p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
+        Rl.IsWindowFocused() && Rl.IsCursorOnScreen() && p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
 }

@@ -4,10 +4,11 @@ using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 public sealed partial class RaylibRenderer
 {
@@ -63,7 +64,7 @@ public sealed partial class RaylibRenderer
     {
         drawTree.Refresh(runtime);
         var ui = Input?.Ui;
-        double blink = Raylib.GetTime();
+        double blink = Rl.GetTime();
         for (int c = 0; c < drawTree.CanvasCount; c++)
         {
             var canvas = drawTree.CanvasAt(c);

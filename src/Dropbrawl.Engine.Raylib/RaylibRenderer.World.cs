@@ -5,7 +5,7 @@ using Raylib_cs;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 public sealed partial class RaylibRenderer
 {

@@ -6,11 +6,12 @@ using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using Camera = Dropbrawl.Engine.Rendering.Camera;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// Draws a running scene with plain primitives: the world through the first active camera
@@ -64,11 +65,11 @@ public sealed partial class RaylibRenderer
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime)
     {
-        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var window = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         // Drawing is in screen units; on a high-density screen each unit is several pixels of the picture.
-        float density = window.X > 0 ? Raylib.GetRenderWidth() / window.X : 1f;
+        float density = window.X > 0 ? Rl.GetRenderWidth() / window.X : 1f;
         // raylib on macOS has reported the picture's size in points at times (its issue 3367): the screen's scale says more.
-        if (OperatingSystem.IsMacOS()) density = MathF.Max(density, Raylib.GetWindowScaleDPI().X);
+        if (OperatingSystem.IsMacOS()) density = MathF.Max(density, Rl.GetWindowScaleDPI().X);
         Font.PixelDensity = density;
         presenter = runtime.Presentation;
         PrepareFont(runtime.Scene.Renderables);
@@ -134,7 +135,7 @@ public sealed partial class RaylibRenderer
     static float ZoomOf(Camera camera) => float.IsFinite(camera.Zoom) && camera.Zoom > 0.05f ? Math.Min(camera.Zoom, 20f) : 1f;
 
     /// <summary>Where a game world point lands in the window.</summary>
-    public static Vector2 WorldToScreen(Vector3 world, Camera3D view) => Raylib.GetWorldToScreen(RlSpace.Point(world), view);
+    public static Vector2 WorldToScreen(Vector3 world, Camera3D view) => Rl.GetWorldToScreen(RlSpace.Point(world), view);
 
     void PrepareFont(Renderables scene)
     {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Settings;
