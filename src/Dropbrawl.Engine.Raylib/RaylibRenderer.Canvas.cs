@@ -4,7 +4,6 @@ using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
@@ -64,7 +63,7 @@ public sealed partial class RaylibRenderer
     {
         drawTree.Refresh(runtime);
         var ui = Input?.Ui;
-        double blink = Rl.GetTime();
+        double blink = runtime.Presentation.InterfaceClock;
         for (int c = 0; c < drawTree.CanvasCount; c++)
         {
             var canvas = drawTree.CanvasAt(c);

@@ -39,6 +39,11 @@ public sealed partial class Presenter
     /// <summary>The game time the trails' points are aged against (the time of the last step).</summary>
     public double Now { get; private set; }
 
+    /// <summary>Real seconds of the frames presented so far, paused ones included: the clock of the
+    /// interface's own motion (a caret's blink, the glow of the focus ring), which goes on while the game
+    /// stands still and is the same at a given frame of every run.</summary>
+    public double InterfaceClock { get; private set; }
+
     /// <summary>Most points a trail keeps.</summary>
     public const int MaxTrailPoints = 64;
 
@@ -50,6 +55,7 @@ public sealed partial class Presenter
         deforms.Clear();
         effects.Clear();
         Now = time.Elapsed;
+        InterfaceClock += time.UnscaledDeltaTime;
         var posed = scene.Posed;
         for (int i = 0; i < posed.Count; i++)
         {

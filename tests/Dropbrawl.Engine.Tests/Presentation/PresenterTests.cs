@@ -93,7 +93,7 @@ public class PresenterTests
     }
 
     [Fact]
-    public void A_paused_game_holds_the_pose_still()
+    public void A_paused_game_holds_the_pose_still_while_the_interface_clock_goes_on()
     {
         var (rt, model, animator) = Scene(Names);
         animator.SetBool("Go", true);
@@ -101,10 +101,13 @@ public class PresenterTests
         double at = animator.Playback;
         var mesh = model.GetComponent<MeshRenderer>()!;
         var pose = rt.Presentation.DrawnMatrix(mesh, out _);
+        double clock = rt.Presentation.InterfaceClock;
         rt.Paused = true;
         for (int i = 0; i < 5; i++) rt.Frame(Frame);
         Assert.Equal(at, animator.Playback);
         Assert.Equal(pose, rt.Presentation.DrawnMatrix(mesh, out _));
+        // A caret still blinks in the pause menu's fields.
+        Assert.Equal(clock + 5 * Frame, rt.Presentation.InterfaceClock, 5);
     }
 
     [Theory]
