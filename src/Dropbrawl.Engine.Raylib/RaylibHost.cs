@@ -265,7 +265,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     {
         runtime.InputSource = input;
         runtime.Audio = Audio;
-        runtime.Window = this;
+        runtime.Services.Set<IWindowControl>(this);
         runtime.OnBehaviourException ??= (b, e) => runtime.Log.Error($"{b.GetType().Name} on '{(b.IsLive ? b.GameObject.Name : "?")}' failed: {e}");
         attached = runtime;
     }

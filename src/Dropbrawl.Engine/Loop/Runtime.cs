@@ -32,6 +32,8 @@ public sealed class Runtime
         Physics = new PhysicsWorld(this);
         Presentation = new Presenter(this);
         Services = new Services(this);
+        // Offline until the host hands in a real network.
+        Services.Set<Net.IWebClient>(Net.OfflineWebClient.Instance);
     }
 
     public ISceneSource Scenes { get; }
@@ -42,7 +44,8 @@ public sealed class Runtime
     public GameLog Log { get; } = new();
     public PhysicsWorld Physics { get; }
 
-    /// <summary>The game's services of this run, one of each type.</summary>
+    /// <summary>The services of this run, one of each type: what the host hands in (the window, the
+    /// network) and the game's own per-run helpers.</summary>
     public Services Services { get; }
 
     /// <summary>The objects this runtime steps: lookups, removal, what draws.</summary>
@@ -55,11 +58,6 @@ public sealed class Runtime
 
     /// <summary>The player's loudness settings, applied to every sound as it starts.</summary>
     public AudioMix Mix { get; } = new();
-
-    /// <summary>The window, when the game has one.</summary>
-    public IWindowControl? Window { get; set; }
-    /// <summary>The network; offline unless the host hands in a real one.</summary>
-    public Net.IWebClient Web { get; set; } = Net.OfflineWebClient.Instance;
 
     /// <summary>The device's language as an English name ("English", "Russian", "Chinese", ...).</summary>
     public string SystemLanguage { get; set; } = "English";

@@ -15,6 +15,11 @@ public sealed class Services
     /// <summary>The service of type <typeparamref name="T"/>, or null when none was set.</summary>
     public T? Get<T>() where T : class => byType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The service of type <typeparamref name="T"/>; one that must be there (the runtime sets
+    /// a default for those it cannot run without).</summary>
+    public T Require<T>() where T : class =>
+        byType.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"This run has no {typeof(T).Name}.");
+
     public bool TryGet<T>(out T service) where T : class
     {
         if (byType.TryGetValue(typeof(T), out var s))

@@ -1,4 +1,5 @@
 using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Platform;
 using Dropbrawl.Game.Services;
 
 namespace Dropbrawl.Game.Options;
@@ -53,7 +54,7 @@ public sealed class SettingsKeeper
         runtime.Mix.Music = s.MusicVolume;
         runtime.Mix.Effects = s.EffectsVolume;
         runtime.SystemLanguage = s.Language.Length > 0 ? s.Language : SystemLanguage;
-        if (runtime.Window is { } window)
+        if (runtime.Services.Get<IWindowControl>() is { } window)
         {
             if (window.Fullscreen != s.Fullscreen) window.Fullscreen = s.Fullscreen;
             if (window.VSync != s.VSync) window.VSync = s.VSync;
@@ -78,7 +79,7 @@ public sealed class SettingsKeeper
     /// into the settings and saves them: called as the window closes.</summary>
     public void RememberWindow()
     {
-        if (runtime.Window is not { } window) return;
+        if (runtime.Services.Get<IWindowControl>() is not { } window) return;
         var placed = window.Windowed;
         GameSettings.Use(runtime, Settings with
         {

@@ -37,7 +37,7 @@ public sealed class PlayCommand : ICommand
         {
             var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices,
                 beforeLoad: rt => recorder = new MatchRecorder(rt, DataFolder.Resolve(options.DataFolder), ReplayStamp.Of(GameSetup.ContentFolderOf(options))));
-            runtime.Web = Engine.Net.HttpWebClient.Shared;
+            runtime.Services.Set<Engine.Net.IWebClient>(Engine.Net.HttpWebClient.Shared);
             if (scene == null && runtime.Scenes is ScenesAhead ahead) ahead.BuildAhead(Names.Scenes.Menu);
             return runtime;
         });
