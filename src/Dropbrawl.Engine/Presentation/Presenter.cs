@@ -154,8 +154,7 @@ public sealed partial class Presenter
         if (hover != null)
         {
             float w = float.IsFinite(hover.Speed) ? hover.Speed : 0f;
-            // Each object starts at its own point of the swing, so a row of items does not bob in step.
-            float s = MathF.Sin((float)time.Elapsed * w + (obj.GetHashCode() & 1023) * 0.01f);
+            float s = MathF.Sin((float)time.Elapsed * w + HoverPhase(obj));
             float grow = float.IsFinite(hover.Grow) ? 1f + hover.Grow * s : 1f;
             float lift = float.IsFinite(hover.Height) ? hover.Height * s : 0f;
             local = Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(0, lift, 0) * local;
@@ -175,6 +174,11 @@ public sealed partial class Presenter
         // The body's own place (not the stretched pose), so the dust stays on the floor behind it.
         if (Poses.Has(animator, names.Dash)) dust.Add((world * drift, animator.Playback));
     }
+
+    /// <summary>Where in its swing an object starts, so a row of items does not bob in step: scattered by
+    /// the order the objects were made in, which a run repeats, and not by identity hashes, which follow
+    /// whatever happened to hash an object first.</summary>
+    static float HoverPhase(GameObject obj) => ((uint)(obj.creationIndex * 2654435761L) >> 22) * 0.01f;
 
     /// <summary>Drops the points older than the trail's lifetime and lays a new one where the trail is now
     /// (when it emits and has moved).</summary>

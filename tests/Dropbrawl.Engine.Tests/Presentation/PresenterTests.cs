@@ -154,4 +154,30 @@ public class PresenterTests
         for (int i = 0; i < 15; i++) rt.Frame(Frame);
         Assert.Empty(trail.Points);
     }
+
+    [Fact]
+    public void Hovering_items_bob_out_of_step_and_every_run_bobs_them_alike_whatever_hashed_them()
+    {
+        Matrix4x4[] Bob(bool hashFirst)
+        {
+            var rt = new Runtime(new CodeSceneSource().Add("s", _ => { }));
+            rt.LoadSceneNow("s");
+            var items = new List<MeshRenderer>();
+            for (int i = 0; i < 3; i++)
+            {
+                var o = rt.CreateObject("item");
+                o.Transform.Position = new Vector3(i * 2, 0, 0);
+                o.AddComponent(new Hover { Height = 0.2f, Grow = 0.1f });
+                items.Add((MeshRenderer)o.AddComponent(new MeshRenderer()));
+            }
+            // Something else of the run puts the items in a set first, backwards.
+            if (hashFirst) _ = new HashSet<GameObject>(items.Select(m => m.GameObject).Reverse());
+            for (int f = 0; f < 7; f++) rt.Frame(Frame);
+            return items.Select(m => rt.Presentation.DrawnMatrix(m, out _) * Matrix4x4.CreateTranslation(-m.Transform.Position)).ToArray();
+        }
+
+        var plain = Bob(hashFirst: false);
+        Assert.Equal(plain, Bob(hashFirst: true));
+        Assert.Equal(3, plain.Distinct().Count());
+    }
 }
