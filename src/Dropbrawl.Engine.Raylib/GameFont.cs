@@ -2,6 +2,7 @@ using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Text;
 using System.Numerics;
 using System.Text;
+using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Loop;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -60,10 +61,15 @@ public sealed class GameFont : IDisposable
             type = Path.GetExtension(path).ToLowerInvariant();
             if (type is not (".ttf" or ".otf"))
                 log?.Warning($"The font '{path}' is not a .ttf or .otf file; the built-in font stands in.");
-            else if (!File.Exists(path))
-                log?.Warning($"The font '{path}' is missing; the built-in font (ASCII only) stands in.");
             else
-                bytes = File.ReadAllBytes(path);
+            {
+                // Checked before raylib sees it: its TrueType reader trusts every offset in the file.
+                bytes = ContentAssets.Read(path, AssetKind.Font, out var problem);
+                if (bytes == null)
+                    log?.Warning(problem == null
+                        ? $"The font '{path}' is missing; the built-in font (ASCII only) stands in."
+                        : $"The font '{path}' cannot be used: {problem}; the built-in font (ASCII only) stands in.");
+            }
         }
         var f = new GameFont(bytes, type, baseSize, log);
         if (path != null)

@@ -1,4 +1,5 @@
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Loop;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -100,11 +101,22 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         if (IsSafeName(clip))
         {
             var path = Path.Combine(soundsFolder, clip + ".wav");
-            if (File.Exists(path))
+            // Read and checked here, so the native decoder never opens a path or trusts a header unchecked.
+            var bytes = ContentAssets.Read(path, AssetKind.Sound, out var problem);
+            if (bytes != null)
             {
-                var sound = Rl.LoadSound(path);
-                if (Rl.IsSoundValid(sound)) return sound;
+                var loaded = Rl.LoadWaveFromMemory(".wav", bytes);
+                if (Rl.IsWaveValid(loaded))
+                {
+                    var sound = Rl.LoadSoundFromWave(loaded);
+                    Rl.UnloadWave(loaded);
+                    if (Rl.IsSoundValid(sound)) return sound;
+                }
                 log?.Warning($"The sound file '{path}' could not be read; a beep stands in for it.");
+            }
+            else if (problem != null)
+            {
+                log?.Warning($"The sound file '{path}' cannot be used: {problem}; a beep stands in for it.");
             }
         }
         else

@@ -1,5 +1,7 @@
 using Dropbrawl.Engine.Platform;
 using System.Numerics;
+using Dropbrawl.Engine.Content;
+using Dropbrawl.Engine.Files;
 using Dropbrawl.Engine.Loop;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -129,7 +131,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         PlaceOnMonitor(options);
         SetIcon(Path.Combine(options.ContentFolder, "icons"), log);
 
-        var font = GameFont.Load(Path.Combine(options.ContentFolder, "fonts", "game.ttf"), GameTexts(options.ContentFolder), log);
+        var font = GameFont.Load(Path.Combine(options.ContentFolder, "fonts", "game.ttf"), GameTexts(options.ContentFolder, log), log);
         IAudioDevice audio = options.Audio ? RaylibAudio.Open(Path.Combine(options.ContentFolder, "sounds"), log) : SilentAudio.Instance;
         return new RaylibHost(options, font, audio, log);
     }
@@ -165,7 +167,13 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         {
             foreach (var path in Directory.GetFiles(folder, "icon-*.png").Order(StringComparer.Ordinal))
             {
-                var image = Rl.LoadImage(path);
+                var bytes = ContentAssets.Read(path, AssetKind.Icon, out var problem);
+                if (bytes == null)
+                {
+                    log?.Warning($"The window icon '{path}' cannot be used: {problem ?? "it is gone"}.");
+                    continue;
+                }
+                var image = Rl.LoadImageFromMemory(".png", bytes);
                 if (!Rl.IsImageValid(image))
                 {
                     log?.Warning($"The window icon '{path}' could not be read.");
@@ -237,10 +245,24 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     }
 
     /// <summary>Texts the game's code writes at run time, kept beside the font so its atlas has them.</summary>
-    static IEnumerable<string> GameTexts(string contentFolder)
+    static IEnumerable<string> GameTexts(string contentFolder, GameLog? log)
     {
         var path = Path.Combine(contentFolder, "fonts", "glyphs.txt");
-        return File.Exists(path) ? File.ReadAllLines(path) : [];
+        try
+        {
+            var bytes = RegularFile.ReadAll(path, ContentLimits.MaxFileBytes, "a content file");
+            return new StreamReader(new MemoryStream(bytes)).ReadToEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the atlas's start is lost: those texts are added when first drawn.
+            log?.Warning($"The game's texts '{path}' cannot be read: {e.Message}");
+            return [];
+        }
     }
 
     /// <summary>Hands the runtime the window's devices and sound, and keeps it alive through faults.
@@ -316,6 +338,8 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         }
         finally
         {
+            // What was being typed as the window closed is kept, and saved with the rest before asking.
+            runtime.EndOpenEdits();
             // A player who closes the window while saving fails is asked first; a timed run is not.
             if (limits.Seconds == null && limits.Frames == null && (Rl.WindowShouldClose() || runtime.QuitRequested)) AskAboutUnsaved(runtime);
             runtime.Shutdown();

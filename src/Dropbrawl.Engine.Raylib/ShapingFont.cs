@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Text;
@@ -59,15 +60,17 @@ sealed class ShapingFont : IDisposable
     /// file or the shaping library is missing: such text then draws as '?'.</summary>
     public static ShapingFont? TryLoad(string path, byte[]? mainBytes, int baseSize, Func<int, float> mainAdvance, GameLog? log)
     {
-        if (!File.Exists(path))
+        var bytes = ContentAssets.Read(path, AssetKind.Font, out var problem);
+        if (bytes == null)
         {
-            log?.Warning($"The font '{path}' is missing; Arabic text draws as '?'.");
+            log?.Warning(problem == null
+                ? $"The font '{path}' is missing; Arabic text draws as '?'."
+                : $"The font '{path}' cannot be used: {problem}; Arabic text draws as '?'.");
             return null;
         }
         FontFace? face = null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
             face = FontFace.FromBytes(bytes);
             var main = mainBytes == null ? null : FontFace.FromBytes(mainBytes);
             return new ShapingFont(bytes, face, main, baseSize, mainAdvance, log);

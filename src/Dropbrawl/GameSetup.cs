@@ -69,7 +69,7 @@ public static class GameSetup
             {
                 Console.Error.WriteLine(n.Message);
                 notices?.Post(n);
-            }, readOnly: readOnly);
+            }, readOnly: readOnly, schema: ProfileKeys.Schema);
         }
         catch (SettingsStoreException e)
         {

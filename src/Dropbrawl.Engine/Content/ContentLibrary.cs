@@ -1,4 +1,5 @@
 using System.Reflection;
+using Dropbrawl.Engine.Files;
 using Dropbrawl.Engine.Scene;
 
 namespace Dropbrawl.Engine.Content;
@@ -128,14 +129,17 @@ public sealed class ContentLibrary
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > ContentLimits.MaxFileBytes)
-            {
-                problems.Add(file, 1, 1, "", $"the file is {stream.Length:N0} bytes; a content file is at most {ContentLimits.MaxFileBytes:N0}");
-                return null;
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            bytes = RegularFile.ReadAll(file, ContentLimits.MaxFileBytes, "a content file");
+        }
+        catch (FileRefusedException e)
+        {
+            problems.Add(file, 1, 1, "", e.Reason);
+            return null;
+        }
+        catch (FileTooLargeException e)
+        {
+            problems.Add(file, 1, 1, "", e.Reason);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

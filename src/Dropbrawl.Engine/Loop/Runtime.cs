@@ -4,6 +4,7 @@ using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Presentation;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Engine.Ui;
 
 namespace Dropbrawl.Engine.Loop;
 
@@ -71,7 +72,10 @@ public sealed class Runtime
     /// interface works. A scene change ends the pause.
     /// </summary>
     public bool Paused { get; set; }
-    public bool QuitRequested { get; private set; }
+    /// <summary>True once something asked the game to end (the menu's exit, a signal from the system);
+    /// the loop that drives the runtime ends after the frame. Set from any thread.</summary>
+    public bool QuitRequested => quitRequested;
+    volatile bool quitRequested;
 
     /// <summary>A scene is about to be built: the old scene's objects are gone and no creation step of
     /// the new one has run. The argument is the scene's name. (A recorder starts here.)</summary>
@@ -93,7 +97,7 @@ public sealed class Runtime
     /// <summary>Asks for a scene change at the end of the current frame.</summary>
     public void LoadScene(string name) => pendingScene = name;
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => quitRequested = true;
 
     /// <summary>Replaces the current scene now: the objects not kept across scenes go, the new scene's
     /// objects come, their creation steps run (all before any start step).</summary>
@@ -381,6 +385,36 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>Ends every text edit still open, as Enter would: the field hands its text to the game.
+    /// The game is closing however it closes (the window, the menu's exit, a signal), and no key will
+    /// come to end the edit. A behaviour that fails on it is reported as in a frame.</summary>
+    public void EndOpenEdits()
+    {
+        // The scene keeps its text parts as they come and go; an edit's handler may change them.
+        var texts = Scene.Renderables.Texts;
+        var open = new List<UiInputField>();
+        for (int i = 0; i < texts.Count; i++)
+            if (texts[i] is UiInputField { IsLive: true, Focused: true } f && f.GameObject.IsLive) open.Add(f);
+        foreach (var field in open)
+        {
+            var obj = field.GameObject;
+            if (!field.IsLive || !obj.IsLive || !field.Focused) continue;
+            if (OnBehaviourException == null)
+            {
+                field.EndEdit();
+                continue;
+            }
+            try
+            {
+                field.EndEdit();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Ending the edit of '{obj.Name}' at shutdown failed: {e}");
+            }
+        }
+    }
+
     void Call(Behaviour b, Action<Behaviour> step)
     {
         if (OnBehaviourException == null)
@@ -398,10 +432,12 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>Finishes the game's writes: waits for the settings store, then closes it when it is
+    /// <summary>Finishes the game's writes: ends a text edit still open (what was typed is the player's
+    /// and goes where Enter would have sent it), waits for the settings store, then closes it when it is
     /// disposable (releasing its lock), since the runtime owns the store it was given.</summary>
     public void Shutdown()
     {
+        EndOpenEdits();
         Settings.Flush();
         (Settings as IDisposable)?.Dispose();
     }

@@ -9,7 +9,7 @@ internal sealed class DiskStoreFiles : IStoreFiles
 
     public byte[] Read(string path, int limit)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        using var stream = Files.RegularFile.OpenRead(path, Files.FileLinks.Refuse, bufferSize: 1);
         var buffer = new byte[(int)Math.Min(limit, Math.Max(0, stream.Length))];
         int read = 0;
         while (read < buffer.Length)

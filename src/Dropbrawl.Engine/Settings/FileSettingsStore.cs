@@ -22,6 +22,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     readonly GameLog? log;
     readonly Action<StoreNotice>? onNotice;
     readonly IDisposable? folderLock;
+    readonly ProfileSchema schema;
     readonly ProfileSaver? saver;
     readonly BackgroundWriter? writer;
     readonly ConcurrentQueue<StoreNotice> notices = new();
@@ -31,9 +32,10 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     volatile SaveFailure? lastFailure;
     SaveFailureKind? reportedFailure;
 
-    FileSettingsStore(string folder, IStoreFiles files, GameLog? log, Action<StoreNotice>? onNotice, bool readOnly)
+    FileSettingsStore(string folder, IStoreFiles files, GameLog? log, Action<StoreNotice>? onNotice, bool readOnly, ProfileSchema schema)
     {
         paths = new ProfilePaths(folder);
+        this.schema = schema;
         this.files = files;
         this.log = log;
         this.onNotice = onNotice;
@@ -41,13 +43,13 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (!readOnly) folderLock = files.Lock(paths.Lock, folder);
         try
         {
-            var load = ProfileLoader.Load(files, paths, readOnly);
+            var load = ProfileLoader.Load(files, paths, readOnly, schema);
             LoadOutcome = load.Outcome;
             LoadNotices = load.Notices.ToArray();
             values = load.Entries;
             if (!readOnly)
             {
-                saver = new ProfileSaver(files, paths, load);
+                saver = new ProfileSaver(files, paths, load, schema);
                 writer = new BackgroundWriter(Write, "Dropbrawl settings writer");
             }
         }
@@ -65,17 +67,24 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     /// to <paramref name="onNotice"/>; those found while opening are also in <see cref="LoadNotices"/>.
     /// </summary>
     /// <param name="readOnly">Only read (for <c>profile show</c>): no lock, nothing on disk changes, writes throw.</param>
+    /// <param name="schema">The game's keys and their types: a saved file whose known key holds the other
+    /// type is damage (its backup is tried), and writing a known key with the other type throws.</param>
     /// <exception cref="SettingsStoreException">Another game holds the folder, the profile is from a newer
     /// version, or it cannot be read at all. Nothing on disk was changed; the message is for the player.</exception>
-    public static FileSettingsStore Open(string folder, GameLog? log = null, Action<StoreNotice>? onNotice = null, bool readOnly = false)
-        => Open(folder, log, onNotice, readOnly, DiskStoreFiles.Instance);
+    public static FileSettingsStore Open(string folder, GameLog? log = null, Action<StoreNotice>? onNotice = null, bool readOnly = false,
+        ProfileSchema? schema = null)
+        => Open(folder, log, onNotice, readOnly, DiskStoreFiles.Instance, schema);
 
-    internal static FileSettingsStore Open(string folder, GameLog? log, Action<StoreNotice>? onNotice, bool readOnly, IStoreFiles files)
+    internal static FileSettingsStore Open(string folder, GameLog? log, Action<StoreNotice>? onNotice, bool readOnly, IStoreFiles files,
+        ProfileSchema? schema = null)
     {
         folder = Path.GetFullPath(folder);
         if (!readOnly) DataFolder.Create(folder);
-        return new FileSettingsStore(folder, files, log, onNotice, readOnly);
+        return new FileSettingsStore(folder, files, log, onNotice, readOnly, schema ?? ProfileSchema.None);
     }
+
+    /// <summary>The keys and types the store holds the game to.</summary>
+    public ProfileSchema Schema => schema;
 
     public string Folder => paths.Folder;
     public string ProfilePath => paths.Live;
@@ -97,7 +106,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     public void SetInt(string key, int value)
     {
         CheckWritable();
-        SettingsText.CheckKey(key);
+        CheckType(key, EntryType.Integer);
         if (values.TryGetValue(key, out var old) && old is int i && i == value) return;
         values[key] = value;
         dirty = true;
@@ -109,7 +118,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     public void SetString(string key, string value)
     {
         CheckWritable();
-        SettingsText.CheckKey(key);
+        CheckType(key, EntryType.Text);
         value = SettingsText.ReplaceLoneSurrogates(value ?? "");
         if (values.TryGetValue(key, out var old) && old is string s && s == value) return;
         values[key] = value;
@@ -153,6 +162,15 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         dirty = false;
         sinceFailure.Restart();
         writer!.Submit(Snapshot());
+    }
+
+    /// <summary>A known key written with the other type would make the next load refuse the file, so
+    /// it is stopped here: that is a mistake in the game's code, not something a player did.</summary>
+    void CheckType(string key, EntryType type)
+    {
+        SettingsText.CheckKey(key);
+        if (schema.TypeOf(key) is { } wanted && wanted != type)
+            throw new ArgumentException($"The key '{key}' holds {(wanted == EntryType.Integer ? "a whole number" : "a text")} in this game's profile.", nameof(key));
     }
 
     void CheckWritable()

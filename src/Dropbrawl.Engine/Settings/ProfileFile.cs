@@ -19,13 +19,19 @@ internal sealed record ProfileRead(ProfileReadStatus Status, string Problem, str
 
 /// <summary>
 /// The profile file: one JSON envelope
-/// <c>{"format":1,"generation":N,"sha256":"…","entries":{"Gold":{"int":300},"Nickname":{"text":"…"}}}</c>.
-/// The checksum covers the exact bytes of the "entries" value, so a zero-filled, half-written or hand-edited
-/// file is caught even when it still parses. Entries are written in ordinal key order, one type tag each.
+/// <c>{"format":2,"generation":N,"sha256":"…","entries":{"Gold":{"int":300},"Nickname":{"text":"…"}}}</c>.
+/// The checksum covers everything the reader takes from the file: the format number, the generation and
+/// the entries, each as its exact bytes (see <see cref="Checksum"/>), so a zero-filled, half-written or
+/// hand-edited file is caught even when it still parses. Entries are written in ordinal key order, one
+/// type tag each. Format 1, written by earlier versions, has the same layout with a checksum over the
+/// entries alone; it is still read, and the next save writes it as format 2.
 /// </summary>
 internal static class ProfileFile
 {
-    public const int CurrentFormat = 1;
+    public const int CurrentFormat = 2;
+
+    /// <summary>The first format, whose checksum covers the entries only.</summary>
+    const int EntriesOnlyChecksum = 1;
 
     /// <summary>A profile is a few hundred bytes; anything this big is not one of ours.</summary>
     public const int MaxBytes = 8 << 20;
@@ -33,8 +39,10 @@ internal static class ProfileFile
     static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = 8 };
 
+    /// <summary>The file's bytes. <paramref name="generation"/> must be one the reader accepts (0 or more).</summary>
     public static byte[] Encode(long generation, IReadOnlyDictionary<string, object> entries)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(generation);
         var payload = new ArrayBufferWriter<byte>(256);
         using (var w = new Utf8JsonWriter(payload, WriterOptions))
         {
@@ -56,10 +64,11 @@ internal static class ProfileFile
         var file = new ArrayBufferWriter<byte>(payload.WrittenCount + 160);
         using (var w = new Utf8JsonWriter(file, WriterOptions))
         {
+            Span<byte> formatDigits = stackalloc byte[20], generationDigits = stackalloc byte[20];
             w.WriteStartObject();
             w.WriteNumber("format", CurrentFormat);
             w.WriteNumber("generation", generation);
-            w.WriteString("sha256", Convert.ToHexStringLower(SHA256.HashData(payload.WrittenSpan)));
+            w.WriteString("sha256", Checksum(Digits(CurrentFormat, formatDigits), Digits(generation, generationDigits), payload.WrittenSpan));
             w.WritePropertyName("entries");
             w.WriteRawValue(payload.WrittenSpan, skipInputValidation: true);
             w.WriteEndObject();
@@ -69,8 +78,9 @@ internal static class ProfileFile
     }
 
     /// <summary>Reads and verifies a file's bytes. Never throws on bad content: every flaw is a
-    /// <see cref="ProfileReadStatus.Damaged"/> result with a reason a player can read.</summary>
-    public static ProfileRead Decode(ReadOnlyMemory<byte> bytes)
+    /// <see cref="ProfileReadStatus.Damaged"/> result with a reason a player can read. A key that
+    /// <paramref name="schema"/> knows holding the other type is such a flaw.</summary>
+    public static ProfileRead Decode(ReadOnlyMemory<byte> bytes, ProfileSchema? schema = null)
     {
         if (bytes.Length == 0) return Damaged("the file is empty");
         if (bytes.Length > MaxBytes) return Damaged("the file is far too large to be a profile");
@@ -78,7 +88,7 @@ internal static class ProfileFile
         try
         {
             using var doc = JsonDocument.Parse(bytes, ReaderOptions);
-            return Verify(doc.RootElement);
+            return Verify(doc.RootElement, schema ?? ProfileSchema.None);
         }
         catch (JsonException)
         {
@@ -90,7 +100,7 @@ internal static class ProfileFile
         }
     }
 
-    static ProfileRead Verify(JsonElement root)
+    static ProfileRead Verify(JsonElement root, ProfileSchema schema)
     {
         if (root.ValueKind != JsonValueKind.Object) return Damaged("the file is not a profile");
         JsonElement? format = null, generation = null, sha = null, entries = null;
@@ -124,7 +134,10 @@ internal static class ProfileFile
         if (sha is not { ValueKind: JsonValueKind.String } s || entries is not { ValueKind: JsonValueKind.Object } e)
             return Damaged("the file lacks its checksum or its entries");
 
-        var actual = Convert.ToHexStringLower(SHA256.HashData(JsonMarshal.GetRawUtf8Value(e)));
+        var entryBytes = JsonMarshal.GetRawUtf8Value(e);
+        var actual = version == EntriesOnlyChecksum
+            ? Convert.ToHexStringLower(SHA256.HashData(entryBytes))
+            : Checksum(JsonMarshal.GetRawUtf8Value(f), JsonMarshal.GetRawUtf8Value(g), entryBytes);
         if (!string.Equals(actual, s.GetString(), StringComparison.OrdinalIgnoreCase))
             return Damaged("its checksum does not match: it was changed outside the game or only partly written");
 
@@ -141,8 +154,34 @@ internal static class ProfileFile
             if (tagged.Name == "int" && tagged.Value.ValueKind == JsonValueKind.Number && tagged.Value.TryGetInt32(out int i)) values[key] = i;
             else if (tagged.Name == "text" && tagged.Value.ValueKind == JsonValueKind.String) values[key] = tagged.Value.GetString()!;
             else return WrongType(key);
+            if (schema.Mismatch(key, values[key]) is { } mismatch) return Damaged(mismatch);
         }
         return new ProfileRead(ProfileReadStatus.Good, "", written, gen, values);
+    }
+
+    /// <summary>
+    /// SHA-256 of <c>{"format":F,"generation":G,"entries":E}</c> with F, G and E the exact bytes of the three
+    /// values as the file holds them, lower-case hex. The reader hashes the bytes it parsed, not numbers it
+    /// wrote back, so a changed digit, sign or spelling of either number fails the check.
+    /// </summary>
+    static string Checksum(ReadOnlySpan<byte> format, ReadOnlySpan<byte> generation, ReadOnlySpan<byte> entries)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData("{\"format\":"u8);
+        hash.AppendData(format);
+        hash.AppendData(",\"generation\":"u8);
+        hash.AppendData(generation);
+        hash.AppendData(",\"entries\":"u8);
+        hash.AppendData(entries);
+        hash.AppendData("}"u8);
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    /// <summary>A number as the JSON writer writes it: plain decimal digits.</summary>
+    static ReadOnlySpan<byte> Digits(long value, Span<byte> into)
+    {
+        System.Buffers.Text.Utf8Formatter.TryFormat(value, into, out int written);
+        return into[..written];
     }
 
     /// <summary>Digits only: a JSON number without sign, fraction or exponent (its grammar rules out

@@ -10,13 +10,13 @@ namespace Dropbrawl.Engine.Settings;
 internal static class ProfileLoader
 {
     /// <param name="readOnly">Only look: nothing in the folder is moved, deleted or written.</param>
-    public static ProfileLoad Load(IStoreFiles files, ProfilePaths paths, bool readOnly)
+    public static ProfileLoad Load(IStoreFiles files, ProfilePaths paths, bool readOnly, ProfileSchema schema)
     {
         // A directory, link or pipe under a profile's name is not ours to read, replace or move aside.
         RefuseOdd(files, paths.Live);
         RefuseOdd(files, paths.Backup);
-        var live = ReadIfPresent(files, paths.Live);
-        var backup = ReadIfPresent(files, paths.Backup);
+        var live = ReadIfPresent(files, paths.Live, schema);
+        var backup = ReadIfPresent(files, paths.Backup, schema);
         RefuseNewer(live, paths.Live, paths.Folder);
         RefuseNewer(backup, paths.Backup, paths.Folder);
 
@@ -102,12 +102,12 @@ internal static class ProfileLoader
             $"Dropbrawl cannot use {path}: it is {FileEntry.Describe(kind)}, not a regular file. Nothing was changed.");
     }
 
-    static ProfileRead? ReadIfPresent(IStoreFiles files, string path)
+    static ProfileRead? ReadIfPresent(IStoreFiles files, string path, ProfileSchema schema)
     {
         if (!files.Exists(path)) return null;
         try
         {
-            return ProfileFile.Decode(files.Read(path, ProfileFile.MaxBytes + 1));
+            return ProfileFile.Decode(files.Read(path, ProfileFile.MaxBytes + 1), schema);
         }
         catch (FileNotFoundException)
         {

@@ -13,6 +13,7 @@ internal sealed class ProfileSaver
     readonly IStoreFiles files;
     readonly ProfilePaths paths;
     readonly List<string> pendingQuarantine;
+    readonly ProfileSchema schema;
     long generation;
 
     // Only a file known to be good may become the backup, or a damaged live file would push out the last
@@ -20,8 +21,9 @@ internal sealed class ProfileSaver
     // look again before rotating it.
     bool liveKnownGood;
 
-    public ProfileSaver(IStoreFiles files, ProfilePaths paths, ProfileLoad load)
+    public ProfileSaver(IStoreFiles files, ProfilePaths paths, ProfileLoad load, ProfileSchema schema)
     {
+        this.schema = schema;
         this.files = files;
         this.paths = paths;
         generation = load.Generation;
@@ -36,7 +38,10 @@ internal sealed class ProfileSaver
     public void Save(IReadOnlyDictionary<string, object> entries, List<StoreNotice> notices)
     {
         SetAsidePending(notices);
-        byte[] bytes = ProfileFile.Encode(generation + 1, entries);
+        // The count of saves never runs past the largest number the reader takes: a file that reached it
+        // (only a hand-edited one can) stays there rather than wrapping to a negative one it would refuse.
+        long next = generation == long.MaxValue ? long.MaxValue : generation + 1;
+        byte[] bytes = ProfileFile.Encode(next, entries);
         string temp = paths.NewTemp();
         try
         {
@@ -61,7 +66,7 @@ internal sealed class ProfileSaver
             TryDelete(temp);
             throw;
         }
-        generation++;
+        generation = Math.Max(generation, next);
         liveKnownGood = true;
     }
 
@@ -83,7 +88,7 @@ internal sealed class ProfileSaver
     {
         try
         {
-            var read = ProfileFile.Decode(files.Read(paths.Live, ProfileFile.MaxBytes + 1));
+            var read = ProfileFile.Decode(files.Read(paths.Live, ProfileFile.MaxBytes + 1), schema);
             // A save whose rename landed but whose folder sync failed is on disk under its generation.
             if (read.IsGood) generation = Math.Max(generation, read.Generation);
             return read.IsGood;

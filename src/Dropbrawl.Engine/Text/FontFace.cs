@@ -46,7 +46,7 @@ public sealed class FontFace : IDisposable
 
     public static FontFace FromBytes(byte[] bytes) => new(bytes);
 
-    public static FontFace FromFile(string path) => new(File.ReadAllBytes(path));
+    public static FontFace FromFile(string path) => new(Files.RegularFile.ReadAll(path, Files.AssetCheck.MaxFontBytes, "a font file"));
 
     /// <summary>The private codepoint that names a glyph id in a prepared font.</summary>
     public static int GlyphCodepoint(int glyphId) => GlyphBase + glyphId;

@@ -56,6 +56,8 @@ public static partial class CheckContentCommand
         var templates = loaded.Templates.Select(t => new TemplateContent(t.Name, t.Root, t.File));
         var report = new ContentContract(findClass).Check(scenes, templates);
         errors.AddRange(report.Errors.Select(Describe));
+        // The window hands fonts, sounds and icons to native loaders, which crash on what they cannot parse.
+        errors.AddRange(ContentAssets.Check(contentDir).Select(a => $"{Show(a.File)}: {a.Problem}"));
         waiting.AddRange(GroupWaits(report.Waiting.Where(f => !readerWaits.Contains((f.File ?? "", f.Path, f.Message)))));
 
         foreach (var line in errors) output.WriteLine(line);

@@ -42,6 +42,9 @@ public sealed partial class Menu : Behaviour
     /// <summary>The stage picture's place on the main screen, and its place while a collection screen is up.</summary>
     static readonly Vector3 StagePictureHome = new(0f, 0.8f, 5f), StagePictureAway = new(9999f, 0.8f, 5f);
 
+    /// <summary>The frame in which play last started, −1 for none.</summary>
+    private long playStartFrame = -1;
+
     /// <summary>A nickname of this many spaces or fewer counts as blank.</summary>
     const int BlankSpacesMax = 9;
 
@@ -144,9 +147,14 @@ public sealed partial class Menu : Behaviour
         }
     }
 
-    /// <summary>The play start: counts it, brings up the loading panel and loads the tutorial or a level.</summary>
+    /// <summary>The play start: counts it, brings up the loading panel and loads the tutorial or a level.
+    /// Once per frame only: a start reward whose video ends in the frame where "no thanks" is released
+    /// asks too, and a second start would count twice and skip a stage (or the tutorial). The scene
+    /// changes at the end of the frame, so the reward still reaches the match that loads.</summary>
     public void ButtonNoThx()
     {
+        if (playStartFrame == Time.FrameCount) return;
+        playStartFrame = Time.FrameCount;
         var choice = PlayStart.Run(Engine);
         if (!choice.Tutorial) currentStage = choice.Stage;
     }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text;
+using Dropbrawl.Engine.Files;
 using Dropbrawl.Engine.Settings;
 
 namespace Dropbrawl.Game.Options;
@@ -15,6 +17,9 @@ namespace Dropbrawl.Game.Options;
 public static class GameSettingsFile
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Settings are a few hundred bytes; the cap is the profile's, far above anything real.</summary>
+    public const int MaxBytes = 8 << 20;
 
     /// <summary>The longest reward countdown the file may ask for, in seconds.</summary>
     public const float MaxRewardSeconds = 600f;
@@ -92,9 +97,26 @@ public static class GameSettingsFile
         string text;
         try
         {
-            if (!File.Exists(path))
-                return Directory.Exists(path) ? (null, new Problem("it is a folder, not a file", true)) : (null, null);
-            text = File.ReadAllText(path);
+            // A link is refused as the profile's are: read through, it could name any file outside the folder.
+            var bytes = RegularFile.ReadAll(path, MaxBytes, "a settings file", FileLinks.Refuse);
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
+        }
+        catch (FileNotFoundException)
+        {
+            return (null, null);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return (null, null);
+        }
+        catch (FileRefusedException e)
+        {
+            return (null, new Problem(e.Reason, true));
+        }
+        catch (FileTooLargeException e)
+        {
+            return (null, new Problem(e.Reason, false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

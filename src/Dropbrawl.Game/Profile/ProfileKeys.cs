@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dropbrawl.Engine.Settings;
 
 namespace Dropbrawl.Game.Profile;
 
@@ -46,6 +47,27 @@ public static class ProfileKeys
 
     /// <summary>Unlock keys of hats: this and the hat's index in plain decimal.</summary>
     public const string HatPrefix = "Hat";
+
+    /// <summary>
+    /// Every key above with its type, for the store to hold saved files to: a "Gold" that holds a text
+    /// was not written by the game, and reading it as 0 would let the next save replace the player's coins.
+    /// </summary>
+    public static readonly ProfileSchema Schema = ProfileSchema.Of(
+        new Dictionary<string, EntryType>
+        {
+            [FirstStart] = EntryType.Integer,
+            [Nickname] = EntryType.Text,
+            [CurrentStage] = EntryType.Integer,
+            [Level] = EntryType.Integer,
+            [Gold] = EntryType.Integer,
+            [CurSkin] = EntryType.Integer,
+            [CurHat] = EntryType.Integer,
+            [StartGameCount] = EntryType.Integer,
+            [SpeedStart] = EntryType.Integer,
+            [WeaponStart] = EntryType.Integer,
+            [NotReward] = EntryType.Integer,
+        },
+        new Dictionary<string, EntryType> { [SkinPrefix] = EntryType.Integer, [HatPrefix] = EntryType.Integer });
 
     /// <summary>Unlock key of skin <paramref name="index"/>: "Skin" and the index in plain decimal.</summary>
     public static string Skin(int index) => SkinPrefix + index.ToString(CultureInfo.InvariantCulture);

@@ -82,6 +82,9 @@ public static class CommandLine
         w.WriteLine("--jobs J plays up to J runs at once (default: every core); each run's lines are printed in run order,");
         w.WriteLine("so stdout is the same for any J.");
         w.WriteLine();
+        w.WriteLine("replay stops where the replay parts from its recording (at the checkpoint after the first frame that");
+        w.WriteLine("differs, which names the objects that differ); --keep-going plays every recorded frame all the same.");
+        w.WriteLine();
         w.WriteLine("Options of every subcommand:");
         w.WriteLine($"  --data DIR   the folder of the profile and settings (also ${GameOptions.DataVariable})");
         w.WriteLine("  --seed S     the random seed (a whole number), to repeat a run exactly");

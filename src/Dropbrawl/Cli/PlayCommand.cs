@@ -33,12 +33,14 @@ public sealed class PlayCommand : ICommand
         // scene the game goes on to the menu, which is built ahead in the same time.
         // Every match played is recorded into the data folder's replays/ (see MatchRecorder).
         MatchRecorder? recorder = null;
+        using var signals = new SignalQuit();
         var loading = Task.Run(() =>
         {
             var runtime = GameSetup.CreateRuntime(options, scene ?? Names.Scenes.FirstStart, scene != null, notices,
                 beforeLoad: rt => recorder = new MatchRecorder(rt, DataFolder.Resolve(options.DataFolder), ReplayStamp.Of(GameSetup.ContentFolderOf(options))));
             runtime.Services.Set<Engine.Net.IWebClient>(Engine.Net.HttpWebClient.Shared);
             if (scene == null && runtime.Scenes is ScenesAhead ahead) ahead.BuildAhead(Names.Scenes.Menu);
+            signals.Game = runtime;
             return runtime;
         });
         // The window's settings apply once it is open; its size, place and mode are remembered as it closes,

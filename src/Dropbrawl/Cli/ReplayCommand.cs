@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dropbrawl.Engine.Raylib;
+using Dropbrawl.Engine.Files;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Replay;
 using Dropbrawl.Simulation;
@@ -16,7 +17,7 @@ namespace Dropbrawl.Cli;
 public sealed class ReplayCommand : ICommand
 {
     public string Name => "replay";
-    public string Usage => "replay FILE [--window] [--force]";
+    public string Usage => "replay FILE [--window] [--force] [--keep-going]";
     public string Summary => "play a recorded match again (headless: its JSON line; --window: watch it)";
 
     public int Run(ArgReader args, GameOptions options, TextWriter output) => Run(args, options, output, Console.Error);
@@ -25,6 +26,7 @@ public sealed class ReplayCommand : ICommand
     {
         bool window = args.Flag("--window");
         bool force = args.Flag("--force");
+        bool keepGoing = args.Flag("--keep-going");
         var path = args.Positional() ?? throw new UsageException("replay needs the replay FILE to play (the game keeps them in the data folder's replays/).");
         args.EnsureEmpty();
 
@@ -35,7 +37,7 @@ public sealed class ReplayCommand : ICommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            throw new RunFailedException($"The replay '{path}' cannot be read: {e.Message}.");
+            throw new RunFailedException($"The replay '{path}' cannot be read: {(e is FileRefusedException refused ? refused.Reason : e.Message)}.");
         }
         var header = recording.Header;
         var here = ReplayStamp.Of(GameSetup.ContentFolderOf(options));
@@ -53,7 +55,7 @@ public sealed class ReplayCommand : ICommand
         ReplayPlayer player;
         try
         {
-            player = new ReplayPlayer(recording, scenes);
+            player = new ReplayPlayer(recording, scenes) { KeepGoing = keepGoing };
         }
         catch (SimulationFailure e)
         {

@@ -24,7 +24,9 @@ public sealed class ReportCommand : ICommand
         {
             try
             {
-                runs.Add(RunLines.Parse(Path.GetFileName(path), File.ReadLines(path)));
+                var run = RunLines.Parse(Path.GetFileName(path), RunLines.ReadLines(path));
+                if (run.CutShort) Console.Error.WriteLine($"report: '{path}' has more than {RunLines.MaxMatches:N0} match lines; the report shows the first {RunLines.MaxMatches:N0}.");
+                runs.Add(run);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -49,7 +51,7 @@ public sealed class ReportCommand : ICommand
         if (runs.Any(r => r.Matches.Count == 0)) throw new RunFailedException("There are no match lines to draw a report from.");
         try
         {
-            BalanceReport.Write(path, runs);
+            BalanceReport.Write(path, runs, Console.Error.WriteLine);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

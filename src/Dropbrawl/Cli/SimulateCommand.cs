@@ -4,6 +4,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Profile;
 using Dropbrawl.Game.Services;
 using Dropbrawl.Simulation;
 using Dropbrawl.Report;
@@ -176,7 +177,7 @@ public sealed class SimulateCommand : ICommand
                 store = FileSettingsStore.Open(DataFolder.Resolve(options.DataFolder), onNotice: n =>
                 {
                     if (temporary == null || n.Kind != StoreNoticeKind.NewProfile) errors.WriteLine(n.Message);
-                });
+                }, schema: ProfileKeys.Schema);
             }
             catch (SettingsStoreException e)
             {

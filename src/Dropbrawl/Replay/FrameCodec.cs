@@ -177,9 +177,25 @@ public sealed class FrameEncoder
     }
 }
 
-/// <summary>Reads what <see cref="FrameEncoder"/> wrote, chunk after chunk, in order.</summary>
+/// <summary>Reads what <see cref="FrameEncoder"/> wrote, chunk after chunk, in order. A frame that
+/// changes nothing is one byte, so a small file could unpack to millions of frames: the decoder is
+/// bounded far above what the recorder writes (a chunk every 16 KiB or four seconds of play).</summary>
 public sealed class FrameDecoder
 {
+    /// <summary>The recorder closes a chunk at 16 KiB; a checkpoint of the largest scene adds 20 KB.</summary>
+    public const int MaxChunkBytes = 1 << 20;
+
+    /// <summary>A chunk of one-byte frames (a paused match) holds about 16,400.</summary>
+    public const int MaxChunkFrames = 65_536;
+
+    /// <summary>Four and a half hours at 60 frames a second: a match ends by its clock long before.</summary>
+    public const int MaxFrames = 1_000_000;
+
+    /// <summary>The unpacked bytes of a whole file (about 50 KB a minute of play).</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    long decodedBytes;
+
     DeviceFrame last;
     int lastTicks;
     float lastTime;
@@ -191,12 +207,17 @@ public sealed class FrameDecoder
     public string? EndReason { get; private set; }
 
     /// <summary>Decodes one chunk's bytes. Throws <see cref="InvalidDataException"/> on bytes that do not parse.</summary>
+    /// <exception cref="ReplayTooLongException">The file as a whole passed a bound.</exception>
     public void Read(ReadOnlySpan<byte> data)
     {
-        int at = 0;
+        decodedBytes += data.Length;
+        if (decodedBytes > MaxFileBytes) throw new ReplayTooLongException($"more than {MaxFileBytes:N0} bytes unpacked");
+        int at = 0, chunkFrames = 0;
         while (at < data.Length)
         {
             if (EndReason != null) throw new InvalidDataException("frames after the end of the recording");
+            if (++chunkFrames > MaxChunkFrames) throw new InvalidDataException($"more than {MaxChunkFrames:N0} frames in one chunk, far more than the game writes in one");
+            if (Frames.Count >= MaxFrames) throw new ReplayTooLongException($"more than {MaxFrames:N0} frames");
             var parts = (FrameEncoder.Parts)ReadVar(data, ref at);
             if ((parts & FrameEncoder.Parts.End) != 0)
             {
@@ -313,3 +334,6 @@ public sealed class FrameDecoder
 
     static long UnZigZag(ulong v) => (long)(v >> 1) ^ -(long)(v & 1);
 }
+
+/// <summary>A recording past the decoder's bounds for a whole file: it plays up to there.</summary>
+public sealed class ReplayTooLongException(string message) : Exception(message);

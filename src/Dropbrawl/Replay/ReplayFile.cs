@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
+using Dropbrawl.Engine.Files;
 
 namespace Dropbrawl.Replay;
 
@@ -46,17 +47,26 @@ public static class ReplayFile
         to.Write(payload);
     }
 
-    /// <summary>Reads a replay file. Throws <see cref="InvalidDataException"/> when it is not one or its
-    /// header is damaged; damage after the header only cuts the recording short there.</summary>
+    /// <summary>Far above any real recording (about 10 KB a minute of play): a bigger file is not read.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+    /// <summary>Reads a replay file as a stream: the magic first, then the size, then record after record.
+    /// Throws <see cref="InvalidDataException"/> when it is not one or its header is damaged, and
+    /// <see cref="IOException"/> when it is not a regular file; damage after the header, or a recording past
+    /// <see cref="FrameDecoder"/>'s bounds, only cuts the recording short there.</summary>
     public static Recording Read(string path)
     {
-        byte[] all = File.ReadAllBytes(path);
-        if (all.Length < Magic.Length + 1 || !all.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        using var stream = RegularFile.OpenRead(path, FileLinks.Follow, bufferSize: 65536);
+        Span<byte> start = stackalloc byte[Magic.Length + 1];
+        int got = stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+        if (got < start.Length || !start[..Magic.Length].SequenceEqual(Magic))
             throw new InvalidDataException("it is not a Dropbrawl replay");
-        if (all[Magic.Length] != FormatByte)
-            throw new InvalidDataException($"it is a replay of format {all[Magic.Length]}, which this version of the game cannot read");
-        int at = Magic.Length + 1;
-        if (!NextRecord(all, ref at, out byte kind, out var payload) || kind != HeaderKind)
+        if (start[Magic.Length] != FormatByte)
+            throw new InvalidDataException($"it is a replay of format {start[Magic.Length]}, which this version of the game cannot read");
+        long size = stream.Length;
+        if (size > MaxFileBytes)
+            throw new InvalidDataException($"it is {size:N0} bytes; a replay is at most {MaxFileBytes:N0}");
+        if (!NextRecord(stream, size, out byte kind, out var payload) || kind != HeaderKind)
             throw new InvalidDataException("its header is missing or damaged");
         ReplayHeader header;
         try
@@ -69,12 +79,12 @@ public static class ReplayFile
         }
         var decoder = new FrameDecoder();
         string? damage = null;
-        while (at < all.Length && decoder.EndReason == null)
+        while (stream.Position < size && decoder.EndReason == null)
         {
-            int recordAt = at;
-            if (!NextRecord(all, ref at, out kind, out payload) || kind != ChunkKind)
+            long recordAt = stream.Position;
+            if (!NextRecord(stream, size, out kind, out payload) || kind != ChunkKind)
             {
-                damage = $"the recording is cut short at byte {recordAt} of {all.Length} (a record there is incomplete or damaged)";
+                damage = $"the recording is cut short at byte {recordAt} of {size} (a record there is incomplete or damaged)";
                 break;
             }
             // A chunk is decoded whole or not at all, so a bad one never leaves half its frames behind.
@@ -87,6 +97,12 @@ public static class ReplayFile
             {
                 decoder.Frames.RemoveRange(trial, decoder.Frames.Count - trial);
                 damage = $"a chunk at byte {recordAt} does not decode ({e.Message})";
+                break;
+            }
+            catch (ReplayTooLongException e)
+            {
+                decoder.Frames.RemoveRange(trial, decoder.Frames.Count - trial);
+                damage = $"the recording is longer than any match ({e.Message}) from the chunk at byte {recordAt}";
                 break;
             }
         }
@@ -102,23 +118,26 @@ public static class ReplayFile
         while ((n = inflate.Read(buffer)) > 0)
         {
             output.Write(buffer, 0, n);
-            if (output.Length > MaxRecord) throw new InvalidDataException("a chunk unpacks to more than 64 MiB");
+            if (output.Length > FrameDecoder.MaxChunkBytes)
+                throw new InvalidDataException($"it unpacks to more than {FrameDecoder.MaxChunkBytes:N0} bytes, far more than the game writes in one");
         }
         return output.ToArray();
     }
 
-    static bool NextRecord(byte[] all, ref int at, out byte kind, out byte[] payload)
+    /// <summary>The next record from the stream; false when it is incomplete or its checksum fails. A
+    /// length is believed only as far as the file reaches, so a damaged one allocates nothing large.</summary>
+    static bool NextRecord(Stream stream, long size, out byte kind, out byte[] payload)
     {
         kind = 0;
         payload = [];
-        if (all.Length - at < 13) return false;
-        kind = all[at];
-        int length = BitConverter.ToInt32(all, at + 1);
-        if (length < 0 || length > MaxRecord || all.Length - at - 13 < length) return false;
-        payload = all.AsSpan(at + 13, length).ToArray();
-        if (!SHA256.HashData(payload).AsSpan(0, 8).SequenceEqual(all.AsSpan(at + 5, 8))) return false;
-        at += 13 + length;
-        return true;
+        Span<byte> head = stackalloc byte[13];
+        if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+        kind = head[0];
+        int length = BitConverter.ToInt32(head[1..5]);
+        if (length < 0 || length > MaxRecord || size - stream.Position < length) return false;
+        payload = new byte[length];
+        if (stream.ReadAtLeast(payload, length, throwOnEndOfStream: false) < length) return false;
+        return SHA256.HashData(payload).AsSpan(0, 8).SequenceEqual(head[5..]);
     }
 }
 

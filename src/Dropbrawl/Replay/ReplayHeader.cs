@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Game.Options;
+using Dropbrawl.Game.Profile;
 
 namespace Dropbrawl.Replay;
 
@@ -44,20 +47,71 @@ public sealed record ReplayHeader
 
     public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, Json);
 
-    public static ReplayHeader FromBytes(ReadOnlySpan<byte> bytes) =>
-        JsonSerializer.Deserialize<ReplayHeader>(bytes, Json) ?? throw new InvalidDataException("the header is empty");
+    /// <summary>The header of a replay file. Whatever the file holds, a fault is an
+    /// <see cref="InvalidDataException"/> with one line saying what is wrong, never a crash later on.</summary>
+    public static ReplayHeader FromBytes(ReadOnlySpan<byte> bytes)
+    {
+        var header = JsonSerializer.Deserialize<ReplayHeader>(bytes, Json) ?? throw new InvalidDataException("the header is empty");
+        if (header.Fault() is { } fault) throw new InvalidDataException($"its header is not usable: {fault}");
+        return header;
+    }
 
+    /// <summary>What in a parsed header the game cannot start from, or null. JSON lets any field be null
+    /// or of a wrong shape, and the game must never meet either.</summary>
+    string? Fault()
+    {
+        foreach (var (name, text) in new[] { ("version", Version), ("build", Build), ("content", Content), ("scene", Scene), ("language", Language), ("systemLanguage", SystemLanguage) })
+            if (text == null) return $"its {name} is null";
+        if (!float.IsFinite(TimeScale) || TimeScale < 0) return $"its time scale is {TimeScale.ToString(CultureInfo.InvariantCulture)}; it must be a number of 0 or more";
+        if (Profile == null) return "its profile is null";
+        foreach (var (key, v) in Profile)
+        {
+            if (!TryValue(v, out var value)) return $"the profile's key \"{key}\" holds neither a whole number nor a text";
+            if (ProfileKeys.Schema.Mismatch(key, value) is { } mismatch) return "in its profile, " + mismatch;
+        }
+        if (Seam == null) return "its input state is null";
+        if (Seam.Pointer is not [var px, var py] || !float.IsFinite(px) || !float.IsFinite(py)) return "its input state's pointer is not two numbers";
+        if (Seam.Window is not [var wx, var wy] || !float.IsFinite(wx) || !float.IsFinite(wy)) return "its input state's window size is not two numbers";
+        if (Settings is { } settings)
+        {
+            if (settings.ValueKind == JsonValueKind.Null) return null;
+            if (settings.ValueKind != JsonValueKind.Object) return "its settings are not an object of settings";
+            GameSettings? parsed;
+            try
+            {
+                parsed = settings.Deserialize<GameSettings>(Json);
+            }
+            catch (JsonException e)
+            {
+                return $"its settings do not parse at {e.Path ?? "?"}: the value has the wrong type";
+            }
+            if (parsed == null) return "its settings are null";
+            if (GameSettingsFile.Check(parsed) is { } problem) return $"in its settings, {problem}";
+        }
+        return null;
+    }
+
+    static bool TryValue(JsonElement v, out object value)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) value = i;
+        else if (v.ValueKind == JsonValueKind.String) value = v.GetString() ?? "";
+        else
+        {
+            value = "";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The profile's values, each an int or a string (a header read from a file was checked
+    /// when it was read).</summary>
     public IReadOnlyDictionary<string, object> ProfileValues()
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var (key, v) in Profile)
         {
-            values[key] = v.ValueKind switch
-            {
-                JsonValueKind.Number when v.TryGetInt32(out int i) => i,
-                JsonValueKind.String => v.GetString() ?? "",
-                _ => throw new InvalidDataException($"the profile's key '{key}' holds neither a whole number nor a text"),
-            };
+            if (!TryValue(v, out var value)) throw new InvalidDataException($"the profile's key \"{key}\" holds neither a whole number nor a text");
+            values[key] = value;
         }
         return values;
     }

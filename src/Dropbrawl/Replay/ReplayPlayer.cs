@@ -77,8 +77,19 @@ public sealed class ReplayPlayer : IFramePlayer
     public Divergence? Divergence { get; private set; }
     public double GameSeconds { get; private set; }
 
-    /// <summary>Every frame is played, or the replay has parted from the recording at a checkpoint.</summary>
-    public bool Done => Frame >= recording.Frames.Count || (Divergence?.CheckpointFrame != null);
+    /// <summary>Frames played past a divergence to reach the checkpoint that names what differs; a
+    /// checkpoint comes every second of game time, so only a paused match is ever this far from one.</summary>
+    public const int MaxFramesToCheckpoint = 600;
+
+    /// <summary>Plays every frame even after the replay has parted from the recording (to watch where it goes).
+    /// Without it the replay stops at the checkpoint after the first frame that differs, or at once when
+    /// none follows soon: what it plays after that is no longer the recorded match.</summary>
+    public bool KeepGoing { get; init; }
+
+    int stopAt = int.MaxValue;
+
+    /// <summary>Every frame is played, or the replay has parted from the recording (see <see cref="KeepGoing"/>).</summary>
+    public bool Done => Frame >= recording.Frames.Count || (!KeepGoing && Divergence != null && (Divergence.CheckpointFrame != null || Frame >= stopAt));
 
     public string Status => string.Create(CultureInfo.InvariantCulture, $"frame {Frame} of {Frames}, {GameSeconds:0.0} s") +
         (Divergence != null ? $"; parted from the recording at frame {Divergence.Frame}" : "");
@@ -118,12 +129,27 @@ public sealed class ReplayPlayer : IFramePlayer
         {
             suspect = Frame;
             Divergence = new Divergence(Frame, null, "the state's fingerprint differs; no checkpoint follows in the recording to say which object");
+            stopAt = NextCheckpoint(Frame) is int next && next - Frame <= MaxFramesToCheckpoint ? next : Frame;
         }
         if (!checkpoints.TryGetValue(Frame, out var expected)) return;
         var actual = StateFingerprint.Full(Runtime, Frame, scratch, roots);
         if (actual.Whole == expected.Whole) return;
         int first = suspect >= 0 ? suspect : Frame;
         Divergence = new Divergence(first, Frame, Differences(expected, actual));
+    }
+
+    /// <summary>The first checkpoint after <paramref name="frame"/>, if the recording has one.</summary>
+    int? NextCheckpoint(int frame)
+    {
+        var list = recording.Checkpoints;
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (list[mid].Frame <= frame) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo < list.Count ? list[lo].Frame : null;
     }
 
     string Differences(Checkpoint expected, Checkpoint actual)

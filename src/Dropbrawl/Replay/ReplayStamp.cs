@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Dropbrawl.Engine.Content;
+using Dropbrawl.Engine.Files;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Game.Match;
 
@@ -42,10 +44,24 @@ public sealed record ReplayStamp(string Version, string Build, string Content)
         foreach (var (rel, full) in files)
         {
             hash.AppendData(Encoding.UTF8.GetBytes(rel + "\n"));
-            var bytes = File.ReadAllBytes(full);
+            var bytes = ContentBytes(full);
             hash.AppendData(BitConverter.GetBytes((long)bytes.Length));
             hash.AppendData(bytes);
         }
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
+    }
+
+    /// <summary>A content file's bytes for the hash; one the content reader refuses (a pipe, a device,
+    /// far too large) hashes as its refusal, and the scene that needs it says why as it loads.</summary>
+    static byte[] ContentBytes(string path)
+    {
+        try
+        {
+            return RegularFile.ReadAll(path, ContentLimits.MaxFileBytes, "a content file");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Encoding.UTF8.GetBytes("unreadable: " + e.GetType().Name);
+        }
     }
 }

@@ -17,10 +17,17 @@ public static class BalanceReport
     const int ChartWidth = 640, ChartHeight = 400, Columns = 3, TitleHeight = 90;
     static readonly Color[] RunColors = [new(0x2B, 0x7B, 0xB9), new(0xE3, 0x6B, 0x2C)];
 
-    public static void Write(string path, IReadOnlyList<RunLines> runs)
+    /// <summary>A chart of bars per scene stays legible up to about this many scenes.</summary>
+    public const int MaxScenes = 24;
+
+    /// <summary>The career chart draws a line per run; past this many they are one smear.</summary>
+    public const int MaxCareerRuns = 100;
+
+    /// <param name="warn">Receives one line for each chart that shows only part of the runs.</param>
+    public static void Write(string path, IReadOnlyList<RunLines> runs, Action<string>? warn = null)
     {
         if (runs.Count is < 1 or > 2) throw new ArgumentException("A report shows one run or compares two.", nameof(runs));
-        var charts = Charts(runs);
+        var charts = Charts(runs, warn);
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
@@ -42,13 +49,23 @@ public static class BalanceReport
     static string Heading(RunLines run) =>
         string.Create(CultureInfo.InvariantCulture, $"{run.Label} — {run.Matches.Count} matches, {run.Matches.Select(m => m.Run).Distinct().Count()} run(s)");
 
-    static List<(string Title, byte[] Png)> Charts(IReadOnlyList<RunLines> runs)
+    static List<(string Title, byte[] Png)> Charts(IReadOnlyList<RunLines> runs, Action<string>? warn)
     {
         var scenes = RunLines.SceneOrder(runs);
+        if (scenes.Length > MaxScenes)
+        {
+            warn?.Invoke($"report: the runs play {scenes.Length:N0} scenes; the per-scene charts show the first {MaxScenes} in play order.");
+            scenes = scenes[..MaxScenes];
+        }
+        int careerRuns = runs.Max(r => r.Matches.Count == 0 ? 0 : r.Matches[^1].Run);
+        if (careerRuns > MaxCareerRuns)
+            warn?.Invoke($"report: a file holds {careerRuns:N0} runs; the career chart shows the first {MaxCareerRuns}.");
+        var won = runs.ToDictionary(r => r, r => PerScene(r, m => m.Won ? 100.0 : 0.0));
+        var place = runs.ToDictionary(r => r, r => PerScene(r, m => m.Place));
         var charts = new List<(string, byte[])>
         {
-            Grouped("Human's win rate per scene (%)", scenes, runs, r => scenes.Select(s => Of(r, s, m => m.Won ? 100.0 : 0.0)).ToArray()),
-            Grouped("Human's mean place per scene (1 = won)", scenes, runs, r => scenes.Select(s => Of(r, s, m => m.Place)).ToArray()),
+            Grouped("Human's win rate per scene (%)", scenes, runs, r => scenes.Select(s => Of(won[r], s)).ToArray()),
+            Grouped("Human's mean place per scene (1 = won)", scenes, runs, r => scenes.Select(s => Of(place[r], s)).ToArray()),
             Grouped("Kills by weapon (all fighters)", RunLines.Weapons, runs, r => Enumerable.Range(0, RunLines.Weapons.Length).Select(k => (double)r.Matches.Sum(m => m.KillsByWeapon[k])).ToArray()),
             Grouped("Kills per match by kind of fighter", ["human", "bots"], runs, r => [Mean(r, m => m.Kills), Mean(r, m => m.BotKills)]),
             Histogram("Match length (s, release to results)", runs, m => m.Seconds),
@@ -60,11 +77,20 @@ public static class BalanceReport
         return charts;
     }
 
-    static double Of(RunLines run, string scene, Func<MatchLine, double> value)
+    /// <summary>The mean of a value per scene, in one pass over the matches.</summary>
+    static Dictionary<string, (double Sum, int Count)> PerScene(RunLines run, Func<MatchLine, double> value)
     {
-        var list = run.Matches.Where(m => m.Scene == scene).ToList();
-        return list.Count == 0 ? double.NaN : list.Average(value);
+        var means = new Dictionary<string, (double Sum, int Count)>(StringComparer.Ordinal);
+        foreach (var m in run.Matches)
+        {
+            var (sum, count) = means.GetValueOrDefault(m.Scene);
+            means[m.Scene] = (sum + value(m), count + 1);
+        }
+        return means;
     }
+
+    static double Of(Dictionary<string, (double Sum, int Count)> means, string scene) =>
+        means.TryGetValue(scene, out var m) ? m.Sum / m.Count : double.NaN;
 
     static double Mean(RunLines run, Func<MatchLine, double> value) => run.Matches.Count == 0 ? 0 : run.Matches.Average(value);
 
@@ -144,7 +170,7 @@ public static class BalanceReport
         var plot = NewPlot(title, runs);
         for (int r = 0; r < runs.Count; r++)
         {
-            foreach (var run in runs[r].Matches.GroupBy(m => m.Run))
+            foreach (var run in runs[r].Matches.GroupBy(m => m.Run).Take(MaxCareerRuns))
             {
                 var list = run.ToList();
                 var line = plot.Add.ScatterLine(list.Select(m => (double)m.Match).ToArray(), list.Select(m => (double)m.GoldAfter).ToArray(), RunColors[r]);

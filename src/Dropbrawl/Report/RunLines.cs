@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Dropbrawl.Engine.Files;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Simulation;
 
@@ -17,15 +18,55 @@ public sealed record MatchLine(int Run, int Match, string Scene, int Fighters, i
 /// with the command and seed that made it for the report's title.</summary>
 public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
 {
+    /// <summary>Sixteen hours of one core's simulate at 300 s a match: a file with more is read this far.</summary>
+    public const int MaxMatches = 2_000_000;
+
+    /// <summary>The file held more than <see cref="MaxMatches"/> match lines; the rest were not read.</summary>
+    public bool CutShort { get; init; }
+
     public static readonly string[] Weapons = [.. Names.Items.Weapons];
     public static readonly string[] PowerUpKinds = [.. PowerUpTally.Kinds];
 
+    /// <summary>simulate's lines are a few hundred characters; a longer one is not one of them, and is
+    /// refused before it is held whole.</summary>
+    public const int MaxLineChars = 64 * 1024;
+
+    /// <summary>Scene names are file names of a few characters: a longer one is kept cut to this.</summary>
+    public const int MaxSceneChars = 64;
+
+    /// <summary>The lines of a saved run, read as a stream from a regular file (never a pipe that waits,
+    /// nor a device that never ends), each at most <see cref="MaxLineChars"/> long.</summary>
+    public static IEnumerable<string> ReadLines(string path)
+    {
+        using var reader = new StreamReader(RegularFile.OpenRead(path), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var line = new System.Text.StringBuilder();
+        int number = 1;
+        while (true)
+        {
+            int c = reader.Read();
+            if (c < 0 || c == '\n')
+            {
+                if (c >= 0 || line.Length > 0) yield return line.ToString();
+                if (c < 0) yield break;
+                line.Clear();
+                number++;
+                continue;
+            }
+            if (line.Length >= MaxLineChars)
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"line {number} is longer than {MaxLineChars:N0} characters, so it is not a line of simulate's output"));
+            line.Append((char)c);
+        }
+    }
+
     /// <summary>Reads the lines of a run; a summary line closes a run, so --runs output splits into its runs.
     /// Throws <see cref="InvalidDataException"/> naming the line that is not one of simulate's.</summary>
-    public static RunLines Parse(string label, IEnumerable<string> lines)
+    public static RunLines Parse(string label, IEnumerable<string> lines) => Parse(label, lines, MaxMatches);
+
+    public static RunLines Parse(string label, IEnumerable<string> lines, int maxMatches)
     {
         var matches = new List<MatchLine>();
         int run = 1, number = 0;
+        bool cut = false;
         foreach (var raw in lines)
         {
             number++;
@@ -40,7 +81,12 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
                     run++;
                     continue;
                 }
-                matches.Add(new MatchLine(run, o.GetProperty("match").GetInt32(), o.GetProperty("scene").GetString() ?? "?",
+                if (matches.Count >= maxMatches)
+                {
+                    cut = true;
+                    break;
+                }
+                matches.Add(new MatchLine(run, o.GetProperty("match").GetInt32(), SceneName(o.GetProperty("scene").GetString()),
                     o.GetProperty("fighters").GetInt32(), o.GetProperty("place").GetInt32(), o.GetProperty("kills").GetInt32(),
                     o.GetProperty("goldEarned").GetInt32(), o.GetProperty("goldAfter").GetInt32(),
                     o.GetProperty("place").GetInt32() == 1 && !o.GetProperty("playerDead").GetBoolean() && !o.GetProperty("timedOut").GetBoolean(),
@@ -52,8 +98,11 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
                 throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"line {number} is not a line of simulate's output ({e.Message})"));
             }
         }
-        return new RunLines(label, matches);
+        return new RunLines(label, matches) { CutShort = cut };
     }
+
+    static string SceneName(string? scene) =>
+        scene == null ? "?" : scene.Length <= MaxSceneChars ? scene : scene[..(MaxSceneChars - 1)] + "…";
 
     static int[] Counts(JsonElement o, string property, string[] names)
     {

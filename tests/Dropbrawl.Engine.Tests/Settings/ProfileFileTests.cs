@@ -29,7 +29,8 @@ public class ProfileFileTests
     [Fact]
     public void A_mutated_profile_is_damaged_or_still_holds_the_same_entries()
     {
-        var original = ProfileFile.Decode(Sample).Entries!;
+        var sample = ProfileFile.Decode(Sample);
+        var original = sample.Entries!;
         Gen.Select(Gen.Int[0, Sample.Length - 1], Gen.Byte, Gen.Int[0, 2]).Sample((at, b, how) =>
         {
             byte[] bytes = how switch
@@ -41,8 +42,10 @@ public class ProfileFileTests
             if (how == 0) bytes[at] = b;
             var read = ProfileFile.Decode(bytes);
             // A change the checksum cannot see (a space outside the entries, a hex digit's case) must
-            // leave every entry as it was; any other change must be caught.
-            if (read.IsGood) Assert.Equal(original, read.Entries!);
+            // leave every entry and the generation as they were; any other change must be caught.
+            if (!read.IsGood) return;
+            Assert.Equal(original, read.Entries!);
+            Assert.Equal(sample.Generation, read.Generation);
         }, iter: 20_000);
     }
 

@@ -164,4 +164,31 @@ public class MenuNicknameTests
 
         Assert.Equal(name, run.Profile.GetString(ProfileKeys.Nickname));
     }
+
+    /// <summary>Typed, and the game closed before Enter or a click elsewhere: before, the field never
+    /// handed the name on, so the profile kept the old one. Each way out ends in the runtime's shutdown.</summary>
+    [Theory]
+    [InlineData("Zed", "Zed")]
+    [InlineData("", Stored)]          // a blank name is refused at shutdown as it is at Enter
+    [InlineData("🦊 Foxy", "🦊 Foxy")]
+    public void A_name_typed_but_not_entered_is_kept_when_the_game_closes(string typed, string kept)
+    {
+        using var folder = new TempContentFolder();
+        var devices = new ScriptedInput();
+        using (var store = FileSettingsStore.Open(folder.Directory, schema: ProfileKeys.Schema))
+        {
+            var run = new MenuRun(p => p.SetString(ProfileKeys.Nickname, Stored), FieldUpTop, store: store, devices: devices);
+            devices.Hold(OnField).Release(OnField);
+            for (int i = 0; i < Stored.Length; i++) devices.Add(new ScriptStep(Backspace: true));
+            if (typed.Length > 0) devices.Type(typed);
+            run.Host.RunFrames(devices.Remaining + 1);
+            Assert.True(run.Field.Focused);
+            Assert.Equal(Stored, store.GetString(ProfileKeys.Nickname));
+
+            run.Runtime.Shutdown();
+            Assert.False(run.Field.Focused);
+        }
+        using var reopened = FileSettingsStore.Open(folder.Directory, schema: ProfileKeys.Schema);
+        Assert.Equal(kept, reopened.GetString(ProfileKeys.Nickname));
+    }
 }

@@ -1,6 +1,15 @@
 using System.Numerics;
+using Dropbrawl.Engine.Content;
+using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Settings;
+using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Profile;
+using Dropbrawl.Game.Services;
+using Dropbrawl.Game.Tests.Content;
 using Dropbrawl.Testing;
+using MenuBehaviour = Dropbrawl.Game.Menu.Menu;
 
 namespace Dropbrawl.Game.Tests.Menu;
 
@@ -250,5 +259,78 @@ public class MenuPlayTests
         Assert.DoesNotContain(run.Journal(), l => l.StartsWith("ADS", StringComparison.Ordinal));
         run.PlayThrough("ButtonNoThx");
         Assert.Equal("1", run.Runtime.CurrentScene);
+    }
+
+    /// <summary>A start reward's video that ends in the frame where the player lets go of "no thanks"
+    /// on the shipped menu: both ask for the play start, and before, both ran it (two starts counted, a
+    /// stage or the tutorial skipped).</summary>
+    [Theory]
+    [InlineData("ButtonRewardSpeed", ProfileKeys.SpeedStart, 1, "1")]
+    [InlineData("ButtonRewardKiller", ProfileKeys.WeaponStart, 1, "1")]
+    [InlineData("ButtonRewardSpeed", ProfileKeys.SpeedStart, 0, "tutorial")]
+    [InlineData("ButtonRewardKiller", ProfileKeys.WeaponStart, 3, "3")]
+    public void A_reward_ending_as_no_thanks_is_released_starts_play_once(string reward, string key, int startGameCount, string scene)
+    {
+        var devices = new ScriptedInput();
+        var kit = new RecordingKit();
+        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 3);
+        runtime.Log.Sink = null;
+        KitAdapter.Of(runtime).Kit = kit;
+        var host = new HeadlessHost(runtime, devices);
+        runtime.Settings.SetInt(ProfileKeys.FirstStart, 1);
+        runtime.Settings.SetInt(ProfileKeys.StartGameCount, startGameCount);
+        runtime.LoadSceneNow(Names.Scenes.Menu);
+        host.RunFrames(2);
+        var menu = runtime.Scene.FindComponent<MenuBehaviour>()!;
+        menu.ButtonPlay();
+        host.RunFrames(1);
+        var window = menu.rw1!.ActiveSelf ? menu.rw1 : menu.rw2!;
+        var buttons = new List<UiButton>();
+        window.GetComponentsInChildren(buttons);
+        var noThanks = buttons.First(b => b.Method == nameof(MenuBehaviour.ButtonNoThx));
+        var at = PointOn(host.Input!.Ui, noThanks);
+
+        menu.GetType().GetMethod(reward)!.Invoke(menu, null);
+        devices.Hold(at);
+        host.RunFrames(1);
+        Assert.Equal(startGameCount, runtime.Settings.GetInt(ProfileKeys.StartGameCount));
+        kit.CompleteLast();
+        devices.Release(at);
+        host.RunFrames(1);
+
+        Assert.Equal(scene, runtime.CurrentScene);
+        Assert.Equal(startGameCount + 1, runtime.Settings.GetInt(ProfileKeys.StartGameCount));
+        // The reward was paid for, so it waits for the match that is loading.
+        Assert.Equal(1, runtime.Settings.GetInt(key));
+    }
+
+    [Fact]
+    public void A_play_start_whose_scene_could_not_load_can_be_pressed_again_in_a_later_frame()
+    {
+        // No level "1": the window game refuses such a scene change and stays in the menu.
+        var run = Open(startGameCount: 1, content: c => c.RemoveScene("1"));
+        var refused = new List<string>();
+        run.Runtime.OnSceneLoadFailed = (scene, _) => refused.Add(scene);
+        var menu = run.Menu;
+
+        menu.ButtonNoThx();
+        menu.ButtonNoThx();
+        Assert.Equal(2, run.Profile.GetInt(ProfileKeys.StartGameCount));
+        run.Frame();
+        Assert.Equal(["1"], refused);
+        Assert.Same(menu, run.Menu);
+
+        menu.ButtonNoThx();
+        Assert.Equal(3, run.Profile.GetInt(ProfileKeys.StartGameCount));
+    }
+
+    /// <summary>A point of the window where a press lands on <paramref name="button"/> and nothing above it.</summary>
+    static Vector2 PointOn(UiSystem ui, UiButton button)
+    {
+        var window = new Vector2(1280, 720);
+        for (int y = 0; y < 720; y += 8)
+            for (int x = 0; x < 1280; x += 8)
+                if (ReferenceEquals(ui.HitTest(new Vector2(x, y), window), button)) return new Vector2(x, y);
+        throw new InvalidOperationException($"No point of the window lands on '{button.GameObject.Name}'.");
     }
 }

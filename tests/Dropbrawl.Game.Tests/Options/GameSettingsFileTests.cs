@@ -85,6 +85,45 @@ public class GameSettingsFileTests
         Directory.CreateDirectory(folder.PathOf(GameSettingsFile.FileName));
         var warnings = new List<string>();
         AssertDefaults(GameSettingsFile.Load(folder.Directory, warnings.Add));
-        Assert.Contains("folder", Assert.Single(warnings));
+        Assert.Contains("a directory, not a regular file", Assert.Single(warnings));
+    }
+
+    /// <summary>A named pipe, a socket-like device, a link out of the folder or a file far too large in
+    /// the settings' place: the defaults and one line, at once (a pipe used to hang the window game and
+    /// screenshot), and a link's target is never read.</summary>
+    [Theory]
+    [InlineData("a named pipe", "a special file")]
+    [InlineData("a link to a device", "a symbolic link")]
+    [InlineData("a link out of the folder", "a symbolic link")]
+    [InlineData("a 3 GB sparse file", "a settings file is at most 8,388,608")]
+    public void An_odd_or_huge_file_in_the_settings_place_is_the_defaults_and_one_line_without_waiting(string odd, string fault)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempContentFolder();
+        using var outside = new TempContentFolder();
+        var path = folder.PathOf(GameSettingsFile.FileName);
+        switch (odd)
+        {
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+                break;
+            case "a link to a device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "a link out of the folder":
+                File.CreateSymbolicLink(path, outside.Write("elsewhere.json", "{ \"RewardSeconds\": 2 }"));
+                break;
+            case "a 3 GB sparse file":
+                using (var s = File.Create(path)) s.SetLength(3L << 30);
+                break;
+        }
+        var warnings = new List<string>();
+        var load = Task.Run(() => GameSettingsFile.Load(folder.Directory, warnings.Add));
+        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "loading the settings waited on the file");
+        AssertDefaults(load.Result);
+        var line = Assert.Single(warnings);
+        Assert.Contains(path, line);
+        Assert.Contains(fault, line);
+        Assert.DoesNotContain('\n', line);
     }
 }

@@ -57,7 +57,19 @@ public sealed class ContentFaultTests : IDisposable
         "template of the menu missing",
         "level without a main camera",
         "level without spawn points",
+        "level a named pipe",
+        "template file a named pipe",
+        "menu scene a named pipe",
     };
+
+    void MakeFifo(string relative)
+    {
+        var path = FileOf(relative);
+        if (File.Exists(path)) File.Delete(path);
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
 
     /// <summary>Breaks the content; returns the subcommand line that meets the fault.</summary>
     string[] Break(string fault)
@@ -79,6 +91,16 @@ public sealed class ContentFaultTests : IDisposable
             case "level without spawn points":
                 Edit("scenes/1.yaml", t => t.Replace("tag: Respawn", "tag: Untagged"));
                 return ["simulate", "--matches", "1", "--scene", "1"];
+            // Opening a pipe to read it waits for a writer: these used to hang every command for good.
+            case "level a named pipe":
+                MakeFifo("scenes/1.yaml");
+                return ["simulate", "--matches", "1", "--scene", "1"];
+            case "template file a named pipe":
+                MakeFifo("templates/zz.yaml");
+                return ["simulate", "--matches", "1"];
+            case "menu scene a named pipe":
+                MakeFifo("scenes/MainMenu.yaml");
+                return ["simulate", "--matches", "1"];
         }
         throw new ArgumentException(fault);
     }
@@ -118,6 +140,7 @@ public sealed class ContentFaultTests : IDisposable
     [WindowTheory]
     [InlineData("menu scene malformed")]
     [InlineData("menu scene deleted")]
+    [InlineData("menu scene a named pipe")]
     public void The_window_shows_the_fault_instead_of_the_game_and_exits_1(string fault)
     {
         Break(fault);
@@ -128,5 +151,70 @@ public sealed class ContentFaultTests : IDisposable
 
         EndsWithTheCheckLines(run, checkLines);
         Assert.True(File.Exists(png), "the error screen is what the window showed");
+    }
+
+    const int NoiseSeed = 19;
+
+    /// <summary>Breaks one binary asset; returns its path relative to the content folder.</summary>
+    string BreakAsset(string fault)
+    {
+        var random = new Random(NoiseSeed);
+        switch (fault)
+        {
+            case "font random bytes":
+            {
+                var noise = new byte[new FileInfo(FileOf("fonts/game.ttf")).Length];
+                random.NextBytes(noise);
+                File.WriteAllBytes(FileOf("fonts/game.ttf"), noise);
+                return "fonts/game.ttf";
+            }
+            case "font cut short":
+            {
+                var bytes = File.ReadAllBytes(FileOf("fonts/arabic.ttf"));
+                File.WriteAllBytes(FileOf("fonts/arabic.ttf"), bytes[..(bytes.Length / 2)]);
+                return "fonts/arabic.ttf";
+            }
+            case "sound cut in its header":
+                File.WriteAllBytes(FileOf("sounds/s_click.wav"), File.ReadAllBytes(FileOf("sounds/s_click.wav"))[..30]);
+                return "sounds/s_click.wav";
+            case "icon random bytes":
+            {
+                var noise = new byte[2000];
+                random.NextBytes(noise);
+                File.WriteAllBytes(FileOf("icons/icon-32.png"), noise);
+                return "icons/icon-32.png";
+            }
+        }
+        throw new ArgumentException(fault);
+    }
+
+    /// <summary>A garbage font used to crash the window (exit 139) while check-content said "content OK".</summary>
+    [Theory]
+    [InlineData("font random bytes", "it is not a TrueType or OpenType font")]
+    [InlineData("font cut short", "lies past the end of the file")]
+    [InlineData("sound cut in its header", "its format chunk is damaged")]
+    [InlineData("icon random bytes", "it is not a PNG image")]
+    public void A_broken_font_sound_or_icon_fails_check_content_in_one_line_naming_it(string fault, string said)
+    {
+        var file = BreakAsset(fault);
+        var check = GameProcess.Run(["check-content", "--content", content.Path]);
+        Assert.True(check.Code == 1, $"seed {NoiseSeed}: {check}");
+        var line = Assert.Single(check.Output.Split('\n'), l => l.Contains(file, StringComparison.Ordinal));
+        Assert.Contains(said, line);
+        Assert.Contains("check-content: 1 problem in the content", check.Output);
+    }
+
+    [WindowTheory]
+    [InlineData("font random bytes", "the built-in font (ASCII only) stands in")]
+    [InlineData("font cut short", "Arabic text draws as '?'")]
+    [InlineData("icon random bytes", "The window icon")]
+    public void The_window_runs_on_a_broken_font_sound_or_icon_with_one_line_and_a_stand_in(string fault, string said)
+    {
+        var file = BreakAsset(fault);
+        var png = Path.Combine(data.Path, "shot.png");
+        var run = GameProcess.Run(["screenshot", "--scene", "1", "--seconds", "1", "--out", png, "--content", content.Path, "--data", data.Path]);
+        Assert.True(run.Code == 0, $"seed {NoiseSeed}: {run}");
+        Assert.True(File.Exists(png));
+        Assert.Single(run.Errors.Split('\n'), l => l.Contains(Path.GetFileName(file), StringComparison.Ordinal) && l.Contains(said, StringComparison.Ordinal));
     }
 }

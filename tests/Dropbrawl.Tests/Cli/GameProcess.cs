@@ -26,12 +26,13 @@ internal static class GameProcess
             foreach (var (k, v) in environment) info.Environment[k] = v;
         using var process = Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
+        // Both streams read on their own, so a game that hangs is caught by the deadline, not waited for.
+        var output = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(timeoutMs))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The game did not finish within {timeoutMs / 1000} s: {string.Join(' ', args)}");
         }
-        return new Result(process.ExitCode, output, errors.Result);
+        return new Result(process.ExitCode, output.Result, errors.Result);
     }
 }

@@ -88,4 +88,59 @@ public sealed class ReportTests : IDisposable
         Assert.Equal(2, Run(args).Code);
 
     public void Dispose() => folder.Dispose();
+
+    static string Line(int match, string scene) =>
+        $"{{\"match\":{match},\"scene\":\"{scene}\",\"seed\":1,\"fighters\":6,\"place\":{1 + match % 6},\"kills\":1,\"bestStreak\":1,\"goldEarned\":30,\"goldAfter\":{300 + 30 * match}," +
+        "\"levelAfter\":1,\"playerDead\":false,\"timedOut\":false,\"seconds\":41.5,\"frames\":2600,\"killsByWeapon\":{\"Knife\":2},\"cratesLanded\":3,\"powerUps\":{\"Speed\":1}}";
+
+    /// <summary>20,000 matches each in a scene of its own (3.6 s before, 200,000 over a minute): the
+    /// per-scene charts show the first 24 and one line on stderr says so; scene names are kept short.</summary>
+    [Fact]
+    public void Input_past_what_a_chart_can_show_is_drawn_in_part_and_says_so_in_one_line()
+    {
+        var path = folder.File("many.jsonl");
+        File.WriteAllLines(path, Enumerable.Range(1, 20_000).Select(i => Line(i, $"scene-{i:D5}-" + new string('x', 200))));
+        var runs = new[] { Report.RunLines.Parse("many.jsonl", Report.RunLines.ReadLines(path)) };
+        Assert.All(runs[0].Matches, m => Assert.True(m.Scene.Length <= Report.RunLines.MaxSceneChars));
+        var warnings = new List<string>();
+        Report.BalanceReport.Write(folder.File("many.png"), runs, warnings.Add);
+        Assert.Equal("report: the runs play 20,000 scenes; the per-scene charts show the first 24 in play order.", Assert.Single(warnings));
+
+        // Past the cap on match lines the file is read no further; a summary line after the last one is no cut.
+        var lines = new[] { Line(1, "1"), Line(2, "1"), "{\"summary\":true}", Line(3, "1") };
+        Assert.False(Report.RunLines.Parse("two", lines[..3], maxMatches: 2).CutShort);
+        var cut = Report.RunLines.Parse("three", lines, maxMatches: 2);
+        Assert.True(cut.CutShort);
+        Assert.Equal(2, cut.Matches.Count);
+
+        var few = new List<string>();
+        Report.BalanceReport.Write(folder.File("few.png"), [Report.RunLines.Parse("few", [Line(1, "1"), Line(2, "2")])], few.Add);
+        Assert.Empty(few);
+    }
+
+    [Theory]
+    [InlineData("a line of a megabyte", "line 2 is longer than 65,536 characters")]
+    [InlineData("a named pipe", "is a special file")]
+    [InlineData("a directory", "is a directory, not a regular file")]
+    public void Input_that_cannot_be_simulates_output_is_refused_in_one_line_without_waiting(string what, string said)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = folder.File("odd.jsonl");
+        switch (what)
+        {
+            case "a line of a megabyte":
+                File.WriteAllText(path, Line(1, "1") + "\n" + new string('{', 1 << 20) + "\n");
+                break;
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!) mkfifo.WaitForExit();
+                break;
+            case "a directory":
+                Directory.CreateDirectory(path);
+                break;
+        }
+        var run = GameProcess.Run(["report", path, "--out", folder.File("odd.png")], timeoutMs: 60_000);
+        Assert.True(run.Code == 1, run.ToString());
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(said, line);
+    }
 }

@@ -138,6 +138,27 @@ public class SimulateTests
         Assert.Equal(gold, profile.GetInt(ProfileKeys.Gold));
     }
 
+    /// <summary>A "Gold" that holds a text, behind a correct checksum (a file the game did not write):
+    /// before, it read as 0 without a word and the first match's save replaced the 1,000 coins.</summary>
+    [Fact]
+    public void A_profile_whose_gold_is_a_text_is_kept_aside_and_the_backup_plays_on()
+    {
+        using var data = new TempFolder();
+        const string entries = "{\"CurrentStage\":{\"int\":1},\"FirstStart\":{\"int\":1},\"Gold\":{\"text\":\"1000\"},\"Level\":{\"int\":3},\"StartGameCount\":{\"int\":2}}";
+        byte[] live = Profiles.Envelope(1, entries, generation: 5);
+        File.WriteAllBytes(Path.Combine(data.Path, "profile.json"), live);
+        File.WriteAllBytes(Path.Combine(data.Path, "profile.json.bak"),
+            Profiles.Envelope(1, entries.Replace("{\"text\":\"1000\"}", "{\"int\":900}"), generation: 4));
+
+        var run = Simulate(matches: 1, seed: 2, data: data.Path);
+
+        Assert.Equal(0, run.Code);
+        var said = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("\"Gold\""));
+        Assert.Contains("restored from its backup", said);
+        Assert.Equal(900 + run.Lines[0].GetProperty("goldEarned").GetInt32(), run.Lines[0].GetProperty("goldAfter").GetInt32());
+        Assert.Equal(live, File.ReadAllBytes(Directory.GetFiles(data.Path, "profile.json.corrupt-*").Single()));
+    }
+
     [Fact]
     public void A_named_scene_is_played_every_time_and_no_start_is_counted()
     {

@@ -58,4 +58,39 @@ public class AudioTests
     {
         Assert.Equal(plain, RaylibAudio.IsSafeName(clip));
     }
+
+    /// <summary>A sound file is read and checked before raylib decodes it: a damaged one is a beep and
+    /// one line naming it, and the native decoder never opens a path of its own.</summary>
+    [Theory]
+    [InlineData("cut in its header", "its format chunk is damaged")]
+    [InlineData("random bytes", "it is not a WAV file")]
+    [InlineData("a named pipe", "a special file")]
+    public void A_damaged_sound_file_is_a_beep_and_one_line(string damage, string said)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var folder = Directory.CreateTempSubdirectory("dropbrawl-sounds").FullName;
+        var path = Path.Combine(folder, "s_click.wav");
+        switch (damage)
+        {
+            case "cut in its header": File.WriteAllBytes(path, File.ReadAllBytes(Path.Combine(GameSetup.ContentFolder, "sounds", "s_click.wav"))[..30]); break;
+            case "random bytes":
+                var noise = new byte[4000];
+                new Random(19).NextBytes(noise);
+                File.WriteAllBytes(path, noise);
+                break;
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!) mkfifo.WaitForExit();
+                break;
+        }
+        var log = new Engine.Loop.GameLog();
+        var lines = new List<string>();
+        log.Sink = (_, line) => lines.Add(line);
+        using var audio = RaylibAudio.Open(folder, log);
+        int voice = audio.Load("s_click");
+        if (!audio.IsReady) return; // no device: nothing is loaded at all
+        Assert.True(voice >= 0, "a beep stands in");
+        var line = Assert.Single(lines, l => l.Contains(path, StringComparison.Ordinal));
+        Assert.Contains(said, line);
+        Assert.Contains("a beep stands in for it", line);
+    }
 }
