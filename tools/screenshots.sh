@@ -35,13 +35,16 @@ trap 'rm -rf "$work"' EXIT
 failed=()
 made=0
 
-# shot NAME SCENE SEED SECONDS [more screenshot options]
+# shot NAME SCENE SEED SECONDS [more screenshot options]: in the default wording, the one of a Chinese
+# desktop; with LANGUAGE_CHOSEN set (English, French...), in that language as chosen in the settings.
 shot() {
     local name="$1" scene="$2" seed="$3" seconds="$4"
     shift 4
     local data="$work/data-$name" file="$out/$name.png" log="$work/$name.log"
     rm -f "$file"
-    if xvfb-run -a -s "-screen 0 1280x720x24" \
+    mkdir -p "$data"
+    [ -n "${LANGUAGE_CHOSEN:-}" ] && printf '{"Language":"%s"}\n' "$LANGUAGE_CHOSEN" > "$data/settings.json"
+    if LANGUAGE=zh_CN xvfb-run -a -s "-screen 0 1280x720x24" \
         dotnet run --project "$root/src/Dropbrawl" -c Release --no-build -- \
         screenshot --scene "$scene" --seed "$seed" --seconds "$seconds" "$@" \
         --out "$file" --data "$data" >"$log" 2>&1 && [ -s "$file" ]; then
@@ -94,6 +97,21 @@ shot level2 2 2 10.0083
 shot level3 3 6 10.7417
 # Level 4 in play: the sand arena, the hero among eight fighters, two crates coming down on open parachutes at the top.
 shot level4 4 8 8.9917
+
+# What the player reads in a match, in English and in French: the tutorial's hints, the banners, the results.
+for language in English French; do
+    suffix=-en
+    [ "$language" = French ] && suffix=-fr
+    LANGUAGE_CHOSEN=$language shot "tutorial-1-start$suffix" tutorial 4 1.4917 --idle 2
+    LANGUAGE_CHOSEN=$language shot "tutorial-3-enemy$suffix" tutorial 4 2.9917
+    LANGUAGE_CHOSEN=$language shot "countdown-bots-arriving$suffix" 3 7 1.4917
+    LANGUAGE_CHOSEN=$language shot "results$suffix" 2 3 17.9250
+    # Level 3: the hero is the first to fall; the table shows the places still being fought for.
+    LANGUAGE_CHOSEN=$language shot "results-early-death$suffix" 3 3 14.2
+done
+# The same early death in the default wording, and the red flash of the hero's own death at its start.
+shot results-early-death 3 3 14.2
+shot own-death 3 3 11.85
 
 echo "$made pictures made."
 if [ "${#failed[@]}" -gt 0 ]; then

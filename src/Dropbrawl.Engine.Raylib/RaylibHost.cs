@@ -1,3 +1,4 @@
+using System.Globalization;
 using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using Dropbrawl.Engine.Content;
@@ -37,6 +38,20 @@ public sealed record HostOptions
     /// <summary>Messages for the player (about their saved progress) drawn over the game; may be filled
     /// before the window opens.</summary>
     public NoticeBar? Notices { get; init; }
+
+    /// <summary>The language the player chose, as the window opens (before the game's own settings are read).</summary>
+    public string Language { get; init; } = "";
+
+    /// <summary>The words of the screen that says the progress could not be saved, in a language; the
+    /// game gives its own, English otherwise.</summary>
+    public Func<string, UnsavedWords> UnsavedWording { get; init; } = _ => UnsavedWords.English;
+}
+
+/// <summary>The screen shown while saving fails. <see cref="Reason"/> and <see cref="Folder"/> hold {0}.</summary>
+public sealed record UnsavedWords(string Title, string Reason, string TryAgain, string Quit, string Folder)
+{
+    public static readonly UnsavedWords English = new("Your progress is not saved", "It could not be written: {0}.",
+        "R or Enter: try again.", "Q: quit and lose the progress since the last save.", "Data folder: {0}");
 }
 
 /// <summary>How long <see cref="RaylibHost.Run"/> goes on and what it keeps of the last frame.</summary>
@@ -367,8 +382,9 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         store.Flush();
         while (store.LastSaveFailure is { } failure)
         {
-            var screen = new MessageScreen("Your progress is not saved", [$"It could not be written: {failure.Reason}.", "",
-                "R or Enter: try again.", "Q: quit and lose the progress since the last save."], $"Data folder: {store.Folder}");
+            var words = options.UnsavedWording(runtime.SystemLanguage);
+            var screen = new MessageScreen(words.Title, [string.Format(CultureInfo.InvariantCulture, words.Reason, failure.Reason), "",
+                words.TryAgain, words.Quit], string.Format(CultureInfo.InvariantCulture, words.Folder, store.Folder));
             while (true)
             {
                 Rl.BeginDrawing();

@@ -174,7 +174,7 @@ public sealed class LevelFixture
         runtime.Log.Sink = null;
         runtime.LoadSceneNow(SceneName);
         var level = new LevelFixture(runtime, audio, skins, spawnPoints.ToArray());
-        if (options.ManualArrivals) Private.Set(level.Manager, "respTimer", float.PositiveInfinity);
+        if (options.ManualArrivals) level.Manager.respTimer = float.PositiveInfinity;
         return level;
     }
 

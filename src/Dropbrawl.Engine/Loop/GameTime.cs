@@ -33,4 +33,11 @@ public sealed class GameTime
 
     /// <summary>At most this many physics steps run in one frame; the rest of a stall is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 8;
+
+    /// <summary>
+    /// The clock on the wall, for the little that must follow real time whatever the game clock does
+    /// (a card that counts down while the game is paused, the gap between breaks). The game reads real
+    /// time only here, never from the system itself, so a test can put a clock of its own in its place.
+    /// </summary>
+    public TimeProvider Real { get; set; } = TimeProvider.System;
 }

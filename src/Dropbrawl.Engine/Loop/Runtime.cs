@@ -60,8 +60,9 @@ public sealed class Runtime
     /// <summary>The player's loudness settings, applied to every sound as it starts.</summary>
     public AudioMix Mix { get; } = new();
 
-    /// <summary>The device's language as an English name ("English", "Russian", "Chinese", ...).</summary>
-    public string SystemLanguage { get; set; } = "English";
+    /// <summary>The device's language as an English name ("English", "Russian", "Chinese", ...). A runtime
+    /// without a device (tests, simulations) reads the game's default wording, which is Chinese.</summary>
+    public string SystemLanguage { get; set; } = "Chinese";
 
     public string CurrentScene { get; private set; } = "";
 

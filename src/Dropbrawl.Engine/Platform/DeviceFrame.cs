@@ -40,6 +40,10 @@ public struct DeviceFrame
     /// <summary>The window lost the keyboard focus this frame (another window came to the front).</summary>
     public bool FocusLost;
 
+    /// <summary>A pad moved its stick past the dead zone or pressed a button this frame: what the keys'
+    /// fields say came from it, so the prompts name the pad's controls.</summary>
+    public bool FromPad;
+
     public void BeginFrame(Vector2 windowSize)
     {
         var keep = Pointer;
@@ -48,6 +52,14 @@ public struct DeviceFrame
         WindowSize = windowSize;
         Text = "";
     }
+}
+
+/// <summary>The kind of device the player last used, which the prompts follow.</summary>
+public enum DeviceKind
+{
+    Pointer,
+    Keyboard,
+    Pad,
 }
 
 /// <summary>Presses that drive the user interface from the keyboard or a pad: moving the focus

@@ -51,6 +51,7 @@ public sealed class PadMapper
         }
 
         var pressed = held & ~was;
+        if (pressed != PadButtons.None || length > DeadZone) f.FromPad = true;
         bool aDown = (held & PadButtons.A) != 0;
         bool keyTapDown = f.TapDown;
         f.TapDown |= aDown;

@@ -37,6 +37,10 @@ public sealed class Input
     /// <summary>The window lost the keyboard focus this frame.</summary>
     public bool FocusLost { get; set; }
 
+    /// <summary>The device the player used last (a press of the mouse, a key, the pad): the prompts on the
+    /// screen name its controls. A mouse that only moves changes nothing.</summary>
+    public DeviceKind LastDevice { get; set; } = DeviceKind.Pointer;
+
     /// <summary>Whether the scene has something the player steers with the stick. The on-screen
     /// stick only appears while this is on; a press elsewhere is still the game's touch. Every
     /// scene load turns it off, so the scene that steers turns it on when it loads.</summary>

@@ -24,6 +24,7 @@ public sealed class PlayerInput : IInputSource
     bool pointerWasDown;
     bool touchWasHeld;
     bool touchHidden;
+    DeviceKind lastDevice;
 
     public PlayerInput(Runtime runtime, IDeviceSource devices)
     {
@@ -42,7 +43,7 @@ public sealed class PlayerInput : IInputSource
 
     /// <summary>What the seam carries from one frame into the next, beyond the devices' own frame:
     /// enough to pick a game up at a frame boundary (a replay starts from it).</summary>
-    public InputCarry Carry => new(frame.Pointer, frame.WindowSize, pointerWasDown, touchWasHeld, touchHidden, Ui.ShowSelection);
+    public InputCarry Carry => new(frame.Pointer, frame.WindowSize, pointerWasDown, touchWasHeld, touchHidden, Ui.ShowSelection, lastDevice);
 
     /// <summary>Sets the seam to where another one stood (see <see cref="Carry"/>).</summary>
     public void Restore(in InputCarry carry)
@@ -53,6 +54,7 @@ public sealed class PlayerInput : IInputSource
         touchWasHeld = carry.TouchWasHeld;
         touchHidden = carry.TouchHidden;
         Ui.ShowSelection = carry.ShowSelection;
+        lastDevice = carry.LastDevice;
     }
 
     public void Poll(Input input, float frameTime)
@@ -63,6 +65,13 @@ public sealed class PlayerInput : IInputSource
         // press and release between two frames as a release of a button never seen down: a whole click.
         if (frame.PointerReleased && !frame.PointerPressed && !pointerWasDown) frame.PointerPressed = true;
         pointerWasDown = frame.PointerDown;
+
+        // The hand the player held before this frame: the first key after the mouse only shows the ring.
+        Ui.KeysInHand = lastDevice != DeviceKind.Pointer && !frame.PointerPressed;
+        if (frame.FromPad) lastDevice = DeviceKind.Pad;
+        else if (frame.PointerPressed) lastDevice = DeviceKind.Pointer;
+        else if (frame.Keys != UiKeys.None || frame.TapPressed || frame.DirectionHeld || frame.Submit || frame.Text.Length > 0)
+            lastDevice = DeviceKind.Keyboard;
 
         bool typing = Ui.Focused != null;
         bool pressOnUi = Ui.Process(frame);
@@ -79,6 +88,10 @@ public sealed class PlayerInput : IInputSource
         // move and press the focus instead of steering or touching.
         bool keys = !typing && !Ui.Navigating;
         bool held = frame.PointerDown || (keys && (frame.DirectionHeld || frame.TapDown));
+        // Steering with the keys begins a touch as pressing the mouse does, so what waits for the first
+        // touch (the tutorial's crate) comes to a player who only moves with the keys; letting them go is
+        // no release, which would dash.
+        bool keysBeginTouch = keys && held && !touchWasHeld && !frame.PointerDown;
         if (Ui.Modal != null) touchHidden = true;
         else if (touchHidden && !touchWasHeld) touchHidden = false;
         touchWasHeld = held;
@@ -91,7 +104,7 @@ public sealed class PlayerInput : IInputSource
         {
             input.SetPointer(
                 held: held,
-                pressed: frame.PointerPressed || (keys && frame.TapPressed),
+                pressed: frame.PointerPressed || (keys && frame.TapPressed) || keysBeginTouch,
                 released: frame.PointerReleased || (keys && frame.TapReleased));
             if (frame.PointerPressed && !pressOnUi && input.Steering) Stick.Begin(frame.Pointer);
         }
@@ -111,8 +124,10 @@ public sealed class PlayerInput : IInputSource
         input.BackPressed = (frame.Keys & UiKeys.Back) != 0 && !Ui.BackConsumed && !typing;
         input.PausePressed = (frame.Keys & UiKeys.Pause) != 0;
         input.FocusLost = frame.FocusLost;
+        input.LastDevice = lastDevice;
     }
 }
 
 /// <summary>The input seam's memory between two frames (<see cref="PlayerInput.Carry"/>).</summary>
-public readonly record struct InputCarry(Vector2 Pointer, Vector2 WindowSize, bool PointerWasDown, bool TouchWasHeld, bool TouchHidden, bool ShowSelection);
+public readonly record struct InputCarry(Vector2 Pointer, Vector2 WindowSize, bool PointerWasDown, bool TouchWasHeld, bool TouchHidden, bool ShowSelection,
+    DeviceKind LastDevice = DeviceKind.Pointer);

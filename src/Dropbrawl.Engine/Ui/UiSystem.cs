@@ -33,6 +33,10 @@ public sealed class UiSystem
     /// <summary>True from the first key that moves the focus until the next mouse press.</summary>
     public bool ShowSelection { get; internal set; }
 
+    /// <summary>The player's last press was a key or a pad button, not the mouse: a screen or dialog that
+    /// opens then shows its ring on its main button at once, so one Enter acts on it.</summary>
+    public bool KeysInHand { get; set; }
+
     /// <summary>True this frame when buttons are on screen and the direction keys, Space and Enter
     /// go to them rather than to the game.</summary>
     public bool Navigating { get; private set; }
@@ -41,6 +45,10 @@ public sealed class UiSystem
     public bool BackConsumed { get; private set; }
 
     public UiTree Tree { get; } = new();
+
+    /// <summary>What this frame's press landed on (a button, a field, a blocking picture), or null
+    /// without a press: a dialog can tell a press beside it, on its shade, and answer it.</summary>
+    public Component? PressedOn { get; private set; }
 
     /// <summary>The button under the pointer (for the hover tint), if it can be clicked.</summary>
     public UiButton? Hovered { get; private set; }
@@ -73,13 +81,15 @@ public sealed class UiSystem
 
         var hit = HitTest(frame.Pointer, frame.WindowSize);
         Hovered = hit is UiButton { Interactable: true } hb ? hb : null;
+        PressedOn = frame.PointerPressed ? hit : null;
 
         BackConsumed = false;
         Navigating = false;
         if (frame.PointerPressed) ShowSelection = false;
         bool keyed = frame.Keys != UiKeys.None || frame.Submit || frame.DirectionHeld || frame.TapDown || frame.TapPressed;
-        if (keyed || Selected != null) Navigating = Keys.Gather(frame.WindowSize) && Focused == null;
+        if (keyed || Selected != null || KeysInHand) Navigating = Keys.Gather(frame.WindowSize) && Focused == null;
         if (Selected != null && !Keys.Contains(Selected)) Selected = null;
+        if (KeysInHand && Navigating && Selected == null && !frame.PointerPressed) Select(Keys.Initial());
 
         if (Focused != null) Edit(Focused, frame);
         else if (keyed) Navigate(frame);
@@ -251,7 +261,7 @@ public sealed class UiSystem
             var part = list[i];
             if (!part.IsLive || !part.Enabled) continue;
             if (part is UiButton or UiInputField) return part;
-            if (part is UiImage img && img.Color.A > 0 && img.Fill > 0) image ??= img;
+            if (part is UiImage { BlocksPresses: true } img && img.Color.A > 0 && img.Fill > 0) image ??= img;
         }
         return image;
     }

@@ -55,10 +55,14 @@ public sealed class UiImage : Component
     /// <summary>Share of the width drawn, from the left, in [0, 1] (bars).</summary>
     public float Fill { get; set; } = 1f;
 
+    /// <summary>Whether a press on the picture stops there (a panel, a shade); a tint laid over the whole
+    /// window for a moment (a fade, a flash) lets presses through.</summary>
+    public bool BlocksPresses { get; set; } = true;
+
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {
         var s = (UiImage)source;
-        Sprite = s.Sprite; Color = s.Color; Size = s.Size; Fill = s.Fill;
+        Sprite = s.Sprite; Color = s.Color; Size = s.Size; Fill = s.Fill; BlocksPresses = s.BlocksPresses;
     }
 }
 

@@ -2,6 +2,8 @@ using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Ui;
+using Dropbrawl.Game.Fighter;
+using Dropbrawl.Game.Match;
 
 namespace Dropbrawl.Game.Content;
 
@@ -116,9 +118,9 @@ internal static class ContractTables
                 F("Skins", new ListOf { Min = 1, Kind = TemplateKind.Fighter }),
                 F("Hats", new ListOf { Min = 1, Kind = TemplateKind.Hat }),
                 F("BoxAir", new TemplateRef(TemplateKind.Crate)),
-                F("Items", new ItemList([.. Names.Items.Weapons], [.. Names.Items.All[Names.Items.WeaponCount..]])),
-                F("WeaponSkins", new ListOf { Min = 4, UsedFrom = 1, UsedTo = 3, Kind = TemplateKind.WeaponModel }),
-                F("Effects", new ListOf { Min = 3, UsedTo = 2, Kind = TemplateKind.Effect })),
+                F("Items", new ItemList([.. Names.Items.All[..Weapons.Count]], [.. Names.Items.PowerUps])),
+                F("WeaponSkins", new ListOf { Min = Weapons.Count, UsedFrom = Weapons.ModelPlaces.From, UsedTo = Weapons.ModelPlaces.To, Kind = TemplateKind.WeaponModel }),
+                F("Effects", new ListOf { Min = GameManager.ShotgunHitEffect + 1, UsedTo = GameManager.ShotgunHitEffect, Kind = TemplateKind.Effect })),
         ], unique: true);
         yield return new MainCameraRule(a, new OrthographicCamera(), Behaviour("CameraMovement", F("speed", AboveZero)));
         yield return Named(Names.Arena.Map, a, Behaviour("miniMap",

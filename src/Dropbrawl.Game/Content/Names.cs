@@ -51,7 +51,7 @@ public static class Names
 
     /// <summary>
     /// The item templates, named as the pick-up recognises them. <see cref="All"/> is their order in
-    /// GameManager.Items: the four weapons (the fighter's attack type is the index), then the power-ups.
+    /// GameManager.Items: the weapons of the weapon table (the fighter's attack type is the index), then the power-ups.
     /// </summary>
     public static class Items
     {
@@ -64,12 +64,16 @@ public static class Names
         public const string Shield = "Shield";
         public const string Jetpack = "Jetpack";
 
-        public static readonly ImmutableArray<string> All = [Knife, Shotgun, Flamegun, Sawchain, Speed, Cam, Shield, Jetpack];
+        /// <summary>The power-ups, which follow the weapons in <see cref="All"/>.</summary>
+        public static readonly ImmutableArray<string> PowerUps = [Speed, Cam, Shield, Jetpack];
 
-        /// <summary>The weapons lead <see cref="All"/>; everything after them is a power-up.</summary>
-        public const int WeaponCount = 4;
+        /// <summary>The weapons (in the weapon table's order) lead; everything after them is a power-up.</summary>
+        public static readonly ImmutableArray<string> All = [.. WeaponItems(), .. PowerUps];
 
-        public static readonly ImmutableArray<string> Weapons = All[..WeaponCount];
+        static IEnumerable<string> WeaponItems()
+        {
+            foreach (var w in Game.Fighter.Weapons.All) yield return w.Item;
+        }
     }
 
     /// <summary>Sound objects of a match scene, played by name.</summary>
@@ -195,6 +199,8 @@ public static class Names
         public const string SpeedEffect = "effect_speed";
         public const string SlashEffect = "effect_slash";
         public const string WayCircle = "wayCircle";
+        /// <summary>The pin over the player's own corpse, inside <see cref="DeadAnim"/>; bots lose it.</summary>
+        public const string OwnCorpseMark = "ownMark";
         public const string NameLabel = "playerName";
         public const string SlashBar = "RefreshSlash";
         public const string KillerBar = "RefreshKiller";

@@ -2,6 +2,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Services;
 
 namespace Dropbrawl.Game.Desk;
 
@@ -29,6 +30,7 @@ public sealed class DeskControls : Behaviour
         if (existing != null) return existing;
         var holder = runtime.CreateObject(ObjectName);
         runtime.Scene.KeepAcrossScenes(holder);
+        SceneFade.Install(runtime);
         return holder.AddComponent<DeskControls>();
     }
 
@@ -41,10 +43,20 @@ public sealed class DeskControls : Behaviour
         {
             // The match check walks the scene, so it waits for a key that asks for a pause.
             if ((Input.BackPressed || Input.PausePressed || Input.FocusLost) && InMatch) Pause();
+            else if (Input.BackPressed && Engine.CurrentScene == Names.Scenes.Menu) AskToQuit();
             return;
         }
         // Start toggles: it resumes from the overlay, but not from under the settings screen.
         if (Input.PausePressed && PauseOpen && !SettingsOpen) Resume();
+    }
+
+    /// <summary>Esc on the menu with nothing else to back out of: the game asks before it ends, in the
+    /// kit's dialog where there is one, else in its own card; it never ends on a key alone.</summary>
+    void AskToQuit()
+    {
+        var kit = KitAdapter.Of(Engine);
+        if (kit.IsExitDialogSupported()) kit.ShowExitDialog();
+        else DesktopKit.OpenExitCard(Engine);
     }
 
     public void Pause()

@@ -11,10 +11,10 @@ static class PauseScreen
     public const string ObjectName = "PauseScreen";
     public const string ResumeButton = "b_resume", SettingsButtonName = "b_pauseSettings", MenuButton = "b_pauseMenu";
 
-    static readonly Wording Title = new("已暂停", "Пауза", "إيقاف مؤقت", "Pause", "Tạm dừng", "Pausado");
-    static readonly Wording Resume = new("继续", "Продолжить", "متابعة", "Reprendre", "Tiếp tục", "Continuar");
-    static readonly Wording Settings = new("设置", "Настройки", "الإعدادات", "Réglages", "Cài đặt", "Configurações");
-    static readonly Wording Menu = new("返回菜单", "В меню", "القائمة", "Menu", "Về menu", "Menu");
+    static readonly Wording Title = new("已暂停", "Paused", "Пауза", "إيقاف مؤقت", "Pause", "Tạm dừng", "Pausado");
+    static readonly Wording Resume = new("继续", "Resume", "Продолжить", "متابعة", "Reprendre", "Tiếp tục", "Continuar");
+    static readonly Wording Settings = new("设置", "Settings", "Настройки", "الإعدادات", "Réglages", "Cài đặt", "Configurações");
+    static readonly Wording Menu = new("返回菜单", "Main menu", "В меню", "القائمة", "Menu", "Về menu", "Menu");
 
     public static GameObject Open(Runtime runtime, DeskControls controls)
     {

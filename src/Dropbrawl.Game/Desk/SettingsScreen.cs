@@ -23,25 +23,25 @@ static class SettingsScreen
     /// <summary>Reward card lengths to step through, in seconds.</summary>
     public static readonly float[] RewardLengths = [5f, 10f, 15f, 30f];
 
-    static readonly Wording Title = new("设置", "Настройки", "الإعدادات", "Réglages", "Cài đặt", "Configurações");
-    static readonly Wording Master = new("总音量", "Общая громкость", "الصوت العام", "Volume général", "Âm lượng chung", "Volume geral");
-    static readonly Wording Music = new("音乐", "Музыка", "الموسيقى", "Musique", "Nhạc", "Música");
-    static readonly Wording Effects = new("音效", "Эффекты", "المؤثرات", "Effets", "Hiệu ứng", "Efeitos");
-    static readonly Wording Fullscreen = new("全屏", "Полный экран", "ملء الشاشة", "Plein écran", "Toàn màn hình", "Tela cheia");
-    static readonly Wording VSync = new("垂直同步", "Вертикальная синхронизация", "المزامنة الرأسية", "Synchro verticale", "Đồng bộ dọc", "Sincronização vertical");
-    static readonly Wording Language = new("语言", "Язык", "اللغة", "Langue", "Ngôn ngữ", "Idioma");
-    static readonly Wording Reward = new("奖励卡时长", "Длина карточки награды", "مدة بطاقة المكافأة", "Durée de la carte bonus", "Thời lượng thẻ thưởng", "Duração do cartão de prêmio");
-    static readonly Wording Breaks = new("插页卡片", "Карточки-перерывы", "بطاقات الاستراحة", "Cartes de pause", "Thẻ giải lao", "Cartões de intervalo");
-    static readonly Wording Kit = new("服务套件", "Набор сервисов", "حزمة الخدمات", "Kit de services", "Bộ dịch vụ", "Kit de serviços");
-    static readonly Wording On = new("开", "Вкл.", "تشغيل", "Oui", "Bật", "Ligado");
-    static readonly Wording Off = new("关", "Выкл.", "إيقاف", "Non", "Tắt", "Desligado");
-    static readonly Wording SystemChoice = new("跟随系统", "Как в системе", "لغة النظام", "Celle du système", "Theo hệ thống", "A do sistema");
-    static readonly Wording Back = new("返回", "Назад", "رجوع", "Retour", "Quay lại", "Voltar");
+    static readonly Wording Title = new("设置", "Settings", "Настройки", "الإعدادات", "Réglages", "Cài đặt", "Configurações");
+    static readonly Wording Master = new("总音量", "Master volume", "Общая громкость", "الصوت العام", "Volume général", "Âm lượng chung", "Volume geral");
+    static readonly Wording Music = new("音乐", "Music", "Музыка", "الموسيقى", "Musique", "Nhạc", "Música");
+    static readonly Wording Effects = new("音效", "Sound effects", "Эффекты", "المؤثرات", "Effets", "Hiệu ứng", "Efeitos");
+    static readonly Wording Fullscreen = new("全屏", "Full screen", "Полный экран", "ملء الشاشة", "Plein écran", "Toàn màn hình", "Tela cheia");
+    static readonly Wording VSync = new("垂直同步", "Vertical sync", "Вертикальная синхронизация", "المزامنة الرأسية", "Synchro verticale", "Đồng bộ dọc", "Sincronização vertical");
+    static readonly Wording Language = new("语言", "Language", "Язык", "اللغة", "Langue", "Ngôn ngữ", "Idioma");
+    static readonly Wording Reward = new("奖励卡时长", "Reward card length", "Длина карточки награды", "مدة بطاقة المكافأة", "Durée de la carte bonus", "Thời lượng thẻ thưởng", "Duração do cartão de prêmio");
+    static readonly Wording Breaks = new("插页卡片", "Break cards", "Карточки-перерывы", "بطاقات الاستراحة", "Cartes de pause", "Thẻ giải lao", "Cartões de intervalo");
+    static readonly Wording Kit = new("服务套件", "Services kit", "Набор сервисов", "حزمة الخدمات", "Kit de services", "Bộ dịch vụ", "Kit de serviços");
+    static readonly Wording On = new("开", "On", "Вкл.", "تشغيل", "Oui", "Bật", "Ligado");
+    static readonly Wording Off = new("关", "Off", "Выкл.", "إيقاف", "Non", "Tắt", "Desligado");
+    static readonly Wording SystemChoice = new("跟随系统", "System's", "Как в системе", "لغة النظام", "Celle du système", "Theo hệ thống", "A do sistema");
+    static readonly Wording Back = new("返回", "Back", "Назад", "رجوع", "Retour", "Quay lại", "Voltar");
 
     /// <summary>Each language named in its own words, so a player lost in a foreign one finds theirs.</summary>
     static readonly Dictionary<string, string> Endonyms = new(StringComparer.Ordinal)
     {
-        ["Chinese"] = "中文", ["Russian"] = "Русский", ["Arabic"] = "العربية", ["French"] = "Français",
+        ["Chinese"] = "中文", ["English"] = "English", ["Russian"] = "Русский", ["Arabic"] = "العربية", ["French"] = "Français",
         ["Vietnamese"] = "Tiếng Việt", ["Portuguese"] = "Português",
     };
 

@@ -3,16 +3,21 @@ using Dropbrawl.Engine.Loop;
 namespace Dropbrawl.Game.Desk;
 
 /// <summary>
-/// One text in the game's six wordings: the Chinese default and the five translations, chosen by the
-/// same rule as the scenes' labels (<see cref="Menu.translateLanguages"/>): the player's language when
-/// there is a translation for it, else the default.
+/// One text in the game's seven wordings: the default (the scenes' Chinese, the banners' English),
+/// English, and the five translations. The player's language picks its own; a language of the game
+/// whose wording is missing falls back to English, so a screen never mixes two languages by accident;
+/// a language the game does not speak (and Chinese) reads the default.
 /// </summary>
-public readonly record struct Wording(string Zh, string Ru, string Ar, string Fr, string Vi, string Pt)
+public readonly record struct Wording(string Default, string En, string Ru, string Ar, string Fr, string Vi, string Pt)
 {
-    /// <summary>The translation for <paramref name="language"/> (an English language name), or null
-    /// when the game has none and the default wording stands.</summary>
-    public static string? Translation(string language, string ru, string ar, string fr, string vi, string pt) => language switch
+    /// <summary>The languages the game has wordings for, besides the default, as the settings name them.</summary>
+    public static readonly string[] Languages = ["English", "Russian", "Arabic", "French", "Vietnamese", "Portuguese"];
+
+    /// <summary>The translation field for <paramref name="language"/> (an English language name), or null
+    /// when the game has none for it and the default wording stands.</summary>
+    public static string? Translation(string language, string en, string ru, string ar, string fr, string vi, string pt) => language switch
     {
+        "English" => en,
         "Russian" => ru,
         "Arabic" => ar,
         "French" => fr,
@@ -21,7 +26,16 @@ public readonly record struct Wording(string Zh, string Ru, string Ar, string Fr
         _ => null,
     };
 
-    public string In(string language) => Translation(language, Ru, Ar, Fr, Vi, Pt) is { Length: > 0 } t ? t : Zh;
+    public string In(string language)
+    {
+        string? own = Translation(language, En, Ru, Ar, Fr, Vi, Pt);
+        if (own == null) return Default;
+        if (own.Length > 0) return own;
+        return En.Length > 0 ? En : Default;
+    }
 
     public string For(Runtime runtime) => In(runtime.SystemLanguage);
+
+    /// <summary>A text that reads the same in every language (a number, a name).</summary>
+    public static Wording Same(string text) => new(text, text, text, text, text, text, text);
 }

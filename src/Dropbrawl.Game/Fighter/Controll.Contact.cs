@@ -32,16 +32,11 @@ public sealed partial class Controll
     /// <summary>The streak text's words after the count: "x2 杀死".</summary>
     public const string StreakWords = " 杀死";
 
-    // The match's effect templates by kind.
-    const int DeathEffect = 0;
-    const int FlameHitEffect = 1;
-    const int ShotgunHitEffect = 2;
-
     protected override void OnCollisionStay(Collider other)
     {
         // Only the knife kills with the body; a held gun or saw reaches through its own model's
         // trigger, so a fighter whose last weapon was one of those ignores body contact altogether.
-        if (attackType == 0) CollisionDo(other.GameObject);
+        if (Weapons.Of(attackType) is { OwnKnife: true }) CollisionDo(other.GameObject);
     }
 
     /// <summary>The contact rule of this fighter against <paramref name="other"/>: an unarmed dash
@@ -81,23 +76,11 @@ public sealed partial class Controll
         // A bot killer chooses a new goal in its next frame step.
         timerHoldTarget = -1f;
 
-        switch (attackType)
-        {
-            case 0:
-                weapon?.GetComponent<OneShotAnimation>()?.Play();
-                break;
-            case 1:
-                Sound(Names.Sounds.Shotgun)?.Play();
-                CreateEffect(ShotgunHitEffect, victimObject.Transform.Position, Transform.Rotation);
-                break;
-            case 2:
-                Sound(Names.Sounds.Flame)?.Play();
-                CreateEffect(FlameHitEffect, victimObject.Transform.Position, Transform.Rotation);
-                break;
-            case 3:
-                Sound(Names.Sounds.Chainsaw)?.Play();
-                break;
-        }
+        var held = Weapons.Of(attackType);
+        if (held == null) return;
+        if (held.OwnKnife) weapon?.GetComponent<OneShotAnimation>()?.Play();
+        if (held.KillSound != null) Sound(held.KillSound)?.Play();
+        if (held.HitEffect is int effect) CreateEffect(effect, victimObject.Transform.Position, Transform.Rotation);
     }
 
     /// <summary>"x" and the streak of this impostor spell, popped in by its scale effect. A second
@@ -107,7 +90,7 @@ public sealed partial class Controll
         var streak = Scene.Find(Names.Arena.StreakText);
         var text = streak?.GetComponent<UiText>();
         if (streak == null || text == null) return;
-        text.Text = "x" + killCountRowCur.ToString(CultureInfo.InvariantCulture) + StreakWords;
+        text.Text = "x" + killCountRowCur.ToString(CultureInfo.InvariantCulture) + MatchTexts.Streak.For(Engine);
         if (streak.GetComponent<ScaleZfromZeroUI>() == null) streak.AddComponent(new ScaleZfromZeroUI());
     }
 
@@ -161,7 +144,7 @@ public sealed partial class Controll
 
         match?.GetKill();
 
-        if (match != null) CreateEffect(match, DeathEffect, Transform.Position, Transform.Rotation);
+        if (match != null) CreateEffect(match, GameManager.DeathEffect, Transform.Position, Transform.Rotation);
 
         Scene.Destroy(rb ?? GameObject.GetComponent<Rigidbody>());
         Scene.Destroy(this);

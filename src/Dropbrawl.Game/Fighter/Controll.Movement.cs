@@ -25,6 +25,13 @@ public sealed partial class Controll
     /// <summary>Share of <see cref="speed"/> a dash covers per second (before the jetpack's bonus).</summary>
     public const float DashRate = 0.4f;
 
+    /// <summary>The running velocity is the direction times <see cref="speed"/>, this and the physics step
+    /// length: at 50 steps a second a fighter runs at a fifth of its speed in units a second.</summary>
+    public const float RunRate = 10f;
+
+    /// <summary>Share per second of physics step of the turn toward the running direction.</summary>
+    public const float TurnRate = 10f;
+
     const float RadToDeg = 57.29578f;
 
     /// <summary>
@@ -54,13 +61,13 @@ public sealed partial class Controll
         if (rb != null && rb.IsLive)
         {
             rb.Velocity = new Vector3(
-                x * speed * h * 10f * speedBonus * sign,
+                x * speed * h * RunRate * speedBonus * sign,
                 rb.Velocity.Y,
-                y * speed * h * 10f * speedBonus * sign);
+                y * speed * h * RunRate * speedBonus * sign);
         }
 
         float goal = MathF.Atan2(x * sign, y * sign) * RadToDeg;
-        float yaw = LerpAngle(Transform.EulerAngles.Y, goal, h * 10f);
+        float yaw = LerpAngle(Transform.EulerAngles.Y, goal, h * TurnRate);
         Transform.EulerAngles = new Vector3(0f, yaw, 0f);
     }
 

@@ -3,6 +3,7 @@ using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Desk;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Presentation;
 
@@ -15,7 +16,7 @@ namespace Dropbrawl.Game.Fighter;
 /// </summary>
 public sealed partial class Controll
 {
-    /// <summary>Seconds of weapon time (before <see cref="bonusKillerTime"/>) and of every power-up.</summary>
+    /// <summary>Seconds of every weapon's time (before <see cref="bonusKillerTime"/>) and of every power-up.</summary>
     public const float ItemTime = 8f;
 
     /// <summary>Running-speed factor while the Speed power-up lasts.</summary>
@@ -44,52 +45,15 @@ public sealed partial class Controll
         // frame must not be taken again, by this fighter or another.
         if (item.Tag != Names.Tags.Item || !startPlay || item.IsRemovalPending) return;
 
+        var taken = Weapons.ForItem(item.Name);
+        if (taken != null)
+        {
+            TakeWeapon(taken, item);
+            return;
+        }
+
         switch (item.Name)
         {
-            case Names.Items.Knife:
-                if (tutorial)
-                {
-                    var g = GameManager.Find(Engine);
-                    if (g != null) g.tutorStage = 2;
-                }
-                attackType = 0;
-                RemoveWeaponModel();
-                Show(weapon);
-                Scene.Destroy(item);
-                Arm();
-                if (!Bot)
-                {
-                    Sound(Names.Sounds.GetSword)?.Play();
-                    PickUpMessage(ImpostorMessage);
-                }
-                break;
-            case Names.Items.Shotgun:
-                attackType = 1;
-                RemoveWeaponModel();
-                DressWeaponModel(0.008f);
-                Sound(Names.Sounds.GunReload)?.Play();
-                Scene.Destroy(item);
-                Arm();
-                if (!Bot) PickUpMessage(ImpostorMessage);
-                break;
-            case Names.Items.Flamegun:
-                attackType = 2;
-                RemoveWeaponModel();
-                DressWeaponModel(0.005f);
-                Sound(Names.Sounds.Flame)?.Play();
-                Scene.Destroy(item);
-                Arm();
-                if (!Bot) PickUpMessage(ImpostorMessage);
-                break;
-            case Names.Items.Sawchain:
-                attackType = 3;
-                RemoveWeaponModel();
-                Sound(Names.Sounds.Chainsaw)?.Play();
-                DressWeaponModel(0.008f);
-                Scene.Destroy(item);
-                Arm();
-                if (!Bot) PickUpMessage(ImpostorMessage);
-                break;
             case Names.Items.Speed:
                 Scene.Destroy(item);
                 iSpeed = ItemTime;
@@ -98,7 +62,7 @@ public sealed partial class Controll
                 if (!Bot)
                 {
                     Sound(Names.Sounds.SpeedUp)?.Play();
-                    PickUpMessage("SPEED UP");
+                    PickUpMessage(MatchTexts.SpeedUp);
                 }
                 break;
             case Names.Items.Cam:
@@ -108,8 +72,8 @@ public sealed partial class Controll
                 if (!Bot)
                 {
                     Sound(Names.Sounds.OtherPowerUp)?.Play();
-                    MainCamera.Movement(Engine)?.SetFieldView(new Vector2(WideView, 1f));
-                    PickUpMessage("INCREASED OVERVIEW");
+                    MainCamera.Movement(Engine)?.SetFieldView(new Vector2(WideView, Widen));
+                    PickUpMessage(MatchTexts.Overview);
                 }
                 break;
             case Names.Items.Shield:
@@ -120,7 +84,7 @@ public sealed partial class Controll
                 if (!Bot)
                 {
                     Sound(Names.Sounds.ShieldUp)?.Play();
-                    PickUpMessage("INVULNERABILITY");
+                    PickUpMessage(MatchTexts.Invulnerability);
                 }
                 break;
             case Names.Items.Jetpack:
@@ -131,16 +95,34 @@ public sealed partial class Controll
                 if (!Bot)
                 {
                     Sound(Names.Sounds.OtherPowerUp)?.Play();
-                    PickUpMessage("DASH INCREASED");
+                    PickUpMessage(MatchTexts.DashIncreased);
                 }
                 break;
         }
     }
 
-    /// <summary>Gives weapon time and shows everyone that this fighter is now dangerous.</summary>
-    void Arm()
+    /// <summary>The weapon of the item in the hand instead of any earlier one, and weapon time.</summary>
+    void TakeWeapon(Weapon taken, GameObject item)
     {
-        iAttack = bonusKillerTime + ItemTime;
+        if (taken.OwnKnife && tutorial)
+        {
+            var g = GameManager.Find(Engine);
+            if (g != null) g.tutorStage = GameManager.TutorKnifeTaken;
+        }
+        attackType = taken.Index;
+        RemoveWeaponModel();
+        if (taken.OwnKnife) Show(weapon);
+        else DressWeaponModel(taken);
+        if (taken.BotsSoundPickUp || !Bot) Sound(taken.PickUpSound)?.Play();
+        Scene.Destroy(item);
+        Arm(taken);
+        if (!Bot) PickUpMessage(MatchTexts.Impostor);
+    }
+
+    /// <summary>Gives weapon time and shows everyone that this fighter is now dangerous.</summary>
+    void Arm(Weapon taken)
+    {
+        iAttack = bonusKillerTime + taken.Seconds;
         ColourDownCircle(ArmedCircle);
         // A bot re-chooses its goal in its next frame step: with a weapon it may go hunting.
         timerHoldTarget = -1f;
@@ -153,17 +135,18 @@ public sealed partial class Controll
         if (weaponSkin != null && weaponSkin.IsLive) Scene.Destroy(weaponSkin);
     }
 
-    /// <summary>Puts the model of the weapon of <see cref="attackType"/> in the hand, where the knife sits.</summary>
-    void DressWeaponModel(float scale)
+    /// <summary>Puts the model of <paramref name="taken"/> in the hand, where the knife sits.</summary>
+    void DressWeaponModel(Weapon taken)
     {
         var knife = weapon;
         var point = knife?.Transform.Parent;
         if (knife == null || point == null) return;
-        if (attackType < 0 || attackType >= weaponSkins.Length || weaponSkins[attackType] == null) return;
+        int at = taken.Index;
+        if (at >= weaponSkins.Length || weaponSkins[at] == null) return;
 
-        var model = Engine.Instantiate(weaponSkins[attackType], knife.Transform.Position, knife.Transform.Rotation);
+        var model = Engine.Instantiate(weaponSkins[at], knife.Transform.Position, knife.Transform.Rotation);
         model.Transform.SetParent(point, keepWorld: true);
-        model.Transform.LocalScale = new Vector3(scale);
+        model.Transform.LocalScale = new Vector3(taken.ModelScale);
         // The model's trigger volume is the weapon's reach; the relay hands what it touches to this fighter.
         model.AddComponent(new OnOtherWeapon());
         weaponSkin = model;
@@ -186,8 +169,9 @@ public sealed partial class Controll
 
     /// <summary>Shows a short message on the pick-up panel: the text goes on "t_itemUp" and its
     /// parent, the panel, gets its own unfold-hold-fold effect.</summary>
-    void PickUpMessage(string message)
+    void PickUpMessage(Wording words)
     {
+        string message = words.For(Engine);
         var textObject = Scene.Find(Names.Arena.PickUpText);
         if (textObject == null) return;
         var text = textObject.GetComponent<UiText>();

@@ -23,35 +23,35 @@ public sealed partial class Controll : Behaviour
     public bool Bot;
     public bool Shield;
     public GameObject? botTarget;
-    float timerHoldTarget;
+    internal float timerHoldTarget;
     // The arena's wander points as the fighter found them at its set-up; one array shared by every fighter.
-    GameObject[] pivots = [];
-    GameObject[] weaponSkins = [];
-    int pivotCount;
+    internal GameObject[] pivots = [];
+    internal GameObject[] weaponSkins = [];
+    internal int pivotCount;
     public float speed;
-    float speedBonus;
+    internal float speedBonus;
     /// <summary>The fighter's own knife model; its parent is the attachment point of hats and weapons.</summary>
     public GameObject? weapon;
     public GameObject? jetpackPlayer;
-    GameObject? jetpackDressed;
+    internal GameObject? jetpackDressed;
     public int killCount;
     public int killCountRowCur;
     public int killCountRowMax;
-    Rigidbody? rb;
-    Animator? animator;
-    GameObject? skin;
+    internal Rigidbody? rb;
+    internal Animator? animator;
+    internal GameObject? skin;
     public float attackDelay;
     public float ad_temp;
     public string nicks = "";
     public float attackMoveMax;
-    float attackMove;
-    float am_temp;
+    internal float attackMove;
+    internal float am_temp;
     // Part of the fighter's declared data (the field list is checked), though nothing reads it.
 #pragma warning disable CS0169
     float slashTemp;
 #pragma warning restore CS0169
-    float slashBonus;
-    bool impostor;
+    internal float slashBonus;
+    internal bool impostor;
     public float iAttack;
     public GameObject? weaponSkin;
     public int attackType;
@@ -61,22 +61,22 @@ public sealed partial class Controll : Behaviour
     public float iCamera;
     public float iShield;
     public float iJetpack;
-    int attackRandom;
-    bool stopMove;
-    float stunTimer;
-    float slashTimer;
-    int invers;
-    GameObject? deadAnim;
-    GameObject? textureSkin;
-    GameObject? downCircle;
-    GameObject? effectSpeed;
+    internal int attackRandom;
+    internal bool stopMove;
+    internal float stunTimer;
+    internal float slashTimer;
+    internal int invers;
+    internal GameObject? deadAnim;
+    internal GameObject? textureSkin;
+    internal GameObject? downCircle;
+    internal GameObject? effectSpeed;
     GameObject? effectSlash;
-    GameObject? wayCircle;
-    GameObject? playerName;
-    GameObject? RefreshSlash;
-    GameObject? RefreshKiller;
-    GameObject? shieldEffect;
-    float timerRaycast;
+    internal GameObject? wayCircle;
+    internal GameObject? playerName;
+    internal GameObject? RefreshSlash;
+    internal GameObject? RefreshKiller;
+    internal GameObject? shieldEffect;
+    internal float timerRaycast;
     public bool startPlay;
     public float bonusKillerTime;
 
@@ -97,6 +97,28 @@ public sealed partial class Controll : Behaviour
 
     /// <summary>Extra draws that make hat 0 the common one for bots: it wins 11 of n + 10 draws.</summary>
     public const int BotPlainHatDraws = 10;
+
+    /// <summary>A bot's first item scan comes within this many seconds of its start, so that the bots
+    /// spread their scans over the frames.</summary>
+    public const float FirstScanWithin = 0.49f;
+
+    /// <summary>A bot's first dash comes between these many seconds after its start.</summary>
+    public const float FirstDashFrom = 0.5f, FirstDashWithin = 13f;
+
+    /// <summary>Seconds since the last dash at the start: long enough that the first dash is never held back.</summary>
+    public const float SinceDashAtStart = 999f;
+
+    /// <summary>Dash time left at the start: below 0, no dash runs.</summary>
+    public const float NoDashAtStart = -1f;
+
+    /// <summary>The camera's view without the Cam power-up.</summary>
+    public const float NormalView = 16f;
+
+    /// <summary>The camera's way toward its view size: 1 widens, -1 narrows.</summary>
+    const float Widen = 1f, Narrow = -1f;
+
+    /// <summary>The Speed power-up's end is applied during this many seconds after its time runs out.</summary>
+    public const float SpeedEndWindow = 1.5f;
 
     /// <summary>The fighter's own circle colour while it holds no weapon.</summary>
     Color OwnCircle => Bot ? BotCircle : HumanCircle;
@@ -124,9 +146,9 @@ public sealed partial class Controll : Behaviour
             if (body != null) body.Mass = HumanMass;
         }
 
-        timerRaycast = Random.Range(0f, 0.49f);
+        timerRaycast = Random.Range(0f, FirstScanWithin);
         invers = 1;
-        slashTimer = Random.Range(0.5f, 13f);
+        slashTimer = Random.Range(FirstDashFrom, FirstDashWithin);
         speedBonus = 1f;
         slashBonus = 1f;
 
@@ -135,8 +157,8 @@ public sealed partial class Controll : Behaviour
 
         Hide(weapon);
 
-        ad_temp = 999f;
-        am_temp = -1f;
+        ad_temp = SinceDashAtStart;
+        am_temp = NoDashAtStart;
 
         BindChildren();
 
@@ -146,6 +168,7 @@ public sealed partial class Controll : Behaviour
         {
             Scene.Find(Names.Arena.Map)?.GetComponent<miniMap>()?.CreateOnMap(GameObject);
             Scene.Destroy(wayCircle);
+            Scene.Destroy(deadAnim?.Transform.Find(Names.Fighter.OwnCorpseMark)?.GameObject);
             Scene.Destroy(RefreshSlash);
         }
 
@@ -269,12 +292,12 @@ public sealed partial class Controll : Behaviour
 
         if (iCamera < 0 && iCamera != WiderView.NotPending)
         {
-            if (!Bot) MainCamera.Movement(Engine)?.SetFieldView(new Vector2(16f, -1f));
+            if (!Bot) MainCamera.Movement(Engine)?.SetFieldView(new Vector2(NormalView, Narrow));
             iCamera = WiderView.NotPending;
         }
 
         // The speed end acts during the 1.5 s after each expiry, not only at the instant.
-        if (iSpeed > -1.5f && iSpeed < 0)
+        if (iSpeed > -SpeedEndWindow && iSpeed < 0)
         {
             if (speedBonus > 1f) Hide(effectSpeed);
             speedBonus = 1f;
@@ -284,7 +307,7 @@ public sealed partial class Controll : Behaviour
         {
             if (!impostor)
             {
-                if (attackType == 0) Show(weapon);
+                if (Weapons.Of(attackType) is { OwnKnife: true }) Show(weapon);
                 impostor = true;
             }
         }
@@ -301,7 +324,7 @@ public sealed partial class Controll : Behaviour
         ColourDownCircle(OwnCircle);
         GameObject.Tag = Names.Tags.Player;
         // The spent weapon is replaced by a new crate, for bots too.
-        GameManager.Find(Engine)?.NewItem(Random.Range(0, 4));
+        GameManager.Find(Engine)?.NewItem(Random.Range(0, Weapons.Count));
         if (weapon != null && weapon.ActiveSelf) weapon.SetActive(false);
         impostor = false;
     }

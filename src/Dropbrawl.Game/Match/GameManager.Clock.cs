@@ -74,7 +74,7 @@ public sealed partial class GameManager
         itemTimer -= dt;
         if (itemTimer < 0)
         {
-            NewItem(Random.Range(Names.Items.WeaponCount, Items.Length));
+            NewItem(Random.Range(Weapons.Count, Items.Length));
             // Each gap is a second longer than the last; the overshoot of this one is not carried over.
             itemTimerLonger += 1;
             itemTimer = itemTimerLonger;
@@ -126,7 +126,7 @@ public sealed partial class GameManager
 
         if (startingStage == 1)
         {
-            if (Engine.Settings.GetInt(ProfileKeys.WeaponStart) == WeaponStartEarned) NewItem(Random.Range(0, Names.Items.WeaponCount));
+            if (Engine.Settings.GetInt(ProfileKeys.WeaponStart) == WeaponStartEarned) NewItem(Random.Range(0, Weapons.Count));
 
             var number = Scene.Find(Names.Arena.CountdownText)?.GetComponent<UiText>();
             if (number != null) number.Text = ((int)startTimer).ToString(CultureInfo.InvariantCulture);
@@ -162,7 +162,7 @@ public sealed partial class GameManager
         var profile = Engine.Settings;
         // The opening weapon crate, unless the weapon-start reward already sent one to the human fighter
         // in this match. A reward still earned here found no drop zone, so no crate could fall anyway.
-        if (!bonusCrateOrdered && profile.GetInt(ProfileKeys.WeaponStart) != WeaponStartEarned) NewItem(Random.Range(0, Names.Items.WeaponCount));
+        if (!bonusCrateOrdered && profile.GetInt(ProfileKeys.WeaponStart) != WeaponStartEarned) NewItem(Random.Range(0, Weapons.Count));
         profile.SetInt(ProfileKeys.WeaponStart, 0);
     }
 
@@ -188,7 +188,7 @@ public sealed partial class GameManager
         if (profile.GetInt(ProfileKeys.WeaponStart) != WeaponStartEarned)
         {
             crate?.SetItem(num);
-            if (num < Names.Items.WeaponCount) DropCrate(zone)?.SetItem(Random.Range(Names.Items.WeaponCount, Items.Length));
+            if (num < Weapons.Count) DropCrate(zone)?.SetItem(Random.Range(Weapons.Count, Items.Length));
             return;
         }
 

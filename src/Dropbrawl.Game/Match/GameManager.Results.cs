@@ -105,7 +105,7 @@ public sealed partial class GameManager
 
         MainCamera.Movement(Engine)?.SetFieldView(new Vector2(ResultsView, 1f));
 
-        ShowResultText(Names.Arena.EndStatusText, playerDead ? DeathStatus : WinStatus);
+        ShowResultText(Names.Arena.EndStatusText, (playerDead ? MatchTexts.Died : MatchTexts.Won).For(Engine));
 
         if (countPlayers <= 1)
         {

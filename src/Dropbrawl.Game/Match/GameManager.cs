@@ -3,6 +3,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Desk;
 using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Presentation;
 using Dropbrawl.Game.Profile;
@@ -17,6 +18,18 @@ namespace Dropbrawl.Game.Match;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
+    /// <summary>Places in <see cref="Effects"/>: the death visual of every fighter, then the weapons' hit effects.</summary>
+    public const int DeathEffect = 0, FlameHitEffect = 1, ShotgunHitEffect = 2;
+
+    /// <summary>Seconds from the match's start step to its first scheduled crate.</summary>
+    public const float FirstCrateAfter = 2f;
+
+    /// <summary>What the start step puts in <see cref="timeRestart"/>.</summary>
+    const float RestartTime = 4f;
+
+    /// <summary>Seconds of the countdown from the match's start step to the release of the fighters.</summary>
+    public const float CountdownSeconds = 7f;
+
     public bool inMenu;
     public bool gameFinished;
     public float playerSpeed;
@@ -27,28 +40,31 @@ public sealed partial class GameManager : Behaviour
     public GameObject[] WeaponSkins = [];
     private float itemTimer;
     private float itemTimerLonger;
-    private float timer_hideButton;
+    internal float timer_hideButton;
     public GameObject? PlayerCharacter;
     // Set at the start of a match as the controller's declared data has it; nothing reads it.
 #pragma warning disable CS0414
     private float timeRestart;
 #pragma warning restore CS0414
     public int countPlayers;
-    private int countPlayersMax;
+    internal int countPlayersMax;
+
+    /// <summary>How many fighters the match began with.</summary>
+    public int FightersAtStart => countPlayersMax;
     public GameObject[] Effects = [];
     private GameObject? t_countPlayers;
-    private float respTimer;
-    private float startTimer;
-    private float levelTimer;
-    private bool gameStarted;
-    private int startingStage;
+    internal float respTimer;
+    internal float startTimer;
+    internal float levelTimer;
+    internal bool gameStarted;
+    internal int startingStage;
     // Declared with the controller's data and used by nothing.
 #pragma warning disable CS0169
     private bool startedWeap;
 #pragma warning restore CS0169
     public bool tutorial;
     private GameObject? boxAir;
-    private GameObject? EnemyTutor;
+    internal GameObject? EnemyTutor;
     private GameObject? arrowWeapon;
     public int tutorStage;
     private float tutorTimer;
@@ -56,8 +72,8 @@ public sealed partial class GameManager : Behaviour
     private GameObject? waitPlayers;
     private GameObject? gameStarting;
     private int place12busy;
-    private float endTimer;
-    private bool playerDead;
+    internal float endTimer;
+    internal bool playerDead;
     private bool goldEarned;
     public int goldEarn;
     private int level;
@@ -124,9 +140,9 @@ public sealed partial class GameManager : Behaviour
         countPlayersMax = Scene.CountWithTag(Names.Tags.SpawnPoint) + (HumanTookSpawnPoint ? 1 : 0);
         if (!inMenu)
         {
-            itemTimer = 2f;
-            timeRestart = 4f;
-            startTimer = 7f;
+            itemTimer = FirstCrateAfter;
+            timeRestart = RestartTime;
+            startTimer = CountdownSeconds;
             LevelVisualUI(level);
             CountMatchStart();
         }
@@ -142,17 +158,17 @@ public sealed partial class GameManager : Behaviour
     {
         var profile = Engine.Settings;
         ProfileCounter.Add(profile, ProfileKeys.NotReward, 1);
-        string? label = ClaimLabel(profile.GetInt(ProfileKeys.NotReward));
+        string? label = ClaimLabel(profile.GetInt(ProfileKeys.NotReward))?.For(Engine);
         if (label == null) return;
         var text = Scene.Find(Names.Arena.ClaimText)?.GetComponent<UiText>();
         if (text != null) text.Text = label;
     }
 
     /// <summary>The claim button's label for the number of matches started; null keeps the scene's own.</summary>
-    static string? ClaimLabel(int matchesStarted) => matchesStarted switch
+    static Wording? ClaimLabel(int matchesStarted) => matchesStarted switch
     {
-        3 => "索赔 x5",
-        >= 4 => "领取 x7",
+        3 => MatchTexts.Claim5,
+        >= 4 => MatchTexts.Claim7,
         _ => null,
     };
 

@@ -22,7 +22,19 @@ public sealed class placePlaneMenu : Behaviour
     // A row filled a second time (the results brought in twice in one frame) must not move aside again.
     private bool inTable;
 
-    protected override void Start() => Transform.TranslateSelf(new Vector3(AsideDistance, 0f, 0f));
+    private Vector3 tablePlace;
+
+    /// <summary>True once a fighter has filled the row.</summary>
+    public bool InTable => inTable;
+
+    /// <summary>Where the row stands in the table, whether it is there yet or still aside.</summary>
+    public Vector3 TablePlace => tablePlace;
+
+    protected override void Start()
+    {
+        tablePlace = Transform.LocalPosition;
+        Transform.TranslateSelf(new Vector3(AsideDistance, 0f, 0f));
+    }
 
     /// <summary>Brings the row into the table with the fighter's place, nickname and kills; the human
     /// fighter's row stands out on black.</summary>

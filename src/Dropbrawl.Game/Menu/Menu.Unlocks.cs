@@ -33,13 +33,17 @@ public sealed partial class Menu
         int Price,
         string Screen,
         Action<SkinPlace, GameObject> Preview,
-        Action<Menu> Check);
+        Action<Menu> Check,
+        string Button,
+        Desk.Wording AllUnlocked);
 
     static readonly Side SkinSide = new(g => g.Skins, ProfileKeys.Skin, SkinPrice, Names.Menu.SkinScreen,
-        static (stand, cell) => stand.RefreshSkin(cell), static m => m.CheckUnlockedSkins());
+        static (stand, cell) => stand.RefreshSkin(cell), static m => m.CheckUnlockedSkins(),
+        Names.Menu.UnlockSkinButton, MenuTexts.AllSkins);
 
     static readonly Side HatSide = new(g => g.Hats, ProfileKeys.Hat, HatPrice, Names.Menu.HatScreen,
-        static (stand, cell) => stand.RefreshSkinHat(cell), static m => m.CheckUnlockedHats());
+        static (stand, cell) => stand.RefreshSkinHat(cell), static m => m.CheckUnlockedHats(),
+        Names.Menu.UnlockHatButton, MenuTexts.AllHats);
 
     int CountOf(in Side side)
     {
@@ -71,13 +75,22 @@ public sealed partial class Menu
                 if (cell != null)
                 {
                     var stand = Scene.Find(Names.Menu.Stand)?.GetComponent<SkinPlace>();
-                    if (stand != null) side.Preview(stand, cell);
+                    if (stand != null)
+                    {
+                        side.Preview(stand, cell);
+                        StandArrival.Play(stand.GameObject);
+                    }
                     RunLockChecks(cell);
                 }
             }
+            else Note(side.Button, side.AllUnlocked.For(Engine));
         }
+        else Note(side.Button, MenuTexts.GoldShort.For(Engine).Replace("{0}", side.Price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
         side.Check(this);
     }
+
+    /// <summary>Says over <paramref name="button"/> why its press did nothing.</summary>
+    void Note(string button, string text) => InPlaceNote.Show(Engine, Find(button), text);
 
     void UnlockAll(in Side side)
     {

@@ -20,14 +20,14 @@ public sealed partial class Menu : Behaviour
 {
 #pragma warning disable CS0414 // set when the kit starts; kept for whoever wants to know, read by nobody here
     private Vector3 cameraStartPos;
-    private int currentStage;
+    internal int currentStage;
     public string[] Levels = [];
     public string[] LevelHeader = [];
     public GameObject? rw1;
     public GameObject? rw2;
     public GameObject? contact;
-    private volatile bool initialized;
-    private string? contactInformation;
+    internal volatile bool initialized;
+    internal string? contactInformation;
 #pragma warning restore CS0414
 
     /// <summary>Title of the publisher's customer-service dialog.</summary>
@@ -103,9 +103,10 @@ public sealed partial class Menu : Behaviour
         PlayClick();
         if (Find(Names.Menu.StagePicture)?.GetComponent<SpriteRenderer>() is { } picture && Levels.Length > 0) picture.Sprite = Levels[0];
         if (Find(Names.Menu.StageLock)?.GetComponent<SpriteRenderer>() is { } padlock) padlock.Enabled = false;
-        SetText(Names.Menu.StageTitle, "STAGE " + 1.ToString(CultureInfo.InvariantCulture));
+        SetText(Names.Menu.StageTitle, MenuTexts.Stage.For(Engine) + 1.ToString(CultureInfo.InvariantCulture));
         if (Find(Names.Menu.PlayButton) is { } play) play.Transform.LocalPosition = Vector3.Zero;
-        if (LevelHeader.Length > 0) SetText(Names.Menu.StageDescription, LevelHeader[0]);
+        if (LevelHeader.Length > 0)
+            SetText(Names.Menu.StageDescription, GameObject.GetComponent<translateHeaders>()?.For(Engine.SystemLanguage, 0) ?? LevelHeader[0]);
     }
 
     /// <summary>Steps the stage held by <paramref name="n"/>, wrapping round at both ends; the profile keeps its own.</summary>
@@ -164,7 +165,7 @@ public sealed partial class Menu : Behaviour
     public void ButtonReward200()
     {
         AdvertObject.Send(Engine, AdvertObject.ShowRewarded, "200coins");
-        PlayRewarded(GiveCoins);
+        PlayRewarded(GiveCoins, "b_reward200");
     }
 
     public void GiveCoins()
@@ -175,7 +176,7 @@ public sealed partial class Menu : Behaviour
 
     public void ButtonRewardSpeed()
     {
-        PlayRewarded(SpeedAd);
+        PlayRewarded(SpeedAd, "b_speedAd");
         AdvertObject.Send(Engine, AdvertObject.ShowRewarded, "speed_up");
     }
 
@@ -187,7 +188,7 @@ public sealed partial class Menu : Behaviour
 
     public void ButtonRewardKiller()
     {
-        PlayRewarded(WeaponAd);
+        PlayRewarded(WeaponAd, "b_weaponAd");
         AdvertObject.Send(Engine, AdvertObject.ShowRewarded, "weapon_start");
     }
 
@@ -199,8 +200,11 @@ public sealed partial class Menu : Behaviour
 
     /// <summary>Only a video that plays to its end pays, on the game thread; the adapter outlives the menu,
     /// so a video that ends after the player has left pays nothing.</summary>
-    void PlayRewarded(Action reward)
+    void PlayRewarded(Action reward, string button)
     {
+        // With the services kit switched off nothing would ever play: say so where the press was.
+        if (KitAdapter.Of(Engine).Kit is AbsentKit)
+            InPlaceNote.Show(Engine, Find(button), MenuTexts.RewardsOff.For(Engine), button == "b_reward200" ? new Vector2(-165, -72) : default);
         var log = Engine.Log;
         KitAdapter.Of(Engine).PlayRewardedVideo(
             () => log.Info("onAdsLoad"),
@@ -258,7 +262,7 @@ public sealed partial class Menu : Behaviour
         else Engine.Quit();
     }
 
-    public void COntactInfo() => KitAdapter.Of(Engine).ShowContactDialog(ContactTitle, contactInformation ?? "");
+    public void COntactInfo() => KitAdapter.Of(Engine).ShowContactDialog(MenuTexts.ContactTitle.For(Engine), contactInformation ?? "");
 
     public void PrivacyPolicy() => KitAdapter.Of(Engine).ShowPrivacyPolicy();
 

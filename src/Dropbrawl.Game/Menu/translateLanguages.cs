@@ -6,7 +6,7 @@ namespace Dropbrawl.Game.Menu;
 
 /// <summary>
 /// Puts a label into the player's language when it is created. The label's scene text is the
-/// default wording; the five fields hold our own translations, and a language without one (or with an
+/// default wording; the six fields hold our own English and translations, and a language without one (or with an
 /// empty one) keeps the scene text exactly. A translation breaks lines with "*" or with the two
 /// characters backslash and n, since a one-line scene field cannot hold a real line break.
 /// </summary>
@@ -18,12 +18,15 @@ public sealed class translateLanguages : Behaviour
     public string Vietnam = "";
     public string Brazil = "";
 
+    /// <summary>The English wording: English is a language of the game of its own.</summary>
+    public string English = "";
+
     /// <summary>True: the label is the object's user-interface text; false: its mesh text.</summary>
     public bool canvass;
 
     protected override void Awake()
     {
-        string? text = Desk.Wording.Translation(Engine.SystemLanguage, rus, Oman, France, Vietnam, Brazil);
+        string? text = Desk.Wording.Translation(Engine.SystemLanguage, English, rus, Oman, France, Vietnam, Brazil);
         if (string.IsNullOrEmpty(text)) return;
 
         if (canvass)

@@ -32,7 +32,7 @@ public static class GameSettingsFile
     };
 
     /// <summary>The languages the settings may name, besides "" (the system's).</summary>
-    public static readonly string[] Languages = ["Chinese", "Russian", "Arabic", "French", "Vietnamese", "Portuguese"];
+    public static readonly string[] Languages = ["Chinese", "English", "Russian", "Arabic", "French", "Vietnamese", "Portuguese"];
 
     static readonly JsonSerializerOptions Written = new() { WriteIndented = true };
 

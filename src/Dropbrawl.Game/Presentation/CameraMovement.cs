@@ -18,9 +18,9 @@ public sealed class CameraMovement : Behaviour
 
     public float speed;
     public GameObject? hero;
-    private float view;
-    private bool doview;
-    private float correct;
+    internal float view;
+    internal bool doview;
+    internal float correct;
 
     protected override void Start() => view = 60f;
 

@@ -28,7 +28,7 @@ public sealed class NameMoveToHero : Behaviour
 
     // Caught while the label is still the fighter's child: the fighter's start step lets go of it.
     private GameObject? hero;
-    private float timer;
+    internal float timer;
     private bool shown = true;
 
     /// <summary>The fighter this label names and follows.</summary>

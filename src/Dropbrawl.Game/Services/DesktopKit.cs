@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Ui;
@@ -25,30 +24,23 @@ public sealed class DesktopKit : IPublisherKit
 
     readonly Runtime runtime;
     readonly string dataFolder;
-    readonly Func<double> clock;
-    double lastInterstitial;
+    long lastInterstitial;
 
-    public DesktopKit(Runtime runtime, string dataFolder) : this(runtime, dataFolder, WallClock()) { }
-
-    /// <param name="clock">Seconds of real time, for the gap between interstitials.</param>
-    internal DesktopKit(Runtime runtime, string dataFolder, Func<double> clock)
+    public DesktopKit(Runtime runtime, string dataFolder)
     {
         this.runtime = runtime;
         this.dataFolder = dataFolder;
-        this.clock = clock;
         // The gap counts from the start: no break card in the first minutes of a session.
-        lastInterstitial = clock();
+        lastInterstitial = RealTime.GetTimestamp();
     }
 
     /// <summary>The kit a game with these settings uses: this one, or none when the settings turn it off.</summary>
     public static IPublisherKit For(Runtime runtime, string dataFolder) =>
         GameSettings.Of(runtime).KitEnabled ? new DesktopKit(runtime, dataFolder) : AbsentKit.Instance;
 
-    static Func<double> WallClock()
-    {
-        long start = Stopwatch.GetTimestamp();
-        return () => Stopwatch.GetElapsedTime(start).TotalSeconds;
-    }
+    /// <summary>The breaks and the reward's countdown follow real time, not the game clock, which a
+    /// pause stops.</summary>
+    TimeProvider RealTime => runtime.Time.Real;
 
     GameSettings Settings => GameSettings.Of(runtime);
 
@@ -88,7 +80,11 @@ public sealed class DesktopKit : IPublisherKit
 
     public bool IsExitDialogSupported() => true;
 
-    public void ShowExitDialog()
+    public void ShowExitDialog() => OpenExitCard(runtime);
+
+    /// <summary>The card that asks before the game ends: stay, or quit. The game's own Esc on the menu
+    /// asks with it too when no kit is there to ask.</summary>
+    public static void OpenExitCard(Runtime runtime)
     {
         var size = new Vector2(620, 330);
         var card = KitCards.Open(runtime, KitTexts.ExitTitle.For(runtime), KitTexts.ExitBody.For(runtime), size);
@@ -105,8 +101,8 @@ public sealed class DesktopKit : IPublisherKit
     public void PlayInterstitial()
     {
         if (!Settings.Interstitials) return;
-        double now = clock();
-        if (now - lastInterstitial < Settings.InterstitialGapSeconds) return;
+        long now = RealTime.GetTimestamp();
+        if (RealTime.GetElapsedTime(lastInterstitial, now).TotalSeconds < Settings.InterstitialGapSeconds) return;
         lastInterstitial = now;
         var size = new Vector2(640, 360);
         var card = KitCards.Open(runtime, KitTexts.BreakTitle.For(runtime), KitTexts.BreakBody.For(runtime), size);
@@ -135,7 +131,7 @@ public sealed class DesktopKit : IPublisherKit
         KitCards.Button(card, KitCards.CloseButton, KitTexts.Close.For(runtime), new Vector2(0, KitCards.ButtonRow(size.Y)), primary: false, card.Close, cancel: true);
 
         onLoaded();
-        var countdown = new RewardCountdown(seconds, onCompleted,
+        var countdown = new RewardCountdown(RealTime, seconds, onCompleted,
             e => runtime.Log.Error($"publisher kit: the reward's completion handler failed: {e}"));
         card.Follow(countdown, count, bar);
     }

@@ -1,6 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using Dropbrawl.Engine.Scene;
+using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Ui;
 
 namespace Dropbrawl.Game.Services;
@@ -22,7 +23,7 @@ public sealed class KitCard : Behaviour
     float lifetime;
     // The whole seconds on show, so the count's text is made once a second rather than every frame.
     int shownSeconds = int.MinValue;
-    long opened = Stopwatch.GetTimestamp();
+    long opened;
 
     /// <summary>True once the card has been closed, by the player or by itself.</summary>
     public bool Closed { get; private set; }
@@ -40,12 +41,35 @@ public sealed class KitCard : Behaviour
     {
         lifetime = seconds;
         bar = progress;
-        opened = Stopwatch.GetTimestamp();
+        opened = Engine.Time.Real.GetTimestamp();
     }
+
+    /// <summary>How long the card answers a press beside it: it swells a little and its frame lights up,
+    /// so a press it swallowed is not a press that did nothing.</summary>
+    public const float NudgeSeconds = 0.3f;
+    float nudge = -1f;
+
+    void Nudge()
+    {
+        if ((Engine.InputSource as PlayerInput)?.Ui.PressedOn is { } on && on.GameObject.Name == KitCards.ShadeName &&
+            ReferenceEquals(on.Transform.Parent, Transform))
+            nudge = 0f;
+        if (nudge < 0f) return;
+        nudge += Engine.Time.UnscaledDeltaTime;
+        float t = Math.Clamp(nudge / NudgeSeconds, 0f, 1f);
+        float swell = t >= 1f ? 0f : MathF.Sin(MathF.PI * t);
+        Transform.LocalScale = new System.Numerics.Vector3(1f + 0.04f * swell);
+        if (Transform.Find(KitCards.FrameName)?.GameObject.GetComponent<UiImage>() is { } frame)
+            frame.Color = new Color(Mix(KitCards.Mint.R, 1f, swell), Mix(KitCards.Mint.G, 1f, swell), Mix(KitCards.Mint.B, 1f, swell));
+        if (t >= 1f) nudge = -1f;
+    }
+
+    static float Mix(float a, float b, float t) => a + (b - a) * t;
 
     protected override void Update()
     {
         if (Closed) return;
+        Nudge();
         if (countdown != null)
         {
             if (countdown.IsCompleted)
@@ -58,7 +82,7 @@ public sealed class KitCard : Behaviour
         }
         if (lifetime > 0)
         {
-            float elapsed = (float)Stopwatch.GetElapsedTime(opened).TotalSeconds;
+            float elapsed = (float)Engine.Time.Real.GetElapsedTime(opened).TotalSeconds;
             if (bar != null) bar.Fill = Math.Clamp(1f - elapsed / lifetime, 0f, 1f);
             if (elapsed >= lifetime) Close();
         }

@@ -30,6 +30,9 @@ static class KitCards
 
     const float BandHeight = 72f;
 
+    /// <summary>The names of a kit card's shade (which takes the presses beside the card) and frame.</summary>
+    public const string ShadeName = "KitShade", FrameName = "KitFrame";
+
     /// <summary>A new card: the shade over the whole window, the panel of <paramref name="size"/>
     /// in the middle, its title band and, when <paramref name="body"/> is given, its text between the
     /// band and the buttons' row.</summary>

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Dropbrawl.Game.Services;
 
 /// <summary>
@@ -13,25 +11,29 @@ sealed class RewardCountdown
 
     readonly Action onCompleted;
     readonly Action<Exception> onFault;
-    readonly long started = Stopwatch.GetTimestamp();
-    readonly Timer timer;
+    readonly TimeProvider clock;
+    readonly long started;
+    readonly ITimer timer;
     int state;
 
+    /// <param name="clock">Real time: the engine's clock on the wall.</param>
     /// <param name="onFault">Hears of a completion handler that threw: on a timer thread, an escaped
     /// exception would end the whole game.</param>
-    public RewardCountdown(float seconds, Action onCompleted, Action<Exception> onFault)
+    public RewardCountdown(TimeProvider clock, float seconds, Action onCompleted, Action<Exception> onFault)
     {
         Seconds = seconds;
+        this.clock = clock;
         this.onCompleted = onCompleted;
         this.onFault = onFault;
+        started = clock.GetTimestamp();
         // Kept in a field: a timer nothing refers to may be collected before it fires.
-        timer = new Timer(_ => Finish(), null, TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
+        timer = clock.CreateTimer(_ => Finish(), null, TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
     }
 
     public float Seconds { get; }
 
     /// <summary>Seconds left on the card's clock, 0 once it has run out.</summary>
-    public float Remaining => MathF.Max(0f, Seconds - (float)Stopwatch.GetElapsedTime(started).TotalSeconds);
+    public float Remaining => MathF.Max(0f, Seconds - (float)clock.GetElapsedTime(started).TotalSeconds);
 
     public bool IsCompleted => Volatile.Read(ref state) == Completed;
 

@@ -26,6 +26,11 @@ public sealed class PlayCommand : ICommand
         // The window opens at the size and place it had last time; the runtime reads the settings again
         // as it is made, and that read is the one that reports a damaged file.
         var early = GameSettingsFile.Load(DataFolder.Resolve(options.DataFolder, create: false), _ => { });
+        host = host with
+        {
+            Language = early.Language.Length > 0 ? early.Language : Engine.Platform.SystemLanguage.Detect(),
+            UnsavedWording = FaultScreens.Unsaved,
+        };
         if (early.WindowWidth > 0 && early.WindowHeight > 0)
             host = host with { Width = early.WindowWidth, Height = early.WindowHeight, Position = (early.WindowX, early.WindowY) };
         else host = host with { ScaleToDesktop = true };

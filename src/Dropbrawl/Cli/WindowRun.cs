@@ -75,8 +75,7 @@ internal static class WindowRun
             catch (RunFailedException e) when (e.Lines.Count > 0)
             {
                 // Broken content: a player who started the game from the desktop sees why in its window too.
-                host.ShowOnly(new MessageScreen("The game's content cannot be loaded", e.Lines,
-                    "The game cannot start with this content. Close the window to quit; check-content lists every problem."));
+                host.ShowOnly(FaultScreens.Content(hostOptions.Language, e.Lines));
                 throw;
             }
             return RunIn(host, runtime, hostOptions, limits,
@@ -96,8 +95,7 @@ internal static class WindowRun
             if (runtime.CurrentScene.Length == 0 || runtime.CurrentScene == Names.Scenes.FirstStart)
             {
                 fatal = (scene, lines);
-                host.ShowFault(new MessageScreen($"The scene '{scene}' cannot be loaded", lines,
-                    "The game cannot start with this content. Close the window to quit; check-content lists every problem."));
+                host.ShowFault(FaultScreens.Scene(runtime.SystemLanguage, scene, lines));
                 return;
             }
             foreach (var line in lines) Console.Error.WriteLine(line);

@@ -167,7 +167,7 @@ public sealed class FrameEncoder
     internal static uint Flags(in DeviceFrame f) =>
         (f.PointerDown ? 1u : 0) | (f.PointerPressed ? 2u : 0) | (f.PointerReleased ? 4u : 0) | (f.DirectionHeld ? 8u : 0) |
         (f.TapDown ? 16u : 0) | (f.TapPressed ? 32u : 0) | (f.TapReleased ? 64u : 0) | (f.Backspace ? 128u : 0) |
-        (f.Submit ? 256u : 0) | (f.FocusLost ? 512u : 0);
+        (f.Submit ? 256u : 0) | (f.FocusLost ? 512u : 0) | (f.FromPad ? 1024u : 0);
 
     [Flags]
     internal enum Parts : uint
@@ -286,7 +286,7 @@ public sealed class FrameDecoder
     {
         f.PointerDown = (b & 1) != 0; f.PointerPressed = (b & 2) != 0; f.PointerReleased = (b & 4) != 0; f.DirectionHeld = (b & 8) != 0;
         f.TapDown = (b & 16) != 0; f.TapPressed = (b & 32) != 0; f.TapReleased = (b & 64) != 0; f.Backspace = (b & 128) != 0;
-        f.Submit = (b & 256) != 0; f.FocusLost = (b & 512) != 0;
+        f.Submit = (b & 256) != 0; f.FocusLost = (b & 512) != 0; f.FromPad = (b & 1024) != 0;
     }
 
     static string ReadText(ReadOnlySpan<byte> data, ref int at)

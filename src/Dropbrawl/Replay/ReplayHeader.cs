@@ -134,6 +134,8 @@ public sealed record SeamState
     public bool TouchWasHeld { get; init; }
     public bool TouchHidden { get; init; }
     public bool ShowSelection { get; init; }
+    /// <summary>The device the prompts named; recordings from before it was kept name the pointer.</summary>
+    public DeviceKind LastDevice { get; init; }
 
     public static SeamState Of(in InputCarry c) => new()
     {
@@ -143,9 +145,10 @@ public sealed record SeamState
         TouchWasHeld = c.TouchWasHeld,
         TouchHidden = c.TouchHidden,
         ShowSelection = c.ShowSelection,
+        LastDevice = c.LastDevice,
     };
 
-    public InputCarry ToCarry() => new(Vec(Pointer), Vec(Window), PointerWasDown, TouchWasHeld, TouchHidden, ShowSelection);
+    public InputCarry ToCarry() => new(Vec(Pointer), Vec(Window), PointerWasDown, TouchWasHeld, TouchHidden, ShowSelection, Enum.IsDefined(LastDevice) ? LastDevice : DeviceKind.Pointer);
 
     static Vector2 Vec(float[] v) => v is [var x, var y] ? new Vector2(x, y) : throw new InvalidDataException("the seam's state holds a point that is not two numbers");
 }

@@ -24,7 +24,7 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
     /// <summary>The file held more than <see cref="MaxMatches"/> match lines; the rest were not read.</summary>
     public bool CutShort { get; init; }
 
-    public static readonly string[] Weapons = [.. Names.Items.Weapons];
+    public static readonly string[] Weapons = [.. Game.Fighter.Weapons.All.Select(w => w.Item)];
     public static readonly string[] PowerUpKinds = [.. PowerUpTally.Kinds];
 
     /// <summary>simulate's lines are a few hundred characters; a longer one is not one of them, and is

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Fighter;
 
 namespace Dropbrawl.Simulation;
 
@@ -27,15 +28,15 @@ public sealed class WeaponTally
     public int Get(int attackType) => counts.TryGetValue(attackType, out var n) ? n : 0;
 
     public static string NameOf(int attackType) =>
-        attackType >= 0 && attackType < Names.Items.Weapons.Length ? Names.Items.Weapons[attackType] : "attackType" + attackType.ToString(CultureInfo.InvariantCulture);
+        Weapons.Of(attackType)?.Item ?? "attackType" + attackType.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Every weapon always, in item order; an unknown kind only when it killed.</summary>
     public void Write(Utf8JsonWriter json, string property)
     {
         json.WriteStartObject(property);
-        for (int kind = 0; kind < Names.Items.Weapons.Length; kind++) json.WriteNumber(Names.Items.Weapons[kind], Get(kind));
+        foreach (var w in Weapons.All) json.WriteNumber(w.Item, Get(w.Index));
         foreach (var (kind, n) in counts)
-            if (kind < 0 || kind >= Names.Items.Weapons.Length) json.WriteNumber(NameOf(kind), n);
+            if (Weapons.Of(kind) == null) json.WriteNumber(NameOf(kind), n);
         json.WriteEndObject();
     }
 }
@@ -43,9 +44,9 @@ public sealed class WeaponTally
 /// <summary>Power-ups taken, by anyone, in item order: Speed, Cam, Shield, Jetpack.</summary>
 public sealed class PowerUpTally
 {
-    readonly int[] counts = new int[Names.Items.All.Length - Names.Items.WeaponCount];
+    readonly int[] counts = new int[Names.Items.PowerUps.Length];
 
-    public static IEnumerable<string> Kinds => Names.Items.All.Skip(Names.Items.WeaponCount);
+    public static IEnumerable<string> Kinds => Names.Items.PowerUps;
 
     public void Add(int kind) => counts[kind]++;
 

@@ -82,7 +82,7 @@ public sealed class RegularFileTests : IDisposable
         }
     });
 
-    [Theory]
+    [SkippableTheory]
     // entry, links followed, opened (else refused with this phrase)
     [InlineData("regular file", FileLinks.Follow, null)]
     [InlineData("regular file", FileLinks.Refuse, null)]
@@ -99,7 +99,7 @@ public sealed class RegularFileTests : IDisposable
     [InlineData("link to a device", FileLinks.Follow, "a special file")]
     public void Only_a_regular_file_opens_and_nothing_waits(string what, FileLinks links, string? refused)
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "The odd files are made with Unix calls (named pipes, links to devices) that Windows lacks.");
         var path = Make(what);
         var e = Outcome(() => RegularFile.ReadAll(path, 1 << 20, "a test file", links));
         if (refused == null)

@@ -4,7 +4,7 @@ namespace Dropbrawl.Engine.Tests.Settings;
 
 public class DataFolderTests
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData("/from/cli", "/from/env", "/home/ana/.local/share", "/from/cli")]
     [InlineData(null, "/from/env", "/home/ana/.local/share", "/from/env")]
     [InlineData("", "/from/env", "/home/ana/.local/share", "/from/env")]
@@ -12,7 +12,7 @@ public class DataFolderTests
     [InlineData(null, "  ", "/home/ana/.local/share", "/home/ana/.local/share/Dropbrawl")]
     public void The_command_line_wins_over_the_environment_which_wins_over_the_default(string? cli, string? env, string local, string expected)
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "The cases are Unix paths, which Windows reads differently.");
         Assert.Equal(expected, DataFolder.Choose(cli, env, local));
     }
 

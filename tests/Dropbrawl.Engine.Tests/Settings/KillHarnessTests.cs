@@ -18,8 +18,10 @@ public class KillHarnessTests(ITestOutputHelper output)
         bool soak = Environment.GetEnvironmentVariable("DROPBRAWL_SOAK") == "1";
         int kills = soak ? 2000 : 200;
         int lanes = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
-        int seed = Environment.TickCount;
-        output.WriteLine($"seed {seed}, {lanes} lanes");
+        // The seed repeats the waits before each kill; where in a save the kill lands still depends on
+        // the machine's timing, which no seed holds.
+        int seed = TestSeed.Pick(20260106);
+        output.WriteLine($"{TestSeed.Describe(seed)}, {lanes} lanes");
 
         var results = new List<Kill>[lanes];
         var workers = Enumerable.Range(0, lanes).Select(lane => Task.Factory.StartNew(() =>
@@ -42,7 +44,7 @@ public class KillHarnessTests(ITestOutputHelper output)
         Assert.Equal(kills, all.Count);
         Assert.All(all, k =>
         {
-            Assert.False(k.Damaged, $"damaged load after a kill (acknowledged {k.Acknowledged}, outcome {k.Outcome})");
+            Assert.False(k.Damaged, $"damaged load after a kill (acknowledged {k.Acknowledged}, outcome {k.Outcome}), {TestSeed.Describe(seed)}");
             Assert.Equal(ProfileLoadOutcome.Loaded, k.Outcome);
             Assert.InRange(k.Loaded, k.Acknowledged, k.Acknowledged + 1);
         });

@@ -73,11 +73,11 @@ public sealed class OddFileTests : IDisposable
         return data;
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Cases))]
     public void An_entry_that_is_not_a_regular_file_is_refused_by_name(string odd, bool readOnly)
     {
-        if (OperatingSystem.IsWindows() && odd.Contains("pipe")) return;
+        Skip.If(OperatingSystem.IsWindows() && odd.Contains("pipe"), "Windows has no named pipes in a folder.");
         var named = Make(odd);
         var entriesBefore = Entries();
 
@@ -103,10 +103,10 @@ public sealed class OddFileTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(folder.Path, "not")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_full_disk_under_the_lock_file_does_not_break_the_shutdown()
     {
-        if (!File.Exists("/dev/full")) return;
+        Skip.IfNot(File.Exists("/dev/full"), "This system has no /dev/full to stand for a full disk.");
         // /dev/full takes the lock and refuses every byte with "no space left", as a full disk does.
         var held = DiskStoreFiles.OpenLock("/dev/full", folder.Path);
 

@@ -13,8 +13,8 @@ public class PowerCutTests(ITestOutputHelper output)
     [Fact]
     public void A_power_cut_at_any_step_keeps_the_last_acknowledged_save()
     {
-        int seed = Environment.TickCount;
-        output.WriteLine($"seed {seed}");
+        int seed = TestSeed.Pick(20260105);
+        output.WriteLine(TestSeed.Describe(seed));
         var random = new Random(seed);
         using var folder = new TempFolder();
         int older = 0, newer = 0;
@@ -36,9 +36,12 @@ public class PowerCutTests(ITestOutputHelper output)
 
             var notices = new List<StoreNotice>();
             using var after = FileSettingsStore.Open(folder.Path, null, notices.Add, false, PowerCutFiles.From(files.Image));
-            Assert.DoesNotContain(notices, n => n.Kind is not (StoreNoticeKind.UnfinishedSaveRemoved or StoreNoticeKind.NewProfile));
+            string where = $"cut {cut}, {TestSeed.Describe(seed)}";
+            Assert.True(notices.All(n => n.Kind is StoreNoticeKind.UnfinishedSaveRemoved or StoreNoticeKind.NewProfile),
+                $"{where}: {string.Join("; ", notices.Select(n => n.Kind))}");
             int loaded = after.GetInt("Generation");
-            Assert.InRange(loaded, acknowledged, acknowledged + 1);
+            Assert.True(loaded >= acknowledged && loaded <= acknowledged + 1,
+                $"{where}: loaded generation {loaded}, acknowledged {acknowledged}");
             if (loaded == acknowledged) older++;
             else newer++;
         }

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Scene;
-using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Services;
+using Dropbrawl.Testing;
 
 namespace Dropbrawl.Game.Tests.Content;
 
@@ -88,7 +87,7 @@ public class ShippedContentTests
     [MemberData(nameof(Levels))]
     public void A_level_is_a_walled_arena_20_to_30_units_across_with_8_wander_points_and_2_drop_zones(string level)
     {
-        var all = ContentLibrary.Load(ShippedContent.Folder(), typeof(GameManager).Assembly).BuildScene(level).SelectMany(Tree).ToList();
+        var all = ShippedContent.Library.BuildScene(level).SelectMany(Tree).ToList();
 
         Assert.True(all.Count(o => o.Tag == "Pivot") >= 8, "fewer than 8 wander points");
         Assert.True(all.Count(o => o.Tag == "ItemRespawn") >= 2, "fewer than 2 drop zones");
@@ -101,7 +100,7 @@ public class ShippedContentTests
     [Fact]
     public void The_four_levels_are_four_different_arenas()
     {
-        var library = ContentLibrary.Load(ShippedContent.Folder(), typeof(GameManager).Assembly);
+        var library = ShippedContent.Library;
         var layouts = ContentContract.RequiredScenes.Where(s => s.Kind == SceneKind.Level)
             .Select(s => string.Join(";", Walls(library.BuildScene(s.Name).SelectMany(Tree)).SelectMany(WallCorners).Select(c => $"{c.X:0.##},{c.Z:0.##}").Order()))
             .ToList();
@@ -131,7 +130,7 @@ public class ShippedContentTests
     [MemberData(nameof(Arenas))]
     public void Spawn_points_wander_points_and_drop_zones_lie_clear_of_the_walls(string scene)
     {
-        var all = ContentLibrary.Load(ShippedContent.Folder(), typeof(GameManager).Assembly).BuildScene(scene)
+        var all = ShippedContent.Library.BuildScene(scene)
             .SelectMany(Tree).ToList();
         var walls = all.Where(o => o.Layer == "Wall" && o.GetComponent<BoxCollider>() is { IsTrigger: false }).ToList();
         var faults = new List<string>();
@@ -174,7 +173,7 @@ public class ShippedContentTests
 
     static int SpawnPoints(string scene)
     {
-        var roots = ContentLibrary.Load(ShippedContent.Folder(), typeof(GameManager).Assembly).BuildScene(scene);
+        var roots = ShippedContent.Library.BuildScene(scene);
         return roots.Sum(CountSpawnPoints);
     }
 
@@ -185,8 +184,7 @@ public class ShippedContentTests
     /// run), and the warnings and errors it logs from then on.</summary>
     static (Runtime Runtime, List<string> Complaints) Start(string scene)
     {
-        var library = ContentLibrary.Load(ShippedContent.Folder(), typeof(GameManager).Assembly);
-        var runtime = new Runtime(new ContentSceneSource(library), new MemorySettingsStore(), seed: 7);
+        var runtime = ShippedGame.Start(seed: 7);
         var complaints = new List<string>();
         runtime.Log.Sink = (level, line) =>
         {

@@ -138,7 +138,7 @@ public class AfterDeathTests
             weaponTime: end == SpellEnd.WeaponTimeOut ? 0.03f : 8f, acting: true);
         var model = arena.DressModel(holder);
         arena.Step(); // the relay finds its holder; the holder becomes the impostor
-        Assert.True(Private.Get<bool>(holder, "impostor"));
+        Assert.True(holder.impostor);
 
         ContactArena.SetDash(holder, 1f);
         if (end == SpellEnd.Stunned) ContactArena.SetStun(holder, 1f);

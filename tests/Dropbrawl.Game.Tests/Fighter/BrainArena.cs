@@ -108,18 +108,18 @@ sealed class BrainArena
     public void Reseed(ulong seed) => Runtime.Random.Reseed(seed);
 
     // The timers counted in the physics step are set one step long, so that the brain reads the value given.
-    public static void SetHold(Controll c, float value) => Private.Set(c, "timerHoldTarget", value);
-    public static float Hold(Controll c) => Private.Get<float>(c, "timerHoldTarget");
+    public static void SetHold(Controll c, float value) => c.timerHoldTarget = value;
+    public static float Hold(Controll c) => c.timerHoldTarget;
     public static void SetScanAtThink(Controll c, float value) => SetScan(c, value + Dt);
-    public static void SetScan(Controll c, float value) => Private.Set(c, "timerRaycast", value);
-    public static float Scan(Controll c) => Private.Get<float>(c, "timerRaycast");
+    public static void SetScan(Controll c, float value) => c.timerRaycast = value;
+    public static float Scan(Controll c) => c.timerRaycast;
     public static void SetSlashAtThink(Controll c, float value) => SetSlash(c, value + Dt);
-    public static void SetSlash(Controll c, float value) => Private.Set(c, "slashTimer", value);
-    public static float Slash(Controll c) => Private.Get<float>(c, "slashTimer");
-    public static void SetStun(Controll c, float value) => Private.Set(c, "stunTimer", value);
-    public static bool DashAsked(Controll c) => Private.Get<bool>(c, "stopMove");
-    public static void ClearDashAsk(Controll c) => Private.Set(c, "stopMove", false);
-    public static int HuntDraw(Controll c) => Private.Get<int>(c, "attackRandom");
+    public static void SetSlash(Controll c, float value) => c.slashTimer = value;
+    public static float Slash(Controll c) => c.slashTimer;
+    public static void SetStun(Controll c, float value) => c.stunTimer = value;
+    public static bool DashAsked(Controll c) => c.stopMove;
+    public static void ClearDashAsk(Controll c) => c.stopMove = false;
+    public static int HuntDraw(Controll c) => c.attackRandom;
 
     /// <summary>Weapon time as the brain reads it after this frame's physics step.</summary>
     public static void SetWeaponAtThink(Controll c, float value) => c.iAttack = value + Dt;

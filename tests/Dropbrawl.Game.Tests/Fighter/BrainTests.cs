@@ -89,7 +89,7 @@ public class BrainTests
         c.botTarget = goal;
         SetHold(c, -1f);
         SetSlash(c, -1f);
-        Private.Set(c, "am_temp", 1f);
+        c.am_temp = 1f;
 
         arena.Step();
 
@@ -256,7 +256,7 @@ public class BrainTests
                 $"{name}: round {round}, hunt draw {draw}, goal {c.botTarget?.Name}");
             if (weaponTime > 0f) InRange(Hold(c), 0.5f, 2f);
             else InRange(Hold(c), 0.7f, 8f);
-            Assert.Equal(1, Private.Get<int>(c, "invers"));
+            Assert.Equal(1, c.invers);
         }
         Assert.Equal(new[] { -1, 0, 1 }, draws.Order());
     }
@@ -483,7 +483,7 @@ public class BrainTests
         if (weaponTime > 0f) c.GameObject.Tag = "Enemy";
         SetSlashAtThink(c, slash);
         if (stunned) SetStun(c, Never);
-        if (dashing) Private.Set(c, "am_temp", 1f);
+        if (dashing) c.am_temp = 1f;
 
         float expected = max > 0f ? new GameRandom(seed).Range(min, max) : slash;
         arena.Reseed(seed);
@@ -539,7 +539,7 @@ public class BrainTests
 
         arena.Step();
 
-        float gain = c.speed * Dt * 10f;
+        float gain = c.speed * Dt * Controll.RunRate;
         var v = Velocity(c);
         Assert.Equal(x * gain, v.X, Tolerance);
         Assert.Equal(z * gain, v.Z, Tolerance);

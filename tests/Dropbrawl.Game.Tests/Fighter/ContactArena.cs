@@ -106,13 +106,12 @@ sealed class ContactArena
 
     public void Step(int frames = 1) => Arena.Step(frames);
 
-    public static void SetStun(Controll c, float value) => Private.Set(c, "stunTimer", value);
-    public static float Stun(Controll c) => Private.Get<float>(c, "stunTimer");
-    public static void SetDash(Controll c, float value) => Private.Set(c, "am_temp", value);
+    public static void SetStun(Controll c, float value) => c.stunTimer = value;
+    public static float Stun(Controll c) => c.stunTimer;
+    public static void SetDash(Controll c, float value) => c.am_temp = value;
 
     public static Animator Anim(Controll c) => c.Transform.Find("skin")!.GameObject.GetComponent<Animator>()!;
     public static Rigidbody Body(Controll c) => c.GameObject.GetComponent<Rigidbody>()!;
-    public static GameObject Child(Controll c, string name) => Private.Get<GameObject>(c, name);
 
     public GameObject StreakObject => Runtime.Scene.Find(Names.Arena.StreakText)!;
     public string StreakText => StreakObject.GetComponent<UiText>()!.Text;

@@ -34,7 +34,7 @@ public class CorpseTests
         var victim = arena.Fighter(victimIsBot, VictimPlace, name: "Victim");
         var killer = arena.Armed(bot: true, VictimPlace + new Vector3(8f, 0f, 0f), attackType: 0);
         arena.Manager.countPlayers = FightersAlive;
-        ContactArena.Child(victim, "shieldEffect").SetActive(true);
+        victim.shieldEffect!.SetActive(true);
         arena.Runtime.Scene.Find("s_steps")!.GetComponent<AudioSource>()!.Play();
         victim.Transform.Position = VictimPlace;
         victim.Transform.Rotation = VictimTurn;
@@ -58,10 +58,10 @@ public class CorpseTests
         Assert.Null(corpse.GetComponent<Rigidbody>());
         Assert.Null(corpse.GetComponent<CapsuleCollider>());
 
-        Assert.True(ContactArena.Child(victim, "deadAnim").ActiveSelf);
-        foreach (var hidden in new[] { "textureSkin", "skin", "downCircle", "effectSpeed", "playerName" })
-            Assert.False(ContactArena.Child(victim, hidden).ActiveSelf, hidden);
-        Assert.True(ContactArena.Child(victim, "shieldEffect").ActiveSelf);
+        Assert.True(victim.deadAnim!.ActiveSelf);
+        foreach (var (hidden, part) in new[] { ("textureSkin", victim.textureSkin), ("skin", victim.skin), ("downCircle", victim.downCircle), ("effectSpeed", victim.effectSpeed), ("playerName", victim.playerName) })
+            Assert.False(part!.ActiveSelf, hidden);
+        Assert.True(victim.shieldEffect!.ActiveSelf);
 
         var death = Assert.Single(arena.Instances(ContactArena.DeathEffect));
         Assert.Equal(VictimPlace, death.Transform.Position);
@@ -77,11 +77,11 @@ public class CorpseTests
     {
         var (arena, victim) = Killed(victimIsBot);
 
-        Assert.Equal(victimIsBot, ContactArena.Child(victim, "RefreshKiller").ActiveSelf);
+        Assert.Equal(victimIsBot, victim.RefreshKiller!.ActiveSelf);
         if (!victimIsBot)
         {
-            Assert.False(ContactArena.Child(victim, "wayCircle").ActiveSelf);
-            Assert.False(ContactArena.Child(victim, "RefreshSlash").ActiveSelf);
+            Assert.False(victim.wayCircle!.ActiveSelf);
+            Assert.False(victim.RefreshSlash!.ActiveSelf);
         }
         Assert.Equal(victimIsBot ? 0 : 1, arena.Audio.Stopped.Count(s => s == "s_steps"));
         Assert.Equal(victimIsBot ? 0 : 1, arena.Plays("s_death"));
@@ -99,6 +99,6 @@ public class CorpseTests
         Assert.Equal(FightersAlive - 1, arena.Manager.countPlayers);
         var row = arena.Runtime.Scene.Find("place" + FightersAlive)!;
         Assert.Equal(FightersAlive.ToString(), row.Transform.Find("t_num")!.GameObject.GetComponent<UiText>()!.Text);
-        Assert.False(ContactArena.Child(victim, "skin").GetComponent<Animator>()!.Enabled);
+        Assert.False(victim.skin!.GetComponent<Animator>()!.Enabled);
     }
 }

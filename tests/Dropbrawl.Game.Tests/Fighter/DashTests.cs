@@ -30,12 +30,12 @@ public class DashTests
     /// <summary>The human lifts the pointer; a bot's brain sets the request.</summary>
     static void AskForDash(PlayArena arena, Controll c)
     {
-        if (c.Bot) Private.Set(c, "stopMove", true);
+        if (c.Bot) c.stopMove = true;
         else arena.Input.Tap();
     }
 
     static bool Attacking(Controll c) => PlayArena.Anim(c).GetBool("Attack");
-    static float AmTemp(Controll c) => Private.Get<float>(c, "am_temp");
+    static float AmTemp(Controll c) => c.am_temp;
 
     [Theory]
     [InlineData(false, Controll.HumanMass)]
@@ -57,7 +57,7 @@ public class DashTests
         Assert.False(Attacking(c));
         Assert.Equal(restMass, PlayArena.Body(c).Mass);
         Assert.False(PlayArena.Trail(c).Emitting);
-        Assert.Equal(FighterFixture.AttackMoveMax, Private.Get<float>(c, "attackMove"));
+        Assert.Equal(FighterFixture.AttackMoveMax, c.attackMove);
     }
 
     public static TheoryData<float, bool> Cooldowns()
@@ -89,7 +89,7 @@ public class DashTests
 
         Assert.Equal(dashes, Attacking(c));
         // Granted or not, the request is used up and the run stops.
-        Assert.False(Private.Get<bool>(c, "stopMove"));
+        Assert.False(c.stopMove);
         Assert.False(PlayArena.Anim(c).GetBool("Run"));
         if (!dashes) Assert.Equal(adBefore + Dt, c.ad_temp);
     }
@@ -139,18 +139,18 @@ public class DashTests
     public void A_release_during_a_stun_dashes_when_the_stun_ends(float adBefore, bool dashes)
     {
         var (arena, c) = Fighter();
-        Private.Set(c, "stunTimer", 2 * Dt);
+        c.stunTimer = 2 * Dt;
         c.ad_temp = adBefore;
         AskForDash(arena, c);
         arena.Step();
 
-        Assert.True(Private.Get<bool>(c, "stopMove"));
+        Assert.True(c.stopMove);
         Assert.False(Attacking(c));
 
         arena.Step();
-        Assert.Equal(0f, Private.Get<float>(c, "stunTimer"));
+        Assert.Equal(0f, c.stunTimer);
         Assert.Equal(dashes, Attacking(c));
-        Assert.False(Private.Get<bool>(c, "stopMove"));
+        Assert.False(c.stopMove);
     }
 
     /// <summary>A stun ends the dash's flag, mass and trail at once; the dash time keeps running, and
@@ -166,7 +166,7 @@ public class DashTests
         arena.Step(2);
         Assert.Equal(x0 + 2 * StepDistance, c.Transform.Position.X, Tolerance);
 
-        Private.Set(c, "stunTimer", 2 * Dt);
+        c.stunTimer = 2 * Dt;
         arena.Step();
         Assert.False(Attacking(c));
         Assert.Equal(restMass, PlayArena.Body(c).Mass);
@@ -207,6 +207,6 @@ public class DashTests
         Assert.Equal(0f, moved.Y, Tolerance);
 
         c.MovePlayer(1f, 0f);
-        Assert.Equal(c.speed * Dt * 10f * runFactor, PlayArena.Body(c).Velocity.X, Tolerance);
+        Assert.Equal(c.speed * Dt * Controll.RunRate * runFactor, PlayArena.Body(c).Velocity.X, Tolerance);
     }
 }

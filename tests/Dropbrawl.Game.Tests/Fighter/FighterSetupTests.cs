@@ -28,15 +28,15 @@ public class FighterSetupTests
 
         Assert.False(c.Enabled);
         Assert.Equal(999f, c.ad_temp);
-        Assert.Equal(-1f, Private.Get<float>(c, "am_temp"));
-        Assert.Equal(1, Private.Get<int>(c, "invers"));
-        Assert.Equal(1f, Private.Get<float>(c, "speedBonus"));
-        Assert.Equal(1f, Private.Get<float>(c, "slashBonus"));
-        Assert.InRange(Private.Get<float>(c, "timerRaycast"), 0f, 0.49f);
-        Assert.InRange(Private.Get<float>(c, "slashTimer"), 0.5f, 13f);
-        Assert.Equal(3, Private.Get<int>(c, "pivotCount"));
-        Assert.Equal(3, Private.Get<GameObject[]>(c, "pivots").Length);
-        Assert.Same(arena.Manager.WeaponSkins, Private.Get<GameObject[]>(c, "weaponSkins"));
+        Assert.Equal(-1f, c.am_temp);
+        Assert.Equal(1, c.invers);
+        Assert.Equal(1f, c.speedBonus);
+        Assert.Equal(1f, c.slashBonus);
+        Assert.InRange(c.timerRaycast, 0f, 0.49f);
+        Assert.InRange(c.slashTimer, 0.5f, 13f);
+        Assert.Equal(3, c.pivotCount);
+        Assert.Equal(3, c.pivots.Length);
+        Assert.Same(arena.Manager.WeaponSkins, c.weaponSkins);
         Assert.Equal(ArenaFixture.PlayerSpeed, c.speed);
 
         Assert.False(c.weapon!.ActiveSelf);
@@ -44,8 +44,8 @@ public class FighterSetupTests
         Assert.False(Child(c, "deadAnim")!.ActiveSelf);
         Assert.False(Child(c, "effect_speed")!.ActiveSelf);
         Assert.False(Child(c, "effect_slash")!.GetComponent<TrailRenderer>()!.Emitting);
-        Assert.Same(c.GameObject.GetComponent<Rigidbody>(), Private.Get<Rigidbody>(c, "rb"));
-        Assert.Same(Child(c, "skin")!.GetComponent<Animator>(), Private.Get<Animator>(c, "animator"));
+        Assert.Same(c.GameObject.GetComponent<Rigidbody>(), c.rb!);
+        Assert.Same(Child(c, "skin")!.GetComponent<Animator>(), c.animator!);
         foreach (var name in new[] { "texture", "wayCircle", "playerName", "RefreshSlash", "RefreshKiller" })
             Assert.True(Child(c, name)!.ActiveSelf, name);
     }

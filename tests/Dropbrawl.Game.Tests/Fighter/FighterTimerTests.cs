@@ -57,7 +57,7 @@ public class FighterTimerTests
         switch (expiry)
         {
             case Expiry.Stun:
-                Private.Set(c, "stunTimer", start);
+                c.stunTimer = start;
                 Child(c, "skin").GetComponent<Animator>()!.SetBool("Stun", true);
                 break;
             case Expiry.Shield:
@@ -68,15 +68,15 @@ public class FighterTimerTests
             case Expiry.Jetpack:
                 c.iJetpack = start;
                 jetpack = arena.Runtime.Instantiate(c.jetpackPlayer!, parent: FighterFixture.AttachPoint(c.GameObject));
-                Private.Set<GameObject?>(c, "jetpackDressed", jetpack);
-                Private.Set(c, "slashBonus", 2f);
+                c.jetpackDressed = jetpack;
+                c.slashBonus = 2f;
                 break;
             case Expiry.WiderView:
                 c.iCamera = start;
                 break;
             case Expiry.Speed:
                 c.iSpeed = start;
-                Private.Set(c, "speedBonus", 1.5f);
+                c.speedBonus = 1.5f;
                 Child(c, "effect_speed").SetActive(true);
                 break;
         }
@@ -94,13 +94,13 @@ public class FighterTimerTests
                 break;
             case Expiry.Jetpack:
                 Assert.Equal(!fires, jetpack!.IsLive);
-                Assert.Equal(fires ? 1f : 2f, Private.Get<float>(c, "slashBonus"));
+                Assert.Equal(fires ? 1f : 2f, c.slashBonus);
                 break;
             case Expiry.WiderView:
                 Assert.Equal(fires ? WiderView.NotPending : after, c.iCamera);
                 break;
             case Expiry.Speed:
-                Assert.Equal(fires ? 1f : 1.5f, Private.Get<float>(c, "speedBonus"));
+                Assert.Equal(fires ? 1f : 1.5f, c.speedBonus);
                 Assert.Equal(!fires, Child(c, "effect_speed").ActiveSelf);
                 break;
         }
@@ -114,23 +114,23 @@ public class FighterTimerTests
         c.iAttack = -3f;
         c.iShield = -3f;
         c.iJetpack = -3f;
-        float ad = c.ad_temp, am = Private.Get<float>(c, "am_temp"), raycast = Private.Get<float>(c, "timerRaycast");
-        float slash = Private.Get<float>(c, "slashTimer"), stun = Private.Get<float>(c, "stunTimer");
-        float hold = Private.Get<float>(c, "timerHoldTarget");
+        float ad = c.ad_temp, am = c.am_temp, raycast = c.timerRaycast;
+        float slash = c.slashTimer, stun = c.stunTimer;
+        float hold = c.timerHoldTarget;
         arena.Step(4);
 
         Assert.Equal(WiderView.NotPending, c.iCamera);
         Assert.Equal(ad + 4 * Dt, c.ad_temp);
-        Assert.Equal(am - 4 * Dt, Private.Get<float>(c, "am_temp"));
-        Assert.Equal(raycast - 4 * Dt, Private.Get<float>(c, "timerRaycast"), 5);
-        Assert.Equal(slash - 4 * Dt, Private.Get<float>(c, "slashTimer"), 5);
-        Assert.Equal(stun - 4 * Dt, Private.Get<float>(c, "stunTimer"));
+        Assert.Equal(am - 4 * Dt, c.am_temp);
+        Assert.Equal(raycast - 4 * Dt, c.timerRaycast, 5);
+        Assert.Equal(slash - 4 * Dt, c.slashTimer, 5);
+        Assert.Equal(stun - 4 * Dt, c.stunTimer);
         Assert.Equal(-4f, c.iAttack);
         Assert.Equal(-4f, c.iShield);
         Assert.Equal(-4f, c.iJetpack);
         Assert.Equal(-1f, c.iSpeed);
         // The bot brain's hold timer counts in the frame step, not here.
-        Assert.Equal(hold, Private.Get<float>(c, "timerHoldTarget"));
+        Assert.Equal(hold, c.timerHoldTarget);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class FighterTimerTests
     static (float view, float correct, bool doview) ViewChange(ArenaFixture arena)
     {
         var move = MainCamera.Movement(arena.Runtime)!;
-        return (Private.Get<float>(move, "view"), Private.Get<float>(move, "correct"), Private.Get<bool>(move, "doview"));
+        return (move.view, move.correct, move.doview);
     }
 
     [Theory]
@@ -231,17 +231,17 @@ public class FighterTimerTests
         c.killCountRowMax = 3;
 
         arena.Step();
-        Assert.True(Private.Get<bool>(c, "impostor"));
+        Assert.True(c.impostor);
         Assert.Equal(attackType == 0, c.weapon!.ActiveSelf);
 
         arena.Step(2);
         Assert.Equal(0.25f, c.iAttack);
-        Assert.True(Private.Get<bool>(c, "impostor"));
+        Assert.True(c.impostor);
         Assert.Equal("Enemy", c.GameObject.Tag);
 
         arena.Step();
         Assert.Equal(0f, c.iAttack);
-        Assert.False(Private.Get<bool>(c, "impostor"));
+        Assert.False(c.impostor);
         Assert.Equal("Player", c.GameObject.Tag);
         Assert.Equal(bot ? Controll.BotCircle : Controll.HumanCircle, Child(c, "downCircle").GetComponent<SpriteRenderer>()!.Color);
         Assert.False(c.weapon!.ActiveSelf);
@@ -255,18 +255,18 @@ public class FighterTimerTests
     public void A_fighter_armed_while_stunned_keeps_its_weapon_time_running_and_turns_impostor_when_the_stun_ends()
     {
         var (arena, c) = Released();
-        Private.Set(c, "stunTimer", 0.5f);
+        c.stunTimer = 0.5f;
         Arm(arena, c, attackType: 0, weaponTime: 2f);
 
         arena.Step(2);
-        Assert.Equal(0f, Private.Get<float>(c, "stunTimer"));
+        Assert.Equal(0f, c.stunTimer);
         Assert.Equal(1.5f, c.iAttack);
-        Assert.False(Private.Get<bool>(c, "impostor"));
+        Assert.False(c.impostor);
         Assert.False(c.weapon!.ActiveSelf);
         Assert.Equal("Enemy", c.GameObject.Tag);
 
         arena.Step();
-        Assert.True(Private.Get<bool>(c, "impostor"));
+        Assert.True(c.impostor);
         Assert.True(c.weapon!.ActiveSelf);
     }
 }

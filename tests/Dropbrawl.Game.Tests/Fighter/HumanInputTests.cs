@@ -27,9 +27,9 @@ public class HumanInputTests
         var c = arena.Fighter();
         // Without drag the solver leaves the velocity as running set it.
         PlayArena.Body(c).Drag = 0f;
-        if (state == State.Dashing) Private.Set(c, "am_temp", 1f);
-        if (state == State.Stunned) Private.Set(c, "stunTimer", 1f);
-        if (state == State.StunEndsNow) Private.Set(c, "stunTimer", dt);
+        if (state == State.Dashing) c.am_temp = 1f;
+        if (state == State.Stunned) c.stunTimer = 1f;
+        if (state == State.StunEndsNow) c.stunTimer = dt;
         if (hold == Hold.Held) arena.Input.Hold(h, v);
         else arena.Input.Stick(h, v);
 
@@ -44,7 +44,7 @@ public class HumanInputTests
             return;
         }
         // Any tilt is stretched to full speed in its direction.
-        float g = c.speed * dt * 10f;
+        float g = c.speed * dt * Controll.RunRate;
         float k = 1f / MathF.Max(MathF.Abs(h), MathF.Abs(v));
         Assert.Equal(h * k * g, vel.X, Tolerance);
         Assert.Equal(v * k * g, vel.Z, Tolerance);
@@ -89,13 +89,13 @@ public class HumanInputTests
 
         arena.Input.Release();
         arena.Runtime.Frame(dt / 2); // no physics step in this frame
-        Assert.True(Private.Get<bool>(c, "stopMove"));
+        Assert.True(c.stopMove);
         Assert.Equal(new[] { "s_steps" }, arena.Audio.Stopped);
         Assert.False(PlayArena.Anim(c).GetBool("Attack"));
 
         arena.Runtime.Frame(dt / 2); // the release itself is gone by now, the request is not
         Assert.True(PlayArena.Anim(c).GetBool("Attack"));
-        Assert.False(Private.Get<bool>(c, "stopMove"));
+        Assert.False(c.stopMove);
     }
 
     [Fact]

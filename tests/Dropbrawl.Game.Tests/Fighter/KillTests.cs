@@ -119,14 +119,14 @@ public class KillTests
         killer.killCount = 7;
         killer.killCountRowCur = rowBefore;
         killer.killCountRowMax = bestBefore;
-        Private.Set(killer, "timerHoldTarget", 3f);
+        killer.timerHoldTarget = 3f;
 
         ContactArena.Touch(killer, victim);
 
         Assert.Equal(8, killer.killCount);
         Assert.Equal(rowAfter, killer.killCountRowCur);
         Assert.Equal(bestAfter, killer.killCountRowMax);
-        Assert.Equal(-1f, Private.Get<float>(killer, "timerHoldTarget"));
+        Assert.Equal(-1f, killer.timerHoldTarget);
     }
 
     /// <summary>The human's kills show the streak of the spell as "x" + count + " 杀死", popped in by one

@@ -10,8 +10,8 @@ public class MovePlayerTests
 {
     const float Tolerance = 1e-5f;
 
-    /// <summary>Ground velocity per unit of the scaled direction: speed × step × 10 × bonus × sign.</summary>
-    static float Gain(Controll c, float bonus, int invers) => c.speed * c.Runtime!.Time.FixedDeltaTime * 10f * bonus * invers;
+    /// <summary>Ground velocity per unit of the scaled direction: speed × step × run rate × bonus × sign.</summary>
+    static float Gain(Controll c, float bonus, int invers) => c.speed * c.Runtime!.Time.FixedDeltaTime * Controll.RunRate * bonus * invers;
 
     /// <summary>(x, y) given, the pair it must be scaled to, the running bonus and the direction sign.</summary>
     [Theory]
@@ -30,8 +30,8 @@ public class MovePlayerTests
     {
         var arena = PlayArena.Create();
         var c = arena.Fighter(bot: true);
-        Private.Set(c, "speedBonus", bonus);
-        Private.Set(c, "invers", invers);
+        c.speedBonus = bonus;
+        c.invers = invers;
 
         c.MovePlayer(x, y);
 
@@ -49,6 +49,8 @@ public class MovePlayerTests
         var c = arena.Fighter();
         c.MovePlayer(100f, 0f);
         float straight = PlayArena.Body(c).Velocity.Length();
+        // At 50 physics steps a second a fighter runs straight at a fifth of its speed, in units a second.
+        Assert.Equal(c.speed / 5f, straight, Tolerance);
         c.MovePlayer(100f, 100f);
         float diagonal = PlayArena.Body(c).Velocity.Length();
         Assert.Equal(MathF.Sqrt(2f) * straight, diagonal, Tolerance);
@@ -69,7 +71,7 @@ public class MovePlayerTests
     {
         var arena = PlayArena.Create(dt);
         var c = arena.Fighter(bot: true);
-        Private.Set(c, "invers", invers);
+        c.invers = invers;
         // Tilted on purpose: running sets pitch and roll back to 0.
         c.Transform.EulerAngles = new Vector3(12f, from, -7f);
 

@@ -85,7 +85,7 @@ public class PickupTests
         Assert.Equal("Enemy", c.GameObject.Tag);
         Assert.Equal(8f + bonusKillerTime, c.iAttack);
         Assert.Equal(8f + bonusKillerTime, c.iAttackMax);
-        Assert.Equal(-1f, Private.Get<float>(c, "timerHoldTarget"));
+        Assert.Equal(-1f, c.timerHoldTarget);
         Assert.Equal(Controll.ArmedCircle, PlayArena.Circle(c)); // a bot's invisible circle too
         Assert.Equal(attackType == 0, c.weapon!.ActiveSelf);
 
@@ -173,27 +173,27 @@ public class PickupTests
         PlayArena.Touch(c, arena.Item(effect.ToString()));
 
         Assert.Equal(effect == Effect.Speed ? 8f : 0f, c.iSpeed);
-        Assert.Equal(effect == Effect.Speed ? 1.5f : 1f, Private.Get<float>(c, "speedBonus"));
+        Assert.Equal(effect == Effect.Speed ? 1.5f : 1f, c.speedBonus);
         Assert.Equal(effect == Effect.Speed, PlayArena.Child(c, "effect_speed").ActiveSelf);
         Assert.Equal(effect == Effect.Cam ? 8f : iCamera, c.iCamera);
         Assert.Equal(effect == Effect.Shield ? 8f : 0f, c.iShield);
         Assert.Equal(effect == Effect.Shield, c.Shield);
         Assert.Equal(effect == Effect.Shield, PlayArena.Child(c, "shieldEffect").ActiveSelf);
         Assert.Equal(effect == Effect.Jetpack ? 8f : 0f, c.iJetpack);
-        Assert.Equal(effect == Effect.Jetpack ? 2f : 1f, Private.Get<float>(c, "slashBonus"));
+        Assert.Equal(effect == Effect.Jetpack ? 2f : 1f, c.slashBonus);
         // Only the human's camera widens: to 18, growing.
         bool widens = effect == Effect.Cam && !bot;
-        Assert.Equal(widens, Private.Get<bool>(arena.Follow, "doview"));
+        Assert.Equal(widens, arena.Follow.doview);
         if (widens)
         {
-            Assert.Equal(18f, Private.Get<float>(arena.Follow, "view"));
-            Assert.Equal(1f, Private.Get<float>(arena.Follow, "correct"));
+            Assert.Equal(18f, arena.Follow.view);
+            Assert.Equal(1f, arena.Follow.correct);
         }
         // A power-up arms nobody.
         Assert.Equal("Player", c.GameObject.Tag);
         Assert.Equal(iAttack, c.iAttack);
 
-        var pack = Private.Get<GameObject?>(c, "jetpackDressed");
+        var pack = c.jetpackDressed;
         if (effect != Effect.Jetpack)
         {
             Assert.Null(pack);
@@ -232,14 +232,14 @@ public class PickupTests
 
         var packs = FighterFixture.Attached(c.GameObject).Where(o => o.Name == "Jetpack_model").ToList();
         var pack = Assert.Single(packs);
-        Assert.Same(pack, Private.Get<GameObject?>(c, "jetpackDressed"));
+        Assert.Same(pack, c.jetpackDressed);
 
         arena.Step(31); // 8 s after the second pick-up: at 0, not yet run out
         Assert.True(pack.IsLive);
-        Assert.Equal(2f, Private.Get<float>(c, "slashBonus"));
+        Assert.Equal(2f, c.slashBonus);
         arena.Step();
         Assert.False(pack.IsLive);
-        Assert.Equal(1f, Private.Get<float>(c, "slashBonus"));
+        Assert.Equal(1f, c.slashBonus);
     }
 
     public static IEnumerable<object[]> EveryItemBeforeTheStart() =>
@@ -272,9 +272,9 @@ public class PickupTests
         Assert.True(item.IsLive);
         Assert.Equal("Player", c.GameObject.Tag);
         Assert.False(c.Shield);
-        Assert.Equal(1f, Private.Get<float>(c, "speedBonus"));
-        Assert.Equal(1f, Private.Get<float>(c, "slashBonus"));
-        Assert.Null(Private.Get<GameObject?>(c, "jetpackDressed"));
+        Assert.Equal(1f, c.speedBonus);
+        Assert.Equal(1f, c.slashBonus);
+        Assert.Null(c.jetpackDressed);
         Assert.Null(c.weaponSkin);
         Assert.False(c.weapon!.ActiveSelf);
         Assert.Empty(arena.Audio.Played);

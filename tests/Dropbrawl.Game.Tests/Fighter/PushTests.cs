@@ -128,6 +128,9 @@ public class PushTests
     [InlineData(1, false)]
     [InlineData(2, false)]
     [InlineData(3, false)]
+    // Content may set a number no weapon has; it acts as no weapon, never as the knife.
+    [InlineData(4, false)]
+    [InlineData(-1, false)]
     public void The_last_weapon_kind_outlives_the_weapon_time_and_decides_whether_the_body_pushes(int attackType, bool pushes)
     {
         var arena = ContactArena.Create(dt: 0.25f);

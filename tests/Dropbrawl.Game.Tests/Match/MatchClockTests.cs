@@ -35,11 +35,11 @@ public class MatchClockTests
 
         f.Step(frames, Dt);
 
-        Assert.Equal(stage, Private.Get<int>(f.Manager, "startingStage"));
+        Assert.Equal(stage, f.Manager.startingStage);
         Assert.Equal(waiting, Active(f, "waitPlayers"));
         Assert.Equal(starting, Active(f, "gameStarting"));
         Assert.Equal(text, f.Text("t_textStarting"));
-        Assert.Equal(started, Private.Get<bool>(f.Manager, "gameStarted"));
+        Assert.Equal(started, f.Manager.gameStarted);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class MatchClockTests
 
         f.Step(448, Dt);
 
-        Assert.True(Private.Get<bool>(f.Manager, "gameStarted"));
+        Assert.True(f.Manager.gameStarted);
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public class MatchClockTests
             arrivals.Add(frame);
             before = now;
             // The pause drawn for the next arrival.
-            float gap = Private.Get<float>(f.Manager, "respTimer");
+            float gap = f.Manager.respTimer;
             Assert.InRange(gap, GameManager.ArrivalGapMin, GameManager.ArrivalGapMax);
         }
 
@@ -148,7 +148,7 @@ public class MatchClockTests
         f.Step(447, Dt);
         int before = Fighters(f).Count;
         // The next arrival falls due in the very frame that releases the fighters.
-        Private.Set(f.Manager, "respTimer", 0f);
+        f.Manager.respTimer = 0f;
 
         f.Step(1, Dt);
         f.Step(100, Dt);
@@ -165,7 +165,7 @@ public class MatchClockTests
 
         f.Step(600, Dt);
 
-        Assert.Equal(0f, Private.Get<float>(f.Manager, "levelTimer"));
-        Assert.False(Private.Get<bool>(f.Manager, "gameStarted"));
+        Assert.Equal(0f, f.Manager.levelTimer);
+        Assert.False(f.Manager.gameStarted);
     }
 }

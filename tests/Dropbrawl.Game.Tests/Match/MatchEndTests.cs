@@ -25,8 +25,8 @@ public class MatchEndTests
         return f;
     }
 
-    static float EndTimer(LevelFixture f) => Private.Get<float>(f.Manager, "endTimer");
-    static bool PlayerDead(LevelFixture f) => Private.Get<bool>(f.Manager, "playerDead");
+    static float EndTimer(LevelFixture f) => f.Manager.endTimer;
+    static bool PlayerDead(LevelFixture f) => f.Manager.playerDead;
 
     static void KillHumanBody(LevelFixture f) =>
         f.Runtime.Scene.DestroyImmediate(f.Manager.PlayerCharacter!.GetComponent<Rigidbody>());
@@ -112,7 +112,7 @@ public class MatchEndTests
         Assert.True(f.Manager.tutorial);
 
         f.Step(1, Dt);
-        Assert.True(Private.Get<bool>(f.Manager, "gameStarted"));
+        Assert.True(f.Manager.gameStarted);
         var human = f.Manager.PlayerCharacter!.GetComponent<Controll>()!;
         Assert.True(human.Enabled && human.startPlay);
         Assert.NotNull(f.Find("tutorialMove"));
@@ -134,8 +134,8 @@ public class MatchEndTests
         protected override void Start()
         {
             var manager = GameManager.Find(Engine)!;
-            Private.Set(manager, "startingStage", 1);
-            Private.Set(manager, "startTimer", -0.01f);
+            manager.startingStage = 1;
+            manager.startTimer = -0.01f;
         }
     }
 
@@ -166,11 +166,11 @@ public class MatchEndTests
         Assert.False(nothx.ActiveSelf);
 
         // What the results do when they come in.
-        Private.Set(f.Manager, "timer_hideButton", 0.01f);
+        f.Manager.timer_hideButton = 0.01f;
         f.Step(140, Dt);
         Assert.False(nothx.ActiveSelf);
         f.Step(1, Dt);
         Assert.True(nothx.ActiveSelf);
-        Assert.Equal(0f, Private.Get<float>(f.Manager, "timer_hideButton"));
+        Assert.Equal(0f, f.Manager.timer_hideButton);
     }
 }

@@ -75,7 +75,7 @@ public class MatchSetUpTests
 
         Assert.True(f.Manager.tutorial);
         Assert.Equal(2, f.Manager.countPlayers);
-        Assert.Equal(0, Private.Get<int>(f.Manager, "countPlayersMax"));
+        Assert.Equal(0, f.Manager.countPlayersMax);
         Assert.Same(sceneHuman, f.Manager.PlayerCharacter);
         Assert.Same(sceneHuman, f.Follow.hero);
         Assert.Equal(2, Fighters(f).Count);

@@ -26,7 +26,7 @@ public class PauseTests
 
         public Level(ulong seed = 7, string scene = "1")
         {
-            Runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed);
+            Runtime = ShippedGame.Start(seed);
             Runtime.Log.Sink = null;
             KitAdapter.Of(Runtime).Kit = new RecordingKit();
             DeskControls.Install(Runtime);
@@ -57,7 +57,7 @@ public class PauseTests
             }
             foreach (var c in Fighters)
                 sb.Append(CultureInfo.InvariantCulture, $"{c.GameObject.Name} iAttack={c.iAttack:R}\n");
-            sb.Append(CultureInfo.InvariantCulture, $"start={Private.Get<float>(Match, "startTimer"):R} gold={Runtime.Settings.GetInt("Gold")} level={Runtime.Settings.GetInt("Level")}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"start={Match.startTimer:R} gold={Runtime.Settings.GetInt("Gold")} level={Runtime.Settings.GetInt("Level")}\n");
             sb.Append(CultureInfo.InvariantCulture, $"next draw={Runtime.Random.Range(0, 1_000_000)}");
             return sb.ToString();
         }
@@ -77,19 +77,19 @@ public class PauseTests
         Assert.True(level.Runtime.Paused);
         Assert.NotNull(level.Runtime.Scene.Find(PauseScreen.ObjectName));
 
-        float start = Private.Get<float>(level.Match, "startTimer");
-        var labelTimers = labels.Select(l => Private.Get<float>(l, "timer")).ToArray();
+        float start = level.Match.startTimer;
+        var labelTimers = labels.Select(l => l.timer).ToArray();
         double clock = level.Runtime.Time.Elapsed;
         level.Run(120);
-        Assert.Equal(start, Private.Get<float>(level.Match, "startTimer"));
-        Assert.Equal(labelTimers, labels.Select(l => Private.Get<float>(l, "timer")).ToArray());
+        Assert.Equal(start, level.Match.startTimer);
+        Assert.Equal(labelTimers, labels.Select(l => l.timer).ToArray());
         Assert.Equal(clock, level.Runtime.Time.Elapsed);
 
         level.Step(new ScriptStep(Keys: UiKeys.Back)); // Esc on the overlay resumes
         Assert.False(level.Runtime.Paused);
         Assert.Null(level.Runtime.Scene.Find(PauseScreen.ObjectName));
         level.Run(2);
-        Assert.True(Private.Get<float>(level.Match, "startTimer") < start);
+        Assert.True(level.Match.startTimer < start);
     }
 
     static void Pause(Level level, string how) => level.Step(how switch

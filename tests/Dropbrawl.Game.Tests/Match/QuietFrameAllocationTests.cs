@@ -35,7 +35,8 @@ public class QuietFrameAllocationTests(ITestOutputHelper output)
     public void Quiet_frames_of_a_shipped_match_allocate_nothing_beyond_the_solver(string scene, ulong seed)
     {
         var stick = new ScriptedStick();
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed) { InputSource = stick };
+        var runtime = ShippedGame.Start(seed);
+        runtime.InputSource = stick;
         runtime.Log.Sink = null;
         // The first-start scene writes the profile's first values in its creation step.
         runtime.LoadSceneNow("Start");

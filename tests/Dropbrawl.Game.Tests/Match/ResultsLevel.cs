@@ -39,7 +39,7 @@ sealed class ResultsLevel
     public Controll Human => Level.Manager.PlayerCharacter!.GetComponent<Controll>()!;
     public List<Controll> Bots { get; } = new();
 
-    public static ResultsLevel Load(int fighters, ISettingsStore? profile = null, bool withAds = false, bool withRateWindow = false)
+    public static ResultsLevel Load(int fighters, ISettingsStore? profile = null, bool withAds = false, bool withRateWindow = false, bool pendingRows = false)
     {
         var level = LevelFixture.Load(new()
         {
@@ -51,6 +51,7 @@ sealed class ResultsLevel
             {
                 ((CodeSceneSource)rt.Scenes).Add(Names.Scenes.Menu, menu => menu.AddLoaded(new GameObject("MenuMarker")));
                 var panel = rt.Scene.Find("GameFinished")!;
+                if (pendingRows) panel.AddComponent(new PendingRows());
                 foreach (var name in new[] { "t_endStatus", "t_goldEarn", "t_killsMax", "t_killsRow" })
                     Text(rt, panel, name, "-");
                 for (int i = 1; i <= Names.Arena.ResultRows; i++)
@@ -118,7 +119,7 @@ sealed class ResultsLevel
     public void KillHuman()
     {
         Human.YouGotKilled();
-        Private.Set(Manager, "playerDead", true);
+        Manager.playerDead = true;
     }
 
     public void Step(int frames = 1) => Level.Step(frames);

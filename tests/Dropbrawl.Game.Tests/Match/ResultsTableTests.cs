@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropbrawl.Engine.Scene;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Testing;
@@ -160,10 +161,10 @@ public class ResultsTableTests
 
         Assert.Equal(Vector3.Zero, panel.Transform.LocalPosition);
         Assert.False(leave.ActiveSelf);
-        Assert.Equal(0.01f, Private.Get<float>(r.Manager, "timer_hideButton"));
-        Assert.Equal(GameManager.ResultsView, Private.Get<float>(r.Level.Follow, "view"));
-        Assert.Equal(1f, Private.Get<float>(r.Level.Follow, "correct"));
-        Assert.True(Private.Get<bool>(r.Level.Follow, "doview"));
+        Assert.Equal(0.01f, r.Manager.timer_hideButton);
+        Assert.Equal(GameManager.ResultsView, r.Level.Follow.view);
+        Assert.Equal(1f, r.Level.Follow.correct);
+        Assert.True(r.Level.Follow.doview);
     }
 
     [Fact]
@@ -260,5 +261,34 @@ public class ResultsTableTests
 
         Assert.Equal(4, r.Manager.countPlayers);
         Assert.Equal("4/5", r.Text("t_countPlayers"));
+    }
+
+    /// <summary>After an early death the places still fought for show as faint rows, each gone the moment
+    /// a fighter takes it; the rows themselves are as they always were.</summary>
+    [Fact]
+    public void After_an_early_death_the_places_still_played_show_as_placeholders_until_taken()
+    {
+        var r = ResultsLevel.Load(6, pendingRows: true);
+        GameObject? Pending(int place) => r.Level.Runtime.Scene.Find("GameFinished")!.Transform.Find(PendingRows.ObjectPrefix + place)?.GameObject;
+        r.KillBotsUntil(4);
+        r.KillHuman();
+        r.Step();
+        Assert.Null(Pending(1));
+
+        r.Manager.FinishGameOnce();
+        r.Step();
+        for (int place = 1; place <= 3; place++)
+        {
+            Assert.True(Pending(place)!.ActiveSelf, $"place {place} shows no placeholder");
+            Assert.Equal(ResultsLevel.RowPlace(place), Pending(place)!.Transform.LocalPosition);
+            Assert.False(r.Shown(place));
+        }
+        for (int place = 4; place <= 6; place++) Assert.Null(Pending(place));
+
+        r.KillBotsUntil(2);
+        r.Step();
+        Assert.True(r.Shown(3));
+        Assert.False(Pending(3)!.ActiveSelf);
+        Assert.True(Pending(2)!.ActiveSelf);
     }
 }

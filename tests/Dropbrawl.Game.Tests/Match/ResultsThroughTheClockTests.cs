@@ -17,7 +17,7 @@ public class ResultsThroughTheClockTests
         profile.SetInt(ProfileKeys.Level, 4);
         var r = ResultsLevel.Load(4, profile);
         r.Step(360); // past the seven-second countdown
-        Assert.True(Private.Get<bool>(r.Manager, "gameStarted"));
+        Assert.True(r.Manager.gameStarted);
         profile.Writes.Clear();
 
         if (humanWins) r.KillBotsUntil(1);

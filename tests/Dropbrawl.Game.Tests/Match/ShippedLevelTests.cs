@@ -33,7 +33,7 @@ public class ShippedLevelTests
     [Fact]
     public void In_a_shipped_level_the_bots_weigh_less_than_the_human_before_any_dash()
     {
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 3);
+        var runtime = ShippedGame.Start(3);
         runtime.Log.Sink = null;
         runtime.LoadSceneNow("1");
         var match = GameManager.Find(runtime)!;
@@ -53,7 +53,7 @@ public class ShippedLevelTests
     public void A_match_of_level_1_played_to_the_results_pays_its_gold_once_and_advances_the_level(ulong seed)
     {
         var profile = new MemorySettingsStore();
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), profile, seed);
+        var runtime = ShippedGame.Start(seed, profile);
         runtime.Log.Sink = null;
         runtime.InputSource = new Pilot(runtime, seed);
         runtime.LoadSceneNow("Start");
@@ -75,7 +75,7 @@ public class ShippedLevelTests
         }
 
         // What the panel shows is what went into the profile.
-        int fighters = Private.Get<int>(match, "countPlayersMax");
+        int fighters = match.countPlayersMax;
         var row = HumanRow(runtime);
         int place = int.Parse(Text(row, "t_num"), CultureInfo.InvariantCulture);
         int kills = int.Parse(Text(runtime.Scene.Find("t_killsMax")!), CultureInfo.InvariantCulture);

@@ -35,7 +35,8 @@ public class ShippedTutorialTests
         profile.SetInt(ProfileKeys.Gold, 50);
         profile.SetInt(ProfileKeys.Level, 1);
         var pointer = new ScriptedStick();
-        var runtime = new Runtime(new WithMenu(new ContentSceneSource(ShippedContent.Library)), profile, seed: 7) { InputSource = pointer };
+        var runtime = ShippedGame.Start(7, profile, s => new WithMenu(s));
+        runtime.InputSource = pointer;
         runtime.Log.Sink = null;
         runtime.LoadSceneNow("tutorial");
         var match = GameManager.Find(runtime)!;
@@ -85,7 +86,7 @@ public class ShippedTutorialTests
     [Fact]
     public void The_shipped_opponent_is_set_up_at_load_and_keeps_the_tutorial_speed_once_let_in()
     {
-        var runtime = new Runtime(new WithMenu(new ContentSceneSource(ShippedContent.Library)), new MemorySettingsStore(), seed: 7);
+        var runtime = ShippedGame.Start(7, scenes: s => new WithMenu(s));
         runtime.Log.Sink = null;
         runtime.LoadSceneNow("tutorial");
         runtime.Frame(Dt);

@@ -18,7 +18,7 @@ public class ChosenCellTests
 {
     static Runtime Menu(Action<ISettingsStore> profile)
     {
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 5);
+        var runtime = ShippedGame.Start(5);
         runtime.Log.Sink = null;
         runtime.Settings.SetString(ProfileKeys.Nickname, "Player");
         runtime.Settings.SetInt(ProfileKeys.Skin(0), 1);
@@ -75,7 +75,7 @@ public class ChosenCellTests
     [Fact]
     public void The_keys_reach_the_unlocked_cells_and_Enter_wears_the_skin()
     {
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 5);
+        var runtime = ShippedGame.Start(5);
         runtime.Log.Sink = null;
         var devices = new ScriptedInput();
         var host = new HeadlessHost(runtime, devices);

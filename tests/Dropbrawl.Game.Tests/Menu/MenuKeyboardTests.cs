@@ -24,7 +24,7 @@ public class MenuKeyboardTests
 
         public KeyMenu()
         {
-            Runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 5);
+            Runtime = ShippedGame.Start(5);
             Runtime.Log.Sink = null;
             KitAdapter.Of(Runtime).Kit = Kit;
             Host = new HeadlessHost(Runtime, Devices);
@@ -124,5 +124,48 @@ public class MenuKeyboardTests
         menu.Devices.Press(UiKeys.Home).Type("Big").Enter();
         menu.Host.RunFrames(menu.Devices.Remaining + 1);
         Assert.Equal("BigPlayer", menu.Runtime.Settings.GetString(ProfileKeys.Nickname));
+    }
+
+    /// <summary>With the keys in hand, a screen that opens shows its ring at once, so one Enter acts;
+    /// after a mouse press its first key only shows the ring, as before.</summary>
+    [Fact]
+    public void A_screen_opened_from_the_keys_takes_the_next_Enter_at_once()
+    {
+        var menu = new KeyMenu();
+        menu.Press(UiKeys.Down);
+        Assert.Equal("b_Play", menu.Selected);
+        menu.Enter();
+        var offer = menu.Runtime.Scene.Find("rw1") ?? menu.Runtime.Scene.Find("rw2");
+        Assert.NotNull(offer);
+        Assert.True(menu.Ui.ShowSelection);
+        Assert.NotNull(menu.Ui.Selected);
+        var up = menu.Ui.Selected!.Transform;
+        while (up.Parent != null && up.GameObject != offer) up = up.Parent;
+        Assert.True(up.GameObject == offer, $"the ring is on {menu.Selected}, outside the offer");
+        int calls = menu.Kit.Calls.Count;
+        string scene = menu.Runtime.CurrentScene;
+        menu.Enter();
+        Assert.True(menu.Kit.Calls.Count > calls || menu.Runtime.CurrentScene != scene, "one Enter on the new offer did nothing");
+    }
+
+    [Theory]
+    [InlineData(true, "ShowExitDialog")]
+    [InlineData(false, null)]
+    public void Esc_on_the_main_screen_asks_before_quitting(bool kitHasExitDialog, string? kitCall)
+    {
+        var menu = new KeyMenu();
+        Dropbrawl.Game.Desk.DeskControls.Install(menu.Runtime);
+        menu.Kit.ExitDialogSupported = kitHasExitDialog;
+        menu.Press(UiKeys.Back);
+        Assert.False(menu.Runtime.QuitRequested);
+        if (kitCall != null) Assert.Contains(kitCall, menu.Kit.Calls);
+        else
+        {
+            // No kit to ask: the game asks in its own card, and Esc on the card stays.
+            Assert.NotNull(menu.Runtime.Scene.Find(KitCard.ObjectName));
+            menu.Press(UiKeys.Back);
+            Assert.Null(menu.Runtime.Scene.Find(KitCard.ObjectName));
+            Assert.False(menu.Runtime.QuitRequested);
+        }
     }
 }

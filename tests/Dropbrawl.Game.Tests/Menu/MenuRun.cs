@@ -70,7 +70,7 @@ public sealed class MenuRun
 
     public int Gold => Profile.GetInt(ProfileKeys.Gold);
 
-    public int Stage => Private.Get<int>(Menu, "currentStage");
+    public int Stage => Menu.currentStage;
 
     /// <summary>Which offer window is up: "rw1", "rw2", or "" when neither.</summary>
     public string OfferShown()

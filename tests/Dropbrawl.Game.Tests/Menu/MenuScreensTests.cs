@@ -82,7 +82,7 @@ public class MenuScreensTests
         run.Menu.COntactInfo();
 
         run.Kit.ContactRequests[0].Success("Write to us");
-        Assert.Null(Private.Get<string?>(run.Menu, "contactInformation")); // it waits for the game thread
+        Assert.Null(run.Menu.contactInformation); // it waits for the game thread
         run.Frame();
         run.Menu.COntactInfo();
 
@@ -101,7 +101,7 @@ public class MenuScreensTests
         run.Frame();
 
         Assert.False(contact.ActiveSelf);
-        Assert.Null(Private.Get<string?>(run.Menu, "contactInformation"));
+        Assert.Null(run.Menu.contactInformation);
         run.Menu.COntactInfo();
         Assert.Equal([("客服信息", "")], run.Kit.ContactDialogs);
     }

@@ -146,7 +146,7 @@ public class MenuStartTests
         var thread = new Thread(() => run.Kit.Starts[0].Success(null));
         thread.Start();
         thread.Join();
-        Assert.True(Private.Get<bool>(run.Menu, "initialized"));
+        Assert.True(run.Menu.initialized);
 
         run.Kit.Starts[0].Failure("no network");
         Assert.Contains(run.Runtime.Log.Lines, l => l.Contains("no network", StringComparison.Ordinal));

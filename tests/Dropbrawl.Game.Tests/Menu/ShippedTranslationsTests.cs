@@ -6,19 +6,20 @@ using Dropbrawl.Engine.Settings;
 using Dropbrawl.Engine.Ui;
 using Dropbrawl.Game.Menu;
 using Dropbrawl.Game.Tests.Content;
+using Dropbrawl.Testing;
 
 namespace Dropbrawl.Game.Tests.Menu;
 
 public class ShippedTranslationsTests
 {
-    public static TheoryData<string> Languages => new() { "Russian", "Arabic", "French", "Vietnamese", "Portuguese" };
+    public static TheoryData<string> Languages => new() { "English", "Russian", "Arabic", "French", "Vietnamese", "Portuguese" };
 
     static void ShowAll(Runtime runtime)
     {
         foreach (var obj in runtime.Scene.Objects.ToArray()) obj.SetActive(true);
     }
 
-    /// <summary>Every shipped scene under each of the five languages: each translated label shows a
+    /// <summary>Every shipped scene under each of the six languages: each translated label shows a
     /// translation of its own (none left empty or in the scene's wording) and nothing complains.</summary>
     [Theory]
     [MemberData(nameof(Languages))]
@@ -27,8 +28,10 @@ public class ShippedTranslationsTests
         int translated = 0;
         foreach (var scene in ShippedContent.Library.SceneNames)
         {
-            var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore()) { SystemLanguage = language };
-            var english = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore()) { SystemLanguage = "German" };
+            var runtime = ShippedGame.Start();
+            runtime.SystemLanguage = language;
+            var english = ShippedGame.Start();
+            english.SystemLanguage = "German";
             runtime.LoadSceneNow(scene);
             english.LoadSceneNow(scene);
             // Panels that wait switched off are created when they first come on, as in play.
@@ -55,5 +58,23 @@ public class ShippedTranslationsTests
             Assert.DoesNotContain(runtime.Log.Lines, l => l.Contains("translateLanguages"));
         }
         Assert.True(translated >= 30, $"only {translated} translated labels in the shipped scenes");
+    }
+
+    /// <summary>The texts the menu's code writes (the stage panel) follow the language as the labels do.</summary>
+    [Theory]
+    [InlineData("Chinese", "STAGE 1", "在庭院里打败所有对手")]
+    [InlineData("German", "STAGE 1", "在庭院里打败所有对手")]
+    [InlineData("English", "STAGE 1", "Beat every opponent in the courtyard")]
+    [InlineData("French", "NIVEAU 1", "Bats tous tes adversaires dans la cour")]
+    [InlineData("Russian", "ЭТАП 1", "Победи всех соперников во дворе")]
+    public void The_stage_panel_reads_in_the_players_language(string language, string title, string description)
+    {
+        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore()) { SystemLanguage = language };
+        runtime.Log.Sink = null;
+        var host = new Dropbrawl.Engine.Platform.HeadlessHost(runtime, new Dropbrawl.Testing.ScriptedInput());
+        runtime.LoadSceneNow("MainMenu");
+        host.RunFrames(2);
+        Assert.Equal(title, runtime.Scene.Find("t_stage")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(description, runtime.Scene.Find("t_description")!.GetComponent<UiText>()!.Text);
     }
 }

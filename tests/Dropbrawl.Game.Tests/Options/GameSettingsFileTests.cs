@@ -91,14 +91,14 @@ public class GameSettingsFileTests
     /// <summary>A named pipe, a socket-like device, a link out of the folder or a file far too large in
     /// the settings' place: the defaults and one line, at once (a pipe used to hang the window game and
     /// screenshot), and a link's target is never read.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData("a named pipe", "a special file")]
     [InlineData("a link to a device", "a symbolic link")]
     [InlineData("a link out of the folder", "a symbolic link")]
     [InlineData("a 3 GB sparse file", "a settings file is at most 8,388,608")]
     public void An_odd_or_huge_file_in_the_settings_place_is_the_defaults_and_one_line_without_waiting(string odd, string fault)
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "The odd files are made with Unix calls (named pipes, links to devices) that Windows lacks.");
         using var folder = new TempContentFolder();
         using var outside = new TempContentFolder();
         var path = folder.PathOf(GameSettingsFile.FileName);

@@ -71,7 +71,8 @@ public class SettingsSaveTests
     public void The_settings_screen_works_from_the_keys_takes_effect_and_is_saved_at_once()
     {
         using var folder = new TempContentFolder();
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 3) { SystemLanguage = "English" };
+        var runtime = ShippedGame.Start(3);
+        runtime.SystemLanguage = "English";
         runtime.Log.Sink = null;
         var devices = new ScriptedInput();
         var host = new HeadlessHost(runtime, devices);
@@ -103,6 +104,8 @@ public class SettingsSaveTests
         Key(UiKeys.Confirm);
         TabTo("b_language");
         Key(UiKeys.Confirm); // the system's, then Chinese
+        Key(UiKeys.Confirm); // English
+        Assert.Equal("Settings", runtime.Scene.Find("SettingsScreen")!.Transform.Find("Title")!.GameObject.GetComponent<UiText>()!.Text);
         Key(UiKeys.Confirm); // Russian
         Assert.Equal(0.8f, runtime.Mix.Master, 3);
         Assert.Equal("Russian", runtime.SystemLanguage);

@@ -28,8 +28,7 @@ public class BarTests
         return (arena, c);
     }
 
-    static GameObject Holder(Controll c, string name) => Private.Get<GameObject>(c, name);
-    static GameObject Bar(Controll c, string name) => Holder(c, name).Transform.Find("bar")!.GameObject;
+    static GameObject Bar(GameObject? holder) => holder!.Transform.Find("bar")!.GameObject;
 
     [Theory]
     [InlineData(true)]
@@ -39,10 +38,10 @@ public class BarTests
         var (arena, c) = Fighter(bot);
         arena.Step(5);
 
-        var holder = Holder(c, "RefreshKiller");
+        var holder = c.RefreshKiller!;
         Assert.Null(holder.Transform.Parent);
         Assert.True(Vector3.Distance(FighterPlace, holder.Transform.Position) > 900f);
-        Assert.Equal(Vector3.One, Bar(c, "RefreshKiller").Transform.LocalScale);
+        Assert.Equal(Vector3.One, Bar(c.RefreshKiller).Transform.LocalScale);
     }
 
     /// <summary>The weapon bar is the share of the weapon time left, a sliver wider; at or below 0 it is
@@ -59,8 +58,8 @@ public class BarTests
         c.iAttackMax = full;
         arena.Step();
 
-        Assert.Equal(new Vector3(width, 1f, 1f), Bar(c, "RefreshKiller").Transform.LocalScale, new Near());
-        Assert.Equal(shown ? FighterPlace : Parked, Holder(c, "RefreshKiller").Transform.Position);
+        Assert.Equal(new Vector3(width, 1f, 1f), Bar(c.RefreshKiller).Transform.LocalScale, new Near());
+        Assert.Equal(shown ? FighterPlace : Parked, c.RefreshKiller!.Transform.Position);
     }
 
     /// <summary>The dash bar is the share of the cooldown gone by; once it is full (the dash is ready,
@@ -78,8 +77,8 @@ public class BarTests
         c.ad_temp = sinceDash;
         arena.Step();
 
-        Assert.Equal(new Vector3(width, 1f, 1f), Bar(c, "RefreshSlash").Transform.LocalScale);
-        Assert.Equal(shown ? FighterPlace : Parked, Holder(c, "RefreshSlash").Transform.Position);
+        Assert.Equal(new Vector3(width, 1f, 1f), Bar(c.RefreshSlash).Transform.LocalScale);
+        Assert.Equal(shown ? FighterPlace : Parked, c.RefreshSlash!.Transform.Position);
     }
 
     [Fact]
@@ -92,8 +91,8 @@ public class BarTests
         c.Transform.Position = moved;
         arena.Step();
 
-        Assert.Equal(moved, Holder(c, "RefreshKiller").Transform.Position);
-        Assert.Equal(moved, Holder(c, "RefreshSlash").Transform.Position);
+        Assert.Equal(moved, c.RefreshKiller!.Transform.Position);
+        Assert.Equal(moved, c.RefreshSlash!.Transform.Position);
     }
 
     /// <summary>Once the fighter's behaviour is gone (a corpse), its bars stay as they were.</summary>
@@ -106,15 +105,15 @@ public class BarTests
         arena.Step();
         arena.Runtime.Scene.DestroyImmediate(c);
         c.Transform.Position = new Vector3(-5f, 0f, 3f);
-        var killerScale = Bar(c, "RefreshKiller").Transform.LocalScale;
-        var slashScale = Bar(c, "RefreshSlash").Transform.LocalScale;
+        var killerScale = Bar(c.RefreshKiller).Transform.LocalScale;
+        var slashScale = Bar(c.RefreshSlash).Transform.LocalScale;
 
         arena.Step(3);
 
-        Assert.Equal(FighterPlace, Holder(c, "RefreshKiller").Transform.Position);
-        Assert.Equal(FighterPlace, Holder(c, "RefreshSlash").Transform.Position);
-        Assert.Equal(killerScale, Bar(c, "RefreshKiller").Transform.LocalScale);
-        Assert.Equal(slashScale, Bar(c, "RefreshSlash").Transform.LocalScale);
+        Assert.Equal(FighterPlace, c.RefreshKiller!.Transform.Position);
+        Assert.Equal(FighterPlace, c.RefreshSlash!.Transform.Position);
+        Assert.Equal(killerScale, Bar(c.RefreshKiller).Transform.LocalScale);
+        Assert.Equal(slashScale, Bar(c.RefreshSlash).Transform.LocalScale);
     }
 
     sealed class Near : IEqualityComparer<Vector3>

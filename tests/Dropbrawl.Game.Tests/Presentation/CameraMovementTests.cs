@@ -179,10 +179,10 @@ public class CameraMovementTests
         Assert.Equal(target, rig.Camera.OrthographicSize);
 
         // Still running: the next frame steps on, passes the target and lands back on it.
-        Assert.True(Dropbrawl.Testing.Private.Get<bool>(rig.Follow, "doview"));
+        Assert.True(rig.Follow.doview);
         rig.Runtime.Frame(0.5f);
         Assert.Equal(target, rig.Camera.OrthographicSize);
-        Assert.False(Dropbrawl.Testing.Private.Get<bool>(rig.Follow, "doview"));
+        Assert.False(rig.Follow.doview);
 
         // Finished: the size is the scene's again.
         rig.Camera.OrthographicSize = 30f;

@@ -18,7 +18,7 @@ public class StickSceneTests
     [InlineData("tutorial", true)]
     public void A_drag_on_an_empty_spot_shows_the_stick_only_where_a_fighter_is_steered(string scene, bool stick)
     {
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 3);
+        var runtime = ShippedGame.Start(3);
         runtime.Log.Sink = null;
         var devices = new ScriptedInput();
         var host = new HeadlessHost(runtime, devices);

@@ -28,7 +28,7 @@ public class WindowLayoutTests
     public void Every_panel_and_button_on_screen_lies_inside_the_window_and_anchored_ones_keep_their_edge(string scene, int width, int height)
     {
         var window = new Vector2(width, height);
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 2);
+        var runtime = ShippedGame.Start(2);
         runtime.Log.Sink = null;
         KitAdapter.Of(runtime).Kit = new RecordingKit();
         var host = new HeadlessHost(runtime, new ScriptedInput { WindowSize = window });

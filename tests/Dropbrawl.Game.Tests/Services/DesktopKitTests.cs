@@ -7,6 +7,7 @@ using Dropbrawl.Engine.Ui;
 using Dropbrawl.Game.Options;
 using Dropbrawl.Game.Services;
 using Dropbrawl.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Dropbrawl.Game.Tests.Services;
 
@@ -30,8 +31,16 @@ public class DesktopKitTests
         public required Scenario S;
         public required KitAdapter Adapter;
         public required MenuPresses Menu;
-        public double Clock;
+        public required FakeTimeProvider? Wall;
         public Runtime Runtime => S.Runtime;
+
+        /// <summary>Seconds on the wall since the game started; the wall clock only goes forward.</summary>
+        public double Clock
+        {
+            set => Wall!.SetUtcNow(WallStart + TimeSpan.FromSeconds(value));
+        }
+
+        public float Bar => Runtime.Scene.Find(KitCards.Bar)?.GetComponent<UiImage>()?.Fill ?? throw new InvalidOperationException("No bar.");
 
         public KitCard? Card => Runtime.Scene.Find(KitCard.ObjectName)?.GetComponent<KitCard>();
 
@@ -64,7 +73,11 @@ public class DesktopKitTests
         }
     }
 
-    static Game Start(GameSettings? settings = null)
+    static readonly DateTimeOffset WallStart = new(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
+
+    /// <param name="wallByHand">The clock on the wall is moved by the test, timers and all; otherwise
+    /// it is the real one, and the countdown's completion comes from a timer thread as in the game.</param>
+    static Game Start(GameSettings? settings = null, bool wallByHand = false)
     {
         var scenes = new CodeSceneSource()
             .Add("menu", rt =>
@@ -82,8 +95,10 @@ public class DesktopKitTests
         var s = new Scenario(scenes, "menu");
         GameSettings.Use(s.Runtime, settings ?? new GameSettings { RewardSeconds = 0.3f, InterstitialGapSeconds = 100f });
         var adapter = KitAdapter.Of(s.Runtime);
-        var game = new Game { S = s, Adapter = adapter, Menu = s.Find("Menu").GetComponent<MenuPresses>()! };
-        adapter.Kit = new DesktopKit(s.Runtime, DataFolder, () => game.Clock);
+        var wall = wallByHand ? new FakeTimeProvider(WallStart) : null;
+        if (wall != null) s.Runtime.Time.Real = wall;
+        var game = new Game { S = s, Adapter = adapter, Menu = s.Find("Menu").GetComponent<MenuPresses>()!, Wall = wall };
+        adapter.Kit = new DesktopKit(s.Runtime, DataFolder);
         return game;
     }
 
@@ -150,6 +165,28 @@ public class DesktopKitTests
         Assert.Equal(1, g.Menu.Count);
     }
 
+    /// <summary>A press the card swallows gets an answer: the card swells and its frame lights up for a
+    /// moment, then it stands as it was; a press on the card's own panel does not.</summary>
+    [Fact]
+    public void A_press_beside_a_card_makes_the_card_answer_and_still_reaches_nothing_beneath()
+    {
+        var g = Start(new GameSettings { RewardSeconds = 30f });
+        g.Adapter.PlayRewardedVideo(() => { }, () => { });
+        var card = g.Card!;
+        g.S.Devices.Hold(Screen(0, 40)).Release(Screen(0, 40));
+        g.S.RunScript();
+        Assert.Equal(Vector3.One, card.Transform.LocalScale);
+
+        g.S.Devices.Hold(OnMenuButton).Release(OnMenuButton);
+        g.S.RunScript();
+        g.S.Frames(3);
+        Assert.True(card.Transform.LocalScale.X > 1.001f, "the card did not answer the press beside it");
+        Assert.Equal(0, g.Menu.Count);
+        g.S.Frames((int)(KitCard.NudgeSeconds * 60) + 2);
+        Assert.Equal(Vector3.One, card.Transform.LocalScale);
+        Assert.Equal(KitCards.Mint, card.Transform.Find(KitCards.FrameName)!.GameObject.GetComponent<UiImage>()!.Color);
+    }
+
     [Fact]
     public void Cards_outlive_a_scene_change_and_the_kit_answers_the_contact_text_on_the_game_thread()
     {
@@ -183,7 +220,7 @@ public class DesktopKitTests
     [Fact]
     public void Interstitials_come_at_most_once_per_gap_counted_from_the_start_and_close_at_once()
     {
-        var g = Start(new GameSettings { InterstitialGapSeconds = 100f });
+        var g = Start(new GameSettings { InterstitialGapSeconds = 100f }, wallByHand: true);
         g.Clock = 99.9;
         g.Adapter.PlayInterstitial();
         Assert.Null(g.Card);
@@ -201,6 +238,56 @@ public class DesktopKitTests
         g.Clock = 200.5;
         g.Adapter.PlayInterstitial();
         Assert.NotNull(g.Card);
+    }
+
+    [Fact]
+    public void A_break_card_runs_down_by_the_clock_on_the_wall_and_closes_by_itself_even_with_the_game_paused()
+    {
+        var g = Start(new GameSettings { InterstitialGapSeconds = 0f }, wallByHand: true);
+        g.Adapter.PlayInterstitial();
+        g.Runtime.Paused = true;
+        g.S.Frames(1);
+        Assert.Equal(1f, g.Bar);
+
+        g.Clock = DesktopKit.InterstitialSeconds / 2;
+        g.S.Frames(1);
+        Assert.NotNull(g.Card);
+        Assert.Equal(0.5f, g.Bar, 1e-5f);
+
+        g.Clock = DesktopKit.InterstitialSeconds - 0.01;
+        g.S.Frames(1);
+        Assert.NotNull(g.Card);
+        g.Clock = DesktopKit.InterstitialSeconds;
+        g.S.Frames(1);
+        Assert.Null(g.Card);
+    }
+
+    [Fact]
+    public void A_reward_card_counts_whole_seconds_down_by_the_clock_on_the_wall_and_reports_once_at_the_end()
+    {
+        var g = Start(new GameSettings { RewardSeconds = 3f }, wallByHand: true);
+        var ran = new List<string>();
+        g.Adapter.PlayRewardedVideo(() => ran.Add("loaded"), () => ran.Add("completed"));
+        g.S.Frames(1);
+        Assert.Equal("3", g.Text(KitCards.Count));
+
+        g.Clock = 1.2;
+        g.S.Frames(1);
+        Assert.Equal("2", g.Text(KitCards.Count));
+        Assert.Equal(0.4f, g.Bar, 1e-5f);
+
+        g.Clock = 2.999;
+        g.S.Frames(1);
+        Assert.Equal("1", g.Text(KitCards.Count));
+        Assert.Equal(["loaded"], ran);
+
+        g.Clock = 3;
+        g.S.Frames(2);
+        Assert.Equal(["loaded", "completed"], ran);
+        Assert.Null(g.Card);
+        g.Clock = 10;
+        g.S.Frames(2);
+        Assert.Equal(["loaded", "completed"], ran);
     }
 
     [Fact]
@@ -229,8 +316,9 @@ public class DesktopKitTests
     }
 
     [Theory]
-    [InlineData("English", "离开 Dropbrawl？", "留下")]
+    [InlineData("English", "Leave Dropbrawl?", "Stay")]
     [InlineData("Chinese", "离开 Dropbrawl？", "留下")]
+    [InlineData("German", "离开 Dropbrawl？", "留下")]
     [InlineData("Russian", "Выйти из Dropbrawl?", "Остаться")]
     [InlineData("Arabic", "مغادرة Dropbrawl؟", "البقاء")]
     [InlineData("French", "Quitter Dropbrawl ?", "Rester")]

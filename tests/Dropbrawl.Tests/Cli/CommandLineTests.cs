@@ -92,10 +92,10 @@ public class CommandLineTests
         Assert.Equal("{\"Gold\":1200,\"Level\":-3,\"Name\":\"你赢了 \\\"x\\\"\"}", json);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_game_needs_a_display_and_says_so()
     {
-        if (HasDisplay()) return;
+        Skip.If(HasDisplay(), "A display is set (DISPLAY or WAYLAND_DISPLAY), so the game would open its window.");
         // A folder of its own: the player's real profile may be in use by a running game.
         using var data = new TempFolder();
         var (code, _, errors) = Run("--scene", Demo.DemoScene.Name, "--data", data.Path);

@@ -118,13 +118,13 @@ public sealed class ReportTests : IDisposable
         Assert.Empty(few);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("a line of a megabyte", "line 2 is longer than 65,536 characters")]
     [InlineData("a named pipe", "is a special file")]
     [InlineData("a directory", "is a directory, not a regular file")]
     public void Input_that_cannot_be_simulates_output_is_refused_in_one_line_without_waiting(string what, string said)
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "The odd inputs are made with Unix calls (a named pipe among them) that Windows lacks.");
         var path = folder.File("odd.jsonl");
         switch (what)
         {

@@ -12,7 +12,7 @@ public sealed class ScreenshotPathTests : IDisposable
 
     static bool IsRoot => !OperatingSystem.IsWindows() && Environment.UserName == "root";
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("inside a file")]
     [InlineData("a directory")]
     [InlineData("a read-only folder")]
@@ -31,7 +31,9 @@ public sealed class ScreenshotPathTests : IDisposable
                 break;
             default:
                 // The superuser writes anywhere, so a read-only folder only shows for other users.
-                if (IsRoot || OperatingSystem.IsWindows()) return;
+                Skip.If(IsRoot, "The superuser writes into a read-only folder too.");
+                Skip.If(OperatingSystem.IsWindows(), "Windows has no Unix file modes to make a folder read-only.");
+                System.Diagnostics.Debug.Assert(!OperatingSystem.IsWindows());
                 var locked = Path.Combine(folder.Path, "locked");
                 Directory.CreateDirectory(locked);
                 File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);

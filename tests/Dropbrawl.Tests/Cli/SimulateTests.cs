@@ -5,6 +5,7 @@ using Dropbrawl.Cli;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;
+using Dropbrawl.Game.Fighter;
 using Dropbrawl.Game.Match;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Simulation;
@@ -93,7 +94,7 @@ public class SimulateTests
             Assert.Equal(Simulator.MatchSeed(3, i + 1), line.GetProperty("seed").GetUInt64());
             // Exact in every JSON reader, which may hold numbers as doubles.
             Assert.True(line.GetProperty("seed").GetUInt64() < 1UL << 53);
-            Assert.Equal(Names.Items.Weapons, line.GetProperty("killsByWeapon").EnumerateObject().Select(p => p.Name));
+            Assert.Equal(Weapons.All.Select(w => w.Item), line.GetProperty("killsByWeapon").EnumerateObject().Select(p => p.Name));
             Assert.True(line.GetProperty("seconds").GetDouble() > 0);
             Assert.True(line.GetProperty("frames").GetInt32() > 0);
         }

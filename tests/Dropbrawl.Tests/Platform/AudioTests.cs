@@ -61,13 +61,13 @@ public class AudioTests
 
     /// <summary>A sound file is read and checked before raylib decodes it: a damaged one is a beep and
     /// one line naming it, and the native decoder never opens a path of its own.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData("cut in its header", "its format chunk is damaged")]
     [InlineData("random bytes", "it is not a WAV file")]
     [InlineData("a named pipe", "a special file")]
     public void A_damaged_sound_file_is_a_beep_and_one_line(string damage, string said)
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "The damaged files are made with Unix calls (a named pipe among them) that Windows lacks.");
         var folder = Directory.CreateTempSubdirectory("dropbrawl-sounds").FullName;
         var path = Path.Combine(folder, "s_click.wav");
         switch (damage)

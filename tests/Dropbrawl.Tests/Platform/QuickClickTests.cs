@@ -51,10 +51,10 @@ public class MissedClicksTests
 
 public class X11ClickListenerTests
 {
-    [Fact]
+    [SkippableFact]
     public void Without_an_X_server_to_hear_the_window_goes_on_without_it_and_says_so_once()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "The click listener speaks to an X server, which only Linux has.");
         var log = new GameLog { Sink = null };
         // No server listens on this display number.
         Assert.Null(X11ClickListener.Open(log, ":4093"));

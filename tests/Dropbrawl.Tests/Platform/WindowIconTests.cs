@@ -24,7 +24,7 @@ public class WindowIconTests
         Assert.Equal(6, bytes[25]);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1280, 720, 1f, 1280, 720)]
     [InlineData(1280, 720, 2f, 2560, 1440)]
     [InlineData(1280, 720, 1.5f, 1920, 1080)]
@@ -34,7 +34,7 @@ public class WindowIconTests
     [InlineData(100, 100, 1f, 320, 180)]
     public void A_first_window_grows_with_the_desktops_scale(int w, int h, float dpi, int ew, int eh)
     {
-        if (OperatingSystem.IsMacOS()) return;
+        Skip.If(OperatingSystem.IsMacOS(), "macOS scales the window itself (high-DPI drawing), so the window is not grown.");
         Assert.Equal((ew, eh), RaylibHost.ScaledSize(w, h, new Vector2(dpi, dpi)));
     }
 

@@ -113,7 +113,7 @@ public sealed class ReplayBoundsTests(ReplayTests.Match match) : IClassFixture<R
         throw new ArgumentException(what);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("a named pipe", "a special file")]
     [InlineData("/dev/zero", "a special file")]
     [InlineData("/dev/urandom", "a special file")]
@@ -122,7 +122,7 @@ public sealed class ReplayBoundsTests(ReplayTests.Match match) : IClassFixture<R
     [InlineData("a 300 MB file with a replay's magic", "a replay is at most 268,435,456")]
     public void A_file_that_is_no_replay_is_refused_in_one_line_before_it_is_read(string what, string said)
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "The odd files are made with Unix calls (named pipes, sparse files) that Windows lacks.");
         var path = Odd(what);
         var e = WithinSeconds<Exception?>(() =>
         {
@@ -140,10 +140,10 @@ public sealed class ReplayBoundsTests(ReplayTests.Match match) : IClassFixture<R
         Assert.Contains(said, e.Message);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_replay_command_on_a_pipe_exits_1_with_one_line()
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "The odd files are made with Unix calls (named pipes, sparse files) that Windows lacks.");
         var pipe = Odd("a named pipe");
         var run = GameProcess.Run(["replay", pipe], timeoutMs: 60_000);
         Assert.True(run.Code == 1, run.ToString());

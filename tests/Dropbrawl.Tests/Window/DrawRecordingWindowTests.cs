@@ -31,8 +31,7 @@ public class DrawRecordingWindowTests(WindowFixture window)
     /// <summary>Plays the scene for a while, then draws one frame into a recording and saves its picture.</summary>
     void RecordFrame(string scene, int frames, string recording, string picture)
     {
-        var library = ContentLibrary.Load(WindowFixture.ContentFolder, GameSetup.GameAssembly);
-        var rt = new Runtime(new ContentSceneSource(library), new MemorySettingsStore(), seed: 3);
+        var rt = ShippedGame.Start(3);
         rt.Log.Sink = null;
         rt.LoadSceneNow("Start");
         rt.LoadSceneNow(scene);

@@ -26,8 +26,7 @@ public class KitCardWindowTests(WindowFixture window)
     [InlineData("interstitial", 360)]
     public void A_card_is_drawn_over_the_menu_with_its_band_on_top_and_the_menu_dimmed(string card, int panelHeight)
     {
-        var library = ContentLibrary.Load(WindowFixture.ContentFolder, GameSetup.GameAssembly);
-        var rt = new Runtime(new ContentSceneSource(library), new MemorySettingsStore(), seed: 1);
+        var rt = ShippedGame.Start(1);
         rt.Log.Sink = null;
         rt.LoadSceneNow("MainMenu");
         GameSettings.Use(rt, new GameSettings { InterstitialGapSeconds = 0f });

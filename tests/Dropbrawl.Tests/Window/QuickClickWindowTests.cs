@@ -20,9 +20,8 @@ public class QuickClickWindowTests(WindowFixture window)
     public void A_click_presses_the_button_under_the_pointer_exactly_once_however_short(int framesHeld)
     {
         var host = window.Host;
-        using var x11 = X11Probe.Open();
-        if (x11 == null) return; // the mouse is moved and clicked from outside, through X11
-        Assert.True(x11.CanFakeInput(), "the X server has no XTEST extension, or libXtst.so.6 is missing");
+        // The mouse is moved and clicked from outside, through X11.
+        using var x11 = X11Probe.Required(fakeInput: true);
         Assert.True(host.HearsQuickClicks, "the window does not hear the X server's raw button events: " + string.Join(" | ", window.Log.Lines));
         var windows = x11.WindowsTitled("Dropbrawl");
         Assert.NotEmpty(windows);
@@ -48,7 +47,14 @@ public class QuickClickWindowTests(WindowFixture window)
                 Act = () =>
                 {
                     frame++;
-                    if (frame == 2) foreach (var w in windows) x11.PointAt(w, 640, 360);
+                    // The window may have lost the focus to an earlier test's game window; the
+                    // game takes clicks only in the window that has it.
+                    if (frame == 2)
+                        foreach (var w in windows)
+                        {
+                            x11.Focus(w);
+                            x11.PointAt(w, 640, 360);
+                        }
                     if (frame == PressAt) x11.LeftButton(press: true);
                     if (frame == PressAt + framesHeld) x11.LeftButton(press: false);
                 },
@@ -65,8 +71,7 @@ public class QuickClickWindowTests(WindowFixture window)
     [WindowFact]
     public void Hearing_taps_frame_after_frame_allocates_nothing_and_misses_none()
     {
-        using var x11 = X11Probe.Open();
-        if (x11 == null || !x11.CanFakeInput()) return;
+        using var x11 = X11Probe.Required(fakeInput: true);
         using var listener = X11ClickListener.Open(window.Log);
         Assert.NotNull(listener);
         long allocated = 0;

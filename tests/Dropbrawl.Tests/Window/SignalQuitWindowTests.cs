@@ -14,7 +14,7 @@ public sealed class SignalQuitWindowTests
     [WindowFact]
     public void Sigterm_ends_the_window_game_as_closing_it_does()
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "Windows has no SIGTERM to send the game.");
         using var data = new TempFolder();
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

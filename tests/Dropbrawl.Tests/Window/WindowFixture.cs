@@ -10,15 +10,7 @@ public sealed class WindowFixture : IDisposable
 
     public GameLog Log { get; } = new() { Sink = null };
 
-    public static string ContentFolder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Dropbrawl.slnx"))) return Path.Combine(dir.FullName, "content");
-            throw new DirectoryNotFoundException("The repository's content folder was not found.");
-        }
-    }
+    public static string ContentFolder => ShippedGame.ContentFolder();
 
     public RaylibHost Host => host ??= RaylibHost.Open(new HostOptions { ContentFolder = ContentFolder, TargetFps = 0, Audio = false }, Log);
 

@@ -66,8 +66,8 @@ public class WindowShellTests(WindowFixture window)
         var f = Draw(Scene());
         Assert.Equal((1280, 720), (f.Width, f.Height));
 
-        using var x11 = X11Probe.Open();
-        if (x11 == null) return; // the title is looked at from outside, through X11
+        // The title is looked at from outside, through X11.
+        using var x11 = X11Probe.Required();
         Assert.NotEmpty(x11.WindowsTitled("Dropbrawl"));
     }
 
@@ -75,8 +75,8 @@ public class WindowShellTests(WindowFixture window)
     public void Esc_does_not_close_the_window()
     {
         _ = window.Host;
-        using var x11 = X11Probe.Open();
-        if (x11 == null) return; // the key is sent from outside, through X11
+        // The key is sent from outside, through X11.
+        using var x11 = X11Probe.Required();
         var windows = x11.WindowsTitled("Dropbrawl");
         Assert.NotEmpty(windows);
         try

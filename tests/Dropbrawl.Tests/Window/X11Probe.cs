@@ -33,6 +33,29 @@ sealed class X11Probe : IDisposable
         }
     }
 
+    /// <summary>
+    /// The probe a test cannot do without. Where the window tests are asked for on Linux
+    /// (DROPBRAWL_WINDOW_TEST=1, as CI does) an X server that does not answer is a failure; on another
+    /// desktop (macOS, Wayland without X) the test is skipped with the reason.
+    /// </summary>
+    public static X11Probe Required(bool fakeInput = false)
+    {
+        bool demanded = OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DROPBRAWL_WINDOW_TEST") == "1";
+        var probe = Open();
+        if (probe == null)
+        {
+            Assert.False(demanded, "DROPBRAWL_WINDOW_TEST=1 but no X server answers on DISPLAY, or libX11.so.6 is missing");
+            throw new SkipException("The test works the window from outside through X11, and there is no X server here.");
+        }
+        if (fakeInput && !probe.CanFakeInput())
+        {
+            probe.Dispose();
+            Assert.False(demanded, "the X server has no XTEST extension, or libXtst.so.6 is missing");
+            throw new SkipException("The X server cannot fake input (no XTEST), so the test cannot click or type.");
+        }
+        return probe;
+    }
+
     /// <summary>Top-level windows whose title is exactly <paramref name="title"/>.</summary>
     public List<nuint> WindowsTitled(string title)
     {
@@ -79,6 +102,17 @@ sealed class X11Probe : IDisposable
     }
 
     /// <summary>Puts the pointer at (<paramref name="x"/>, <paramref name="y"/>) pixels of <paramref name="window"/>.</summary>
+    /// <summary>Brings the window to the front with the keyboard focus, as a player's click on it would
+    /// under a window manager; Xvfb has none, so a window that another program's window took the focus
+    /// from stays without it.</summary>
+    public void Focus(nuint window)
+    {
+        const int RevertToParent = 2;
+        XRaiseWindow(display, window);
+        XSetInputFocus(display, window, RevertToParent, 0);
+        XFlush(display);
+    }
+
     public void PointAt(nuint window, int x, int y)
     {
         XWarpPointer(display, 0, window, 0, 0, 0, 0, x, y);
@@ -137,6 +171,8 @@ sealed class X11Probe : IDisposable
     [DllImport(Lib)] static extern byte XKeysymToKeycode(IntPtr display, nint keysym);
     [DllImport(Lib)] static extern int XSendEvent(IntPtr display, nuint window, int propagate, nint mask, ref XKeyEvent e);
     [DllImport(Lib)] static extern int XFlush(IntPtr display);
+    [DllImport(Lib)] static extern int XRaiseWindow(IntPtr display, nuint window);
+    [DllImport(Lib)] static extern int XSetInputFocus(IntPtr display, nuint window, int revertTo, nuint time);
     [DllImport(Lib)] static extern int XWarpPointer(IntPtr display, nuint from, nuint to, int fromX, int fromY, uint fromWidth, uint fromHeight, int x, int y);
     [DllImport(Xtst)] static extern int XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
     [DllImport(Xtst)] static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, nuint delay);
