@@ -8,11 +8,14 @@ namespace Dropbrawl.Engine.Presentation;
 
 /// <summary>
 /// The step that moves the picture on, once a frame after the frame's own steps, in every host, windowed
-/// or not: animation playback, the poses of animators and one-shot clips, swinging limbs and hovering
-/// things, a body's blend between its last two physics steps, effect solids (stars, dust), trail ageing
-/// and the camera's shake. It leaves plain drawing state (a drawn matrix and fade per posed object, a list
-/// of effect solids, the view's shake) that a renderer only reads. The game's state is never changed,
-/// and nothing the game reads comes from here.
+/// or not: animation playback, trail ageing and the camera's shake move on there. What follows from
+/// them and the scene (the poses of animators and one-shot clips, swinging limbs and hovering things, a
+/// body's blend between its last two physics steps, effect solids such as stars and dust) is worked out
+/// when first asked for after the step, so a run that never draws (simulate, the benchmark's arenas) does
+/// not pay for pictures nobody looks at, and a test or a renderer sees the same thing. It leaves plain
+/// drawing state (a drawn matrix and fade per posed object, a list of effect solids, the view's shake)
+/// that a renderer only reads. The game's state is never changed, and nothing the game reads comes from
+/// here.
 /// </summary>
 public sealed partial class Presenter
 {
@@ -23,6 +26,8 @@ public sealed partial class Presenter
     readonly Runtime runtime;
     readonly Dictionary<GameObject, Deform> deforms = new(128);
     readonly List<EffectShape> effects = new(64);
+    // Set by the step: the poses and effects of the frame are still to be worked out.
+    bool posesDue;
 
     internal Presenter(Runtime runtime) => this.runtime = runtime;
 
@@ -30,7 +35,14 @@ public sealed partial class Presenter
     public PresentationNames Names { get; set; } = PresentationNames.None;
 
     /// <summary>The solids of this frame's effects, in the order they are drawn.</summary>
-    public IReadOnlyList<EffectShape> Effects => effects;
+    public IReadOnlyList<EffectShape> Effects
+    {
+        get
+        {
+            PoseIfDue();
+            return effects;
+        }
+    }
 
     /// <summary>The shake of the view this frame: an offset of both the eye and the point it looks at,
     /// in the view's own axes (x across the picture, z along the floor).</summary>
@@ -52,17 +64,18 @@ public sealed partial class Presenter
     {
         var time = runtime.Time;
         var scene = runtime.Scene.Renderables;
-        deforms.Clear();
-        effects.Clear();
         Now = time.Elapsed;
         InterfaceClock += time.UnscaledDeltaTime;
-        var posed = scene.Posed;
-        for (int i = 0; i < posed.Count; i++)
+        var animators = scene.Animators;
+        for (int i = 0; i < animators.Count; i++)
         {
-            var o = posed[i];
-            if (o.IsLive && o.ActiveInHierarchy && !Leaving(o)) Pose(o, time);
+            var a = animators[i];
+            var o = a.GameObject;
+            if (!a.IsLive || !a.Enabled || !o.IsLive || !o.ActiveInHierarchy || Leaving(o)) continue;
+            float speed = float.IsFinite(a.Speed) ? a.Speed : 1f;
+            a.AdvancePlayback(time.DeltaTime * speed);
         }
-        AddEffects();
+        posesDue = true;
         var trails = scene.Trails;
         for (int i = 0; i < trails.Count; i++)
         {
@@ -73,6 +86,23 @@ public sealed partial class Presenter
             Age(trail, o.ActiveInHierarchy && !Leaving(o) && trail.Enabled, Now);
         }
         ViewShake = Shake(scene.ViewCamera, time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Works out this frame's poses and effects, once, from the scene as the step left it.</summary>
+    void PoseIfDue()
+    {
+        if (!posesDue) return;
+        posesDue = false;
+        deforms.Clear();
+        effects.Clear();
+        var time = runtime.Time;
+        var posed = runtime.Scene.Renderables.Posed;
+        for (int i = 0; i < posed.Count; i++)
+        {
+            var o = posed[i];
+            if (o.IsLive && o.ActiveInHierarchy && !Leaving(o)) Pose(o, time);
+        }
+        AddEffects();
     }
 
     /// <summary>The object or one above it is to be removed at the end of the frame.</summary>
@@ -86,6 +116,7 @@ public sealed partial class Presenter
     /// <summary>Whether the object or one above it is drawn faded this frame.</summary>
     public bool Faded(GameObject obj)
     {
+        PoseIfDue();
         if (deforms.Count == 0) return false;
         for (var t = obj.Transform; t != null; t = t.Parent)
             if (deforms.TryGetValue(t.GameObject, out var d) && d.Fade < 0.999f) return true;
@@ -95,6 +126,7 @@ public sealed partial class Presenter
     /// <summary>The drawn placement of a part: its object's world matrix through every change above it.</summary>
     public Matrix4x4 DrawnMatrix(Component part, out float fade)
     {
+        PoseIfDue();
         var m = part.Transform.WorldMatrix;
         fade = 1f;
         if (deforms.Count == 0) return m;
@@ -132,15 +164,7 @@ public sealed partial class Presenter
         var local = Matrix4x4.Identity;
         float fade = 1f;
         bool posed = false;
-        if (animator != null)
-        {
-            if (animator.Enabled)
-            {
-                float speed = float.IsFinite(animator.Speed) ? animator.Speed : 1f;
-                animator.AdvancePlayback(time.DeltaTime * speed);
-            }
-            posed |= Poses.Animator(animator, names, ref local);
-        }
+        if (animator != null) posed |= Poses.Animator(animator, names, ref local);
         if (clip != null)
         {
             var curve = names.CurveOf(clip.Clip);

@@ -26,6 +26,9 @@ public sealed class Renderables
     /// <summary>Every trail of the scene, shown or not: a hidden one keeps ageing.</summary>
     public PartList<TrailRenderer> Trails { get; } = new(16);
 
+    /// <summary>Every animator of the scene: the presentation step moves their playback on.</summary>
+    internal PartList<Animator> Animators { get; } = new(64);
+
     /// <summary>Every camera of the scene; the first switched-on one of an active object draws.</summary>
     public PartList<Camera> Cameras { get; } = new(4);
 
@@ -78,6 +81,7 @@ public sealed class Renderables
         switch (c)
         {
             case TrailRenderer t: Trails.Add(t); break;
+            case Animator a: Animators.Add(a); break;
             case Camera cam: Cameras.Add(cam); break;
             case Canvas canvas: Canvases.Add(canvas); break;
             case UiText or UiInputField or TextMesh: Texts.Add(c); break;
@@ -92,6 +96,7 @@ public sealed class Renderables
         switch (c)
         {
             case TrailRenderer t: Trails.Remove(t); break;
+            case Animator a: Animators.Remove(a); break;
             case Camera cam: Cameras.Remove(cam); break;
             case Canvas canvas: Canvases.Remove(canvas); break;
             case UiText or UiInputField or TextMesh: Texts.Remove(c); break;

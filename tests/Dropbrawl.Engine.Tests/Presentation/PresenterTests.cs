@@ -180,4 +180,23 @@ public class PresenterTests
         Assert.Equal(plain, Bob(hashFirst: true));
         Assert.Equal(3, plain.Distinct().Count());
     }
+
+    [Fact]
+    public void A_pose_asked_for_after_any_frame_is_that_frames_whether_or_not_earlier_ones_were_asked_for()
+    {
+        var (watched, watchedModel, a) = Scene(Names);
+        var (unwatched, unwatchedModel, b) = Scene(Names);
+        a.SetBool("Go", true);
+        b.SetBool("Go", true);
+        var earlier = new List<Matrix4x4>();
+        for (int i = 0; i < 12; i++)
+        {
+            watched.Frame(Frame);
+            unwatched.Frame(Frame);
+            earlier.Add(watched.Presentation.DrawnMatrix(watchedModel.GetComponent<MeshRenderer>()!, out _));
+        }
+        Assert.Equal(a.Playback, b.Playback);
+        Assert.True(earlier.Distinct().Count() > 1, "the stride never moved");
+        Assert.Equal(earlier[^1], unwatched.Presentation.DrawnMatrix(unwatchedModel.GetComponent<MeshRenderer>()!, out _));
+    }
 }
