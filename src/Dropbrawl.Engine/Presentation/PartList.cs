@@ -30,7 +30,8 @@ public sealed class PartList<T> where T : Component
 
     internal void Remove(T part)
     {
-        int at = items.IndexOf(part);
+        // From the end: what leaves is mostly what came last.
+        int at = items.LastIndexOf(part);
         if (at >= 0) items.RemoveAt(at);
     }
 

@@ -131,10 +131,11 @@ public sealed class Renderables
 
     void AddDrawn(Component c)
     {
+        if (c.inDrawnList) return;
+        c.inDrawnList = true;
         var e = new Entry { Part = c, Order = OrderOf(c) };
         int at = drawnCount;
         while (at > 0 && Before(e, drawn[at - 1])) at--;
-        if (at > 0 && ReferenceEquals(drawn[at - 1].Part, c)) return;
         if (drawnCount == drawn.Length) Array.Resize(ref drawn, drawn.Length * 2);
         Array.Copy(drawn, at, drawn, at + 1, drawnCount - at);
         drawn[at] = e;
@@ -143,7 +144,10 @@ public sealed class Renderables
 
     void RemoveDrawn(Component c)
     {
-        for (int i = 0; i < drawnCount; i++)
+        if (!c.inDrawnList) return;
+        c.inDrawnList = false;
+        // From the end: what goes is mostly what came last (bursts, marks, pick-ups).
+        for (int i = drawnCount - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(drawn[i].Part, c)) continue;
             Array.Copy(drawn, i + 1, drawn, i, drawnCount - i - 1);
