@@ -1,12 +1,10 @@
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
-using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 
 namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>How fast recorded frames play in the window: a number of them per drawn frame, paused
-/// with Space, doubled with Right or Up, halved with Left or Down. Slower than 1× plays a frame
+/// with Space, doubled with Right or Up, halved with Left or Down; Esc closes the window. Slower than 1× plays a frame
 /// every few drawn frames, so a recorded frame is never cut or stretched.</summary>
 sealed class PlaybackSpeed
 {
@@ -16,14 +14,24 @@ sealed class PlaybackSpeed
     bool paused;
     bool ended;
 
-    public void Play(IFramePlayer player, NoticeBar? notices)
+    /// <summary>Plays this frame's share of recorded frames after the keys pressed since the last one
+    /// (each counts once, however short); false once Esc asks to close the window.</summary>
+    public bool Play(IFramePlayer player, NoticeBar? notices, IReadOnlyList<KeyPress> presses)
     {
         bool changed = false;
-        if (Rl.IsKeyPressed(KeyboardKey.Space)) { paused = !paused; changed = true; }
-        if (Rl.IsKeyPressed(KeyboardKey.Right) || Rl.IsKeyPressed(KeyboardKey.Up)) { speed = MathF.Min(Fastest, speed * 2); changed = true; }
-        if (Rl.IsKeyPressed(KeyboardKey.Left) || Rl.IsKeyPressed(KeyboardKey.Down)) { speed = MathF.Max(Slowest, speed / 2); changed = true; }
-        if (changed) notices?.Post($"Replay {(paused ? "paused" : $"at {speed:0.##}×")}: {player.Status}", LogLevel.Info, "playback");
-        if (paused || ended) return;
+        foreach (var press in presses)
+        {
+            switch (press.Key)
+            {
+                case Key.Escape: return false;
+                case Key.Space: paused = !paused; changed = true; break;
+                case Key.Right or Key.Up: speed = MathF.Min(Fastest, speed * 2); changed = true; break;
+                case Key.Left or Key.Down: speed = MathF.Max(Slowest, speed / 2); changed = true; break;
+            }
+        }
+        // Once it is over the end's sign stays; a key changes the speed of nothing.
+        if (changed && !ended) notices?.Post($"Replay {(paused ? "paused" : $"at {speed:0.##}×")}: {player.Status}", LogLevel.Info, "playback");
+        if (paused || ended) return true;
         owed += speed;
         while (owed >= 1f)
         {
@@ -31,9 +39,10 @@ sealed class PlaybackSpeed
             if (!player.PlayFrame())
             {
                 ended = true;
-                notices?.Post($"The replay is over: {player.Status}. Close the window to quit.", LogLevel.Info, "playback");
-                return;
+                notices?.Post($"The replay is over: {player.Status}. Esc or closing the window quits.", LogLevel.Info, "playback", float.PositiveInfinity);
+                return true;
             }
         }
+        return true;
     }
 }

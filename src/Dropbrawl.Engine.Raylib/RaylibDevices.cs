@@ -7,10 +7,11 @@ using Rl = Raylib_cs.Raylib;
 namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
-/// Mouse, keyboard and the first gamepad (<see cref="RaylibPad"/>), read from raylib once per frame. raylib compares button
+/// Mouse, keyboard and the pads (<see cref="RaylibPad"/>), read from raylib once per frame. raylib compares button
 /// states once a frame and has no mouse queue, so a press is also taken from "down now but not last
-/// frame" and a release from the opposite; keys that act once (dash, Enter, Backspace) come from
-/// the key queue, which keeps taps shorter than a frame.
+/// frame" and a release from the opposite; keys that act once come from the window's queue of presses
+/// (<see cref="KeyQueue"/>), with the modifiers held at each, which keeps taps and chords shorter than a frame.
+/// Movement, dash and pause follow the player's <see cref="Bindings"/>; the arrow keys move too.
 /// </summary>
 public sealed class RaylibDevices : IDeviceSource
 {
@@ -23,8 +24,18 @@ public sealed class RaylibDevices : IDeviceSource
     /// <summary>Hears the clicks raylib loses between two frames; null where X11 cannot tell.</summary>
     internal X11ClickListener? QuickClicks { get; set; }
 
+    /// <summary>This frame's key presses, drained by the window before the frame.</summary>
+    internal KeyQueue Queue { get; } = new();
+
+    public ControlBindings Bindings
+    {
+        get => pad.Bindings;
+        set => pad.Bindings = value;
+    }
+
     public void Read(ref DeviceFrame f, float frameTime)
     {
+        var bindings = Bindings;
         f.WindowSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         f.Pointer = Rl.GetMousePosition();
 
@@ -36,25 +47,29 @@ public sealed class RaylibDevices : IDeviceSource
         if (QuickClicks != null && QuickClicks.LostClick(down, f.PointerPressed, f.PointerReleased, PointerOverWindow(f.Pointer, f.WindowSize)))
             f.PointerPressed = f.PointerReleased = true;
 
+        var dash = bindings.KeyOf(GameAction.Dash);
+        var pause = bindings.KeyOf(GameAction.Pause);
         bool tapQueued = false;
-        bool shift = Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift);
-        for (int key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
+        foreach (var press in Queue.Presses)
         {
-            switch ((KeyboardKey)key)
+            if (f.CapturedKey == Key.None) f.CapturedKey = press.Key;
+            if (press.Key == dash) tapQueued = true;
+            if (press.Key == pause && pause != Key.Escape) f.Keys |= UiKeys.Pause;
+            switch (press.Key)
             {
-                case KeyboardKey.Space: tapQueued = true; f.Keys |= UiKeys.Confirm; break;
+                case Key.Space: f.Keys |= UiKeys.Confirm; break;
                 // Alt+Enter is the window's (full screen), not a press.
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: f.Submit |= !Rl.IsKeyDown(KeyboardKey.LeftAlt) && !Rl.IsKeyDown(KeyboardKey.RightAlt); break;
-                case KeyboardKey.Backspace: f.Backspace = true; break;
-                case KeyboardKey.Escape: f.Keys |= UiKeys.Back; break;
-                case KeyboardKey.Tab: f.Keys |= shift ? UiKeys.Previous : UiKeys.Next; break;
-                case KeyboardKey.Up: f.Keys |= UiKeys.Up; break;
-                case KeyboardKey.Down: f.Keys |= UiKeys.Down; break;
-                case KeyboardKey.Left: f.Keys |= UiKeys.Left; break;
-                case KeyboardKey.Right: f.Keys |= UiKeys.Right; break;
-                case KeyboardKey.Home: f.Keys |= UiKeys.Home; break;
-                case KeyboardKey.End: f.Keys |= UiKeys.End; break;
-                case KeyboardKey.Delete: f.Keys |= UiKeys.Delete; break;
+                case Key.Enter or Key.KpEnter: f.Submit |= (press.Mods & KeyMods.Alt) == 0; break;
+                case Key.Backspace: f.Backspace = true; break;
+                case Key.Escape: f.Keys |= UiKeys.Back; break;
+                case Key.Tab: f.Keys |= (press.Mods & KeyMods.Shift) != 0 ? UiKeys.Previous : UiKeys.Next; break;
+                case Key.Up: f.Keys |= UiKeys.Up; break;
+                case Key.Down: f.Keys |= UiKeys.Down; break;
+                case Key.Left: f.Keys |= UiKeys.Left; break;
+                case Key.Right: f.Keys |= UiKeys.Right; break;
+                case Key.Home: f.Keys |= UiKeys.Home; break;
+                case Key.End: f.Keys |= UiKeys.End; break;
+                case Key.Delete: f.Keys |= UiKeys.Delete; break;
             }
         }
         // Held keys repeat: the caret walks on, a held Backspace keeps deleting.
@@ -66,13 +81,13 @@ public sealed class RaylibDevices : IDeviceSource
         if (Rl.IsKeyPressedRepeat(KeyboardKey.Delete)) f.Keys |= UiKeys.Delete;
 
         var axes = Vector2.Zero;
-        if (Rl.IsKeyDown(KeyboardKey.A) || Rl.IsKeyDown(KeyboardKey.Left)) axes.X -= 1;
-        if (Rl.IsKeyDown(KeyboardKey.D) || Rl.IsKeyDown(KeyboardKey.Right)) axes.X += 1;
-        if (Rl.IsKeyDown(KeyboardKey.W) || Rl.IsKeyDown(KeyboardKey.Up)) axes.Y += 1;
-        if (Rl.IsKeyDown(KeyboardKey.S) || Rl.IsKeyDown(KeyboardKey.Down)) axes.Y -= 1;
+        if (Down(bindings.KeyOf(GameAction.MoveLeft)) || Rl.IsKeyDown(KeyboardKey.Left)) axes.X -= 1;
+        if (Down(bindings.KeyOf(GameAction.MoveRight)) || Rl.IsKeyDown(KeyboardKey.Right)) axes.X += 1;
+        if (Down(bindings.KeyOf(GameAction.MoveUp)) || Rl.IsKeyDown(KeyboardKey.Up)) axes.Y += 1;
+        if (Down(bindings.KeyOf(GameAction.MoveDown)) || Rl.IsKeyDown(KeyboardKey.Down)) axes.Y -= 1;
         bool keysHeld = axes != Vector2.Zero;
 
-        bool tapDown = Rl.IsKeyDown(KeyboardKey.Space);
+        bool tapDown = Down(dash);
         f.Axes = axes;
         f.DirectionHeld = keysHeld;
         f.TapDown = tapDown;
@@ -80,7 +95,8 @@ public sealed class RaylibDevices : IDeviceSource
         // A tap that came and went inside one frame is a press and a release at once.
         f.TapReleased = (!tapDown && tapWasDown) || (tapQueued && !tapDown);
         tapWasDown = tapDown;
-        pad.Apply(ref f, RaylibPad.Read());
+        pad.Apply(ref f, RaylibPad.Read(), frameTime);
+        f.CapturedPad = LowestButton(pad.Pressed);
 
         bool focused = Rl.IsWindowFocused();
         // Only a change counts: a window that opens without the focus (no window manager) is no loss.
@@ -96,6 +112,10 @@ public sealed class RaylibDevices : IDeviceSource
         }
         f.Text = typed.Length > 0 ? typed.ToString() : "";
     }
+
+    static bool Down(Key key) => key != Key.None && Rl.IsKeyDown((KeyboardKey)(int)key);
+
+    static PadButtons LowestButton(PadButtons b) => b & (PadButtons)(-(int)b);
 
     static bool PointerOverWindow(Vector2 p, Vector2 size) =>
         Rl.IsWindowFocused() && Rl.IsCursorOnScreen() && p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using Dropbrawl.Engine.Diagnostics;
 using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using Dropbrawl.Engine.Content;
@@ -126,9 +128,10 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     public static RaylibHost Open(HostOptions options, GameLog? log = null)
     {
         if (DisplayCheck.Problem(out var hold) is { } problem) throw new DisplayUnavailableException(problem);
+        long opening = Stopwatch.GetTimestamp();
         using (hold)
         {
-            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibTrace.Install();
             Rl.SetConfigFlags(WindowFlags(OperatingSystem.IsMacOS()));
             Rl.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
         }
@@ -148,7 +151,17 @@ public sealed class RaylibHost : IDisposable, IWindowControl
 
         var font = GameFont.Load(Path.Combine(options.ContentFolder, "fonts", "game.ttf"), GameTexts(options.ContentFolder, log), log);
         IAudioDevice audio = options.Audio ? RaylibAudio.Open(Path.Combine(options.ContentFolder, "sounds"), log) : SilentAudio.Instance;
-        return new RaylibHost(options, font, audio, log);
+        var host = new RaylibHost(options, font, audio, log);
+        RunLog.Current?.Write(string.Create(CultureInfo.InvariantCulture,
+            $"The window is open at {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} with its font{(options.Audio ? " and sound" : "")}, in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:0} ms."));
+        return host;
+    }
+
+    static void FirstFrameShown(Runtime runtime)
+    {
+        RaylibTrace.StartUpDone();
+        RunLog.Current?.Write(string.Create(CultureInfo.InvariantCulture,
+            $"The first frame is shown ({runtime.CurrentScene}), {StartClock.SinceProcessStart().TotalMilliseconds:0} ms after the process started."));
     }
 
     /// <summary>
@@ -252,11 +265,27 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         return new WindowPlacement((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
 
-    /// <summary>F11 and Alt+Enter switch between the window and the whole screen.</summary>
+    /// <summary>The keys and pad buttons the player bound to the game's actions.</summary>
+    public ControlBindings Bindings
+    {
+        get => devices.Bindings;
+        set => devices.Bindings = value ?? ControlBindings.Default;
+    }
+
+    /// <summary>The full-screen key (F11 unless rebound) and Alt+Enter switch between the window and the
+    /// whole screen, once per press however short: they are taken from the frame's queue of presses, with
+    /// the modifiers held at each, before the game sees the keys. While a control is being bound the
+    /// bound key goes to the binding instead.</summary>
     void ToggleKeys()
     {
-        bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
-        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter))) Fullscreen = !Fullscreen;
+        devices.Queue.Drain();
+        if (attached?.Input.Capturing == true) return;
+        var key = devices.Bindings.KeyOf(GameAction.Fullscreen);
+        int toggles = 0;
+        foreach (var mods in new[] { KeyMods.None, KeyMods.Shift, KeyMods.Control, KeyMods.Alt })
+            while (key != Key.None && devices.Queue.Take(key, mods)) toggles++;
+        while (devices.Queue.Take(Key.Enter, KeyMods.Alt) || devices.Queue.Take(Key.KpEnter, KeyMods.Alt)) toggles++;
+        if (toggles % 2 == 1) Fullscreen = !Fullscreen;
     }
 
     /// <summary>Texts the game's code writes at run time, kept beside the font so its atlas has them.</summary>
@@ -327,7 +356,10 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 {
                     if (Fault == null)
                     {
-                        if (limits.Playback is { } playback) speed.Play(playback, Renderer.Notices);
+                        if (limits.Playback is { } playback)
+                        {
+                            if (!speed.Play(playback, Renderer.Notices, devices.Queue.Presses)) break;
+                        }
                         else runtime.Frame(dt);
                         Audio.Update();
                     }
@@ -348,6 +380,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 else Renderer.Draw(runtime);
                 if (last && (limits.ScreenshotPath != null || limits.CaptureLastFrame)) Capture(limits);
                 Rl.EndDrawing();
+                if (frames == 1) FirstFrameShown(runtime);
                 if (last || limits.StopAfterFrame?.Invoke(runtime) == true) break;
             }
         }

@@ -22,9 +22,9 @@ public sealed partial class RaylibRenderer
 
     /// <summary>Labels over the world: each text centred on its object's place on the screen, lifted
     /// clear of the names below it where they would overlap.</summary>
-    void DrawLabels(Camera3D view, Vector2 window)
+    void DrawLabels(Camera3D view, Vector2 window, float uiScale)
     {
-        float scale = new CanvasScaler(CanvasScaler.DefaultReference, window).Scale;
+        float scale = new CanvasScaler(CanvasScaler.DefaultReference, window, uiScale).Scale;
         shown.Clear();
         for (int i = 0; i < labels.Count; i++)
         {
@@ -67,7 +67,7 @@ public sealed partial class RaylibRenderer
         for (int c = 0; c < drawTree.CanvasCount; c++)
         {
             var canvas = drawTree.CanvasAt(c);
-            var scaler = new CanvasScaler(canvas.ReferenceResolution, window);
+            var scaler = CanvasScaler.For(canvas, window, runtime.UiScale);
             if (!(scaler.Scale > 0)) continue;
             var (start, end) = drawTree.RangeOf(c);
             Component? ringOn = ui is { ShowSelection: true } ? ui.Selected : null;
@@ -105,7 +105,7 @@ public sealed partial class RaylibRenderer
                 }
             }
             // Over everything of its canvas, so no label or sibling hides where the keys are.
-            if (ring) DrawFocusRing(ringOn!, ringAt, scaler, blink);
+            if (ring) DrawFocusRing(ringOn!, ringAt, scaler, runtime.ReducedMotion ? double.NaN : blink);
         }
     }
 
@@ -122,8 +122,9 @@ public sealed partial class RaylibRenderer
         float gap = MathF.Max(3f, 6f * scaler.Scale);
         float width = MathF.Max(2f, 4f * scaler.Scale);
         var outer = new Rectangle(centre.X - box.X / 2f - gap, centre.Y - box.Y / 2f - gap, box.X + 2 * gap, box.Y + 2 * gap);
-        // A soft pulse, so the ring reads as the focus and not as part of the button's art.
-        int glow = (int)(200 + 55 * (0.5 + 0.5 * Math.Sin(time * 5.0)));
+        // A soft pulse, so the ring reads as the focus and not as part of the button's art; steady (time NaN)
+        // for a player who asked for less motion.
+        int glow = double.IsNaN(time) ? 255 : (int)(200 + 55 * (0.5 + 0.5 * Math.Sin(time * 5.0)));
         Gl.RectangleLines(outer, width + 2f, new RlColor(10, 12, 20, 200));
         Gl.RectangleLines(outer, width, new RlColor(255, glow, 60, 255));
     }

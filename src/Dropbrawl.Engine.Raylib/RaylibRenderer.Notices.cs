@@ -10,7 +10,7 @@ namespace Dropbrawl.Engine.Raylib;
 public sealed partial class RaylibRenderer
 {
     // In reference-canvas pixels (1280×720), scaled with the window like the game's own widgets.
-    const float NoticeTextSize = 22f, NoticeWidth = 960f, NoticePad = 10f, NoticeGap = 6f, NoticeTop = 12f;
+    const float NoticeTextSize = 22f, NoticeWidth = 960f, NoticePad = 10f, NoticeGap = 6f, NoticeTop = 12f, NoticeBottom = 52f;
 
     /// <summary>Messages for the player, drawn over everything at the top of the window; null for none.</summary>
     public NoticeBar? Notices { get; set; }
@@ -34,11 +34,20 @@ public sealed partial class RaylibRenderer
         float inner = width - 2 * pad;
         if (!(inner > size)) return;
         float top = NoticeTop * scale;
+        // Clear of the line of controls in the bottom corner.
+        float bottom = window.Y - NoticeBottom * scale;
         for (int i = 0; i < bar.Shown.Count; i++)
         {
             var notice = bar.Shown[i];
             TextLayout.Lines(notice.Text, inner * (Font.BaseSize / size), Font.AdvanceAtBaseSize, lines);
             float height = lines.Count * size + 2 * pad;
+            if (bar.AtBottom)
+            {
+                // The newest sits lowest; older ones stack above it.
+                bottom -= height;
+                top = bottom;
+                bottom -= NoticeGap * scale;
+            }
             var box = new Rectangle((window.X - width) / 2f, top, width, height);
             Gl.Rectangle(box, NoticeBackground(notice.Level));
             var centre = new Vector2(window.X / 2f, top + height / 2f);

@@ -96,7 +96,7 @@ public sealed partial class RaylibRenderer
             Gl.FlushBatch();
             Gl.BackfaceCulling(true);
             Gl.EndMode3D();
-            DrawLabels(view, window);
+            DrawLabels(view, window, runtime.UiScale);
         }
         DrawCanvases(runtime, window);
         DrawStick();

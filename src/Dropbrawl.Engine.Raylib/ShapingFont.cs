@@ -79,7 +79,7 @@ sealed class ShapingFont : IDisposable
                                        or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             face?.Dispose();
-            log?.Warning($"Arabic text cannot be shaped ({e.GetType().Name}: {e.Message}); it draws as '?'.");
+            log?.Warning($"Arabic text cannot be shaped ({e.GetType().Name}: {Clause.Of(e)}); it draws as '?'.");
             return null;
         }
     }

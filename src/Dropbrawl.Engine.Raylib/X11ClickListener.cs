@@ -85,7 +85,8 @@ internal sealed class X11ClickListener : IDisposable
                 if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0)
                     return Refuse(log, display, "the X server refused raw button events");
             }
-            XFlush(display);
+            // Xlib answers 0 when the request could not be sent: the server is gone already.
+            if (XFlush(display) == 0) return Refuse(log, display, "the X server did not take the request for raw button events");
             return new X11ClickListener(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -96,7 +97,8 @@ internal sealed class X11ClickListener : IDisposable
 
     static X11ClickListener? Refuse(GameLog? log, IntPtr display, string why)
     {
-        if (display != IntPtr.Zero) XCloseDisplay(display);
+        // Closing only frees our side of the connection; there is nothing to do if the server says otherwise.
+        if (display != IntPtr.Zero) _ = XCloseDisplay(display);
         log?.Info($"Quick clicks: {why}, so a click shorter than a frame may be missed.");
         return null;
     }
@@ -117,7 +119,8 @@ internal sealed class X11ClickListener : IDisposable
         {
             fixed (XEvent* e = &buffer)
             {
-                XNextEvent(display, e);
+                // A failed read leaves nothing to read further this frame; the clicks heard so far stand.
+                if (XNextEvent(display, e) != 0) return;
                 var cookie = (XGenericEventCookie*)e;
                 // Sent to every client when the button map changes.
                 if (cookie->type == MappingNotify && ((XMappingEvent*)e)->request == MappingPointer) ReadButtonMap();
@@ -140,7 +143,7 @@ internal sealed class X11ClickListener : IDisposable
     public void Dispose()
     {
         if (display == IntPtr.Zero) return;
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         display = IntPtr.Zero;
     }
 

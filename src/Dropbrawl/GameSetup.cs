@@ -92,6 +92,14 @@ public static class GameSetup
         DeskControls.Install(runtime);
     }
 
+    /// <summary>The content's scene folder when it is not there: a scene name is then no wrong argument,
+    /// the content is broken. Null when the folder is there.</summary>
+    internal static string? NoSceneFolder(GameOptions? options)
+    {
+        var folder = Path.Combine(ContentLibrary.FindContentDirectory(options?.ContentFolder), "scenes");
+        return Directory.Exists(folder) ? null : folder;
+    }
+
     /// <summary>A runtime with the scene loaded. <paramref name="sceneGiven"/> tells whether the
     /// player named the scene (a wrong name is then a wrong argument, not broken content).
     /// <paramref name="notices"/> is the window's bar for news about the saved progress.
@@ -101,10 +109,13 @@ public static class GameSetup
         var scenes = CreateScenes(options);
         if (!scenes.HasScene(scene))
         {
+            if (sceneGiven && NoSceneFolder(options) is { } folder)
+                throw new RunFailedException($"There is no scene named '{scene}': the content has no folder '{folder}', where the scenes are read from.");
             if (sceneGiven) throw new UsageException($"There is no scene named '{scene}'.");
             throw new RunFailedException($"The content has no first-start scene '{scene}' yet; start a scene by name with --scene NAME (for example --scene {DemoScene.Name}).");
         }
         var runtime = new Runtime(scenes, CreateSettings(options, notices: notices), options.Seed);
+        ProcessGuard.Watch(runtime);
         runtime.SystemLanguage = Engine.Platform.SystemLanguage.Detect();
         Game.Presentation.PictureNames.Use(runtime);
         UseSettingsAndKit(runtime, DataFolder.Resolve(options.DataFolder));

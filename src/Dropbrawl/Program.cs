@@ -1,3 +1,3 @@
 using Dropbrawl.Cli;
 
-return CommandLine.Run(args, Console.Out, Console.Error);
+return ProcessGuard.Run(args);

@@ -17,7 +17,8 @@ public readonly record struct ScriptStep(
     bool LateClick = false,
     UiKeys Keys = UiKeys.None,
     PadState Pad = default,
-    bool FocusLost = false);
+    bool FocusLost = false,
+    Key Key = Key.None);
 
 /// <summary>
 /// The player's devices as a list of frames, for tests: where the mouse is, whether its button is
@@ -70,6 +71,9 @@ public sealed class ScriptedInput : IDeviceSource
     /// <summary>Keys that act once (Tab, Esc, the arrows as the interface reads them, Space as Confirm), in one frame.</summary>
     public ScriptedInput Press(UiKeys keys) => Add(new ScriptStep(Keys: keys));
 
+    /// <summary>A key by its name, in one frame (what a control being bound takes), with what it does to the menus.</summary>
+    public ScriptedInput Key(Key key, UiKeys keys = UiKeys.None) => Add(new ScriptStep(Keys: keys, Key: key));
+
     /// <summary>Enter, in one frame.</summary>
     public ScriptedInput Enter() => Add(new ScriptStep(Submit: true));
 
@@ -95,7 +99,9 @@ public sealed class ScriptedInput : IDeviceSource
         f.Backspace = step.Backspace;
         f.Submit = step.Submit;
         f.Keys = step.Keys;
+        f.CapturedKey = step.Key;
         f.FocusLost = step.FocusLost;
         pad.Apply(ref f, step.Pad);
+        f.CapturedPad = pad.Pressed & (PadButtons)(-(int)pad.Pressed);
     }
 }

@@ -1,4 +1,5 @@
 using Dropbrawl.Engine.Files;
+using Dropbrawl.Engine.Text;
 
 namespace Dropbrawl.Engine.Content;
 
@@ -42,7 +43,7 @@ public static class ContentAssets
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"it cannot be read: {e.Message}";
+            problem = $"it cannot be read: {Clause.Of(e)}";
             return null;
         }
         problem = kind switch

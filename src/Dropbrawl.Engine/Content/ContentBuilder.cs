@@ -64,7 +64,7 @@ internal sealed class ContentBuilder
             if (baseNode is not YScalar { IsNull: false } b)
                 problems.Add(t.File, baseNode, t.Name, "base: expected the name of a template");
             else if (!templates.TryGetValue(b.Value, out var baseEntry))
-                problems.Add(t.File, baseNode, t.Name, $"base: there is no template named '{b.Value}'");
+                problems.AddUnknownTemplate(t.File, baseNode, t.Name, $"base: there is no template named '{b.Value}'");
             else if (EnsureTemplate(baseEntry) == null)
             {
                 if (!baseEntry.Refused) problems.Add(t.File, baseNode, t.Name, $"base: '{b.Value}' leads back to '{t.Name}'; a template cannot build on itself");
@@ -184,7 +184,7 @@ internal sealed class ContentBuilder
             if (templateNode is not YScalar { IsNull: false } tn)
                 problems.Add(ctx.File, templateNode, path, "template: expected the name of a template");
             else if (!templates.TryGetValue(tn.Value, out var t))
-                problems.Add(ctx.File, templateNode, path, $"template: there is no template named '{tn.Value}'");
+                problems.AddUnknownTemplate(ctx.File, templateNode, path, $"template: there is no template named '{tn.Value}'");
             else if (EnsureTemplate(t) == null)
             {
                 if (!t.Refused) problems.Add(ctx.File, templateNode, path, $"template: '{tn.Value}' would contain itself");
@@ -248,14 +248,17 @@ internal sealed class ContentBuilder
                     if (Read(value, "active", path, ctx, out bool active)) obj.SetActive(active);
                     break;
                 case "position":
-                    if (Read(value, "position", path, ctx, out Vector3 position)) obj.Transform.LocalPosition = position;
+                    if (Read(value, "position", path, ctx, out Vector3 position) && Within(position, ContentLimits.MaxPosition, value, "position", path, ctx))
+                        obj.Transform.LocalPosition = position;
                     break;
                 case "rotation":
                     if (Read(value, "rotation", path, ctx, out Vector3 euler)) obj.Transform.LocalEulerAngles = euler;
                     break;
                 case "scale":
-                    if (value is YScalar && Read(value, "scale", path, ctx, out float uniform)) obj.Transform.LocalScale = new Vector3(uniform);
-                    else if (value is not YScalar && Read(value, "scale", path, ctx, out Vector3 scale)) obj.Transform.LocalScale = scale;
+                    if (value is YScalar && Read(value, "scale", path, ctx, out float uniform) && Within(new Vector3(uniform), ContentLimits.MaxScale, value, "scale", path, ctx))
+                        obj.Transform.LocalScale = new Vector3(uniform);
+                    else if (value is not YScalar && Read(value, "scale", path, ctx, out Vector3 scale) && Within(scale, ContentLimits.MaxScale, value, "scale", path, ctx))
+                        obj.Transform.LocalScale = scale;
                     break;
                 case "components":
                     ApplyComponents(obj, value, path, ctx);
@@ -346,7 +349,7 @@ internal sealed class ContentBuilder
                 }
                 catch (TargetInvocationException e)
                 {
-                    problems.Add(ctx.File, key, path, $"{className} could not be created: {e.InnerException?.Message ?? e.Message}");
+                    problems.Add(ctx.File, key, path, $"{className} could not be created: {Refusal(e.InnerException ?? e)}");
                     continue;
                 }
                 obj.AddComponent(component);
@@ -408,8 +411,24 @@ internal sealed class ContentBuilder
         }
         catch (TargetInvocationException e)
         {
-            problems.Add(file, at, path, $"{label}: {e.InnerException?.Message ?? e.Message}");
+            problems.Add(file, at, path, $"{label}: {Refusal(e.InnerException ?? e)}");
         }
+    }
+
+    /// <summary>Why a component refused a value, as one line of ours: .NET adds the parameter's name and
+    /// the value on lines of their own, which say nothing to whoever wrote the content.</summary>
+    static string Refusal(Exception e)
+    {
+        var message = e.Message;
+        if (e is ArgumentException { ParamName: { } name })
+        {
+            int cut = message.IndexOf($" (Parameter '{name}')", StringComparison.Ordinal);
+            if (cut >= 0) message = message[..cut];
+        }
+        var reason = Text.Clause.Of(message);
+        return e is ArgumentOutOfRangeException { ActualValue: { } value }
+            ? $"{reason}; it is {Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)}"
+            : reason;
     }
 
     // ---------------------------------------------------------------- copies of templates
@@ -509,7 +528,7 @@ internal sealed class ContentBuilder
             else if ((value = target.GetComponent(element)) == null) error = $"'{text}' has no {element.Name}";
         }
         if (value != null) return true;
-        Report(r, s, error);
+        Report(r, s, error, unknownTemplate: target == null && !text.StartsWith('/'));
         return false;
     }
 
@@ -557,10 +576,12 @@ internal sealed class ContentBuilder
         return current;
     }
 
-    void Report(PendingReference r, YNode at, string message)
+    void Report(PendingReference r, YNode at, string message, bool unknownTemplate = false)
     {
         // A copied reference fails exactly where its original does, which reports it once.
-        if (!r.Inherited) problems.Add(r.File, at, r.ObjectPath, $"{r.MemberLabel}: {message}");
+        if (r.Inherited) return;
+        if (unknownTemplate) problems.AddUnknownTemplate(r.File, at, r.ObjectPath, $"{r.MemberLabel}: {message}");
+        else problems.Add(r.File, at, r.ObjectPath, $"{r.MemberLabel}: {message}");
     }
 
     // ---------------------------------------------------------------- plain values
@@ -581,6 +602,14 @@ internal sealed class ContentBuilder
         }
         problems.Add(ctx.File, at, path, $"{what}: {error}");
         value = default!;
+        return false;
+    }
+
+    bool Within(Vector3 v, float max, YNode at, string what, string path, Context ctx)
+    {
+        if (Math.Abs(v.X) <= max && Math.Abs(v.Y) <= max && Math.Abs(v.Z) <= max) return true;
+        problems.Add(ctx.File, at, path, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{what}: each part is at most {max:N0} either way; [{v.X}, {v.Y}, {v.Z}] is past what an arena holds"));
         return false;
     }
 

@@ -66,7 +66,7 @@ public sealed class ContentLibrary
         var templates = library.templates.Values
             .Select(t => new ContentTemplate(t.Name, t.File, t.NameNode.Line, t.Root!))
             .ToArray();
-        return new ContentCheck(problems.Sorted(), templates, scenes);
+        return new ContentCheck(problems.Sorted(), templates, scenes, problems.Unreadable) { TemplatesIncomplete = problems.TemplatesIncomplete };
     }
 
     static ContentLibrary Open(string directory, Assembly[] behaviourAssemblies, ProblemList problems)
@@ -75,8 +75,10 @@ public sealed class ContentLibrary
         var library = new ContentLibrary(directory, new ComponentCatalog(behaviourAssemblies));
         library.ReadTemplates(problems);
         var scenes = Path.Combine(directory, "scenes");
+        // Every entry named like a scene is one, folders and pipes too: reading it then says what is wrong
+        // with it, where passing over it would only say that no such scene exists.
         if (System.IO.Directory.Exists(scenes))
-            foreach (var file in System.IO.Directory.EnumerateFiles(scenes, "*.yaml").Order(StringComparer.Ordinal))
+            foreach (var file in System.IO.Directory.EnumerateFileSystemEntries(scenes, "*.yaml").Order(StringComparer.Ordinal))
                 library.sceneFiles[Path.GetFileNameWithoutExtension(file)] = file;
         return library;
     }
@@ -88,9 +90,15 @@ public sealed class ContentLibrary
         foreach (var file in System.IO.Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var text = ReadFile(file, problems);
-            if (text == null) continue;
-            foreach (var doc in YamlTree.Read(file, text, documentsAreObjects: true, problems))
-                AddTemplate(file, doc, problems);
+            var docs = text == null ? [] : YamlTree.Read(file, text, documentsAreObjects: true, problems);
+            // A file that is not well-formed YAML defines nothing: templates read from half of it would
+            // only add faults that are not there.
+            if (problems.IsUnreadable(file))
+            {
+                problems.MarkTemplatesIncomplete();
+                continue;
+            }
+            foreach (var doc in docs) AddTemplate(file, doc, problems);
         }
         var builder = new ContentBuilder(catalog, templates, templateLabels, templateLabels, problems);
         foreach (var t in templates.Values) builder.EnsureTemplate(t);
@@ -134,16 +142,19 @@ public sealed class ContentLibrary
         catch (FileRefusedException e)
         {
             problems.Add(file, 1, 1, "", e.Reason);
+            problems.MarkUnreadable(file);
             return null;
         }
         catch (FileTooLargeException e)
         {
             problems.Add(file, 1, 1, "", e.Reason);
+            problems.MarkUnreadable(file);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems.Add(file, 1, 1, "", $"cannot read the file: {e.Message}");
+            problems.Add(file, 1, 1, "", $"cannot read the file: {Text.Clause.Of(e)}");
+            problems.MarkUnreadable(file);
             return null;
         }
         return DecodeUtf8(file, bytes, problems);
@@ -161,6 +172,7 @@ public sealed class ContentLibrary
         int lineStart = good.LastIndexOf('\n') + 1;
         int line = good.AsSpan().Count('\n') + 1;
         problems.Add(file, line, written - lineStart + 1, "", $"the file is not valid UTF-8 (byte 0x{span[read]:X2} at offset {bytes.Length - span.Length + read}); save it as UTF-8");
+        problems.MarkUnreadable(file);
         return null;
     }
 
@@ -206,10 +218,19 @@ public sealed class ContentLibrary
         if (docs == null)
         {
             docs = YamlTree.Read(file, text, documentsAreObjects: false, problems);
-            if (problems.Count > before && docs.Count == 0) return new List<GameObject>();
+            // Objects built from half a file would only add faults that are not there.
+            if (problems.IsUnreadable(file)) return new List<GameObject>();
             if (problems.Count == before)
                 lock (parsedScenes)
                     parsedScenes[name] = (text, docs);
+        }
+        if (docs.Count == 0 || docs[0] is not YMap)
+        {
+            problems.Add(file, docs.Count > 0 ? docs[0] : null, "", docs.Count == 0
+                ? "the scene file is empty; a scene file is a mapping with the key 'objects:' and a list of objects under it"
+                : "a scene file is a mapping with the key 'objects:' and a list of objects under it");
+            problems.MarkUnreadable(file);
+            return new List<GameObject>();
         }
         if (docs.Count > 1) problems.Add(file, docs[1], "", "a scene file holds one document; remove the second '---'");
         var refs = new List<PendingReference>();

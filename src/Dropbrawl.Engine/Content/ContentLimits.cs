@@ -21,4 +21,13 @@ public static class ContentLimits
 
     /// <summary>Objects inside one another, through template copies, and templates built on or holding one another.</summary>
     public const int MaxObjectDepth = 64;
+
+    /// <summary>How far from its parent an object may be put, in each direction. Arenas are a few dozen
+    /// units across and objects kept out of sight wait 9,999 away; far past this, the physics and the
+    /// camera's sums run out of precision and then out of range, and fighters end up nowhere.</summary>
+    public const float MaxPosition = 100_000;
+
+    /// <summary>How many times its parent's size an object may be drawn, in each direction (the largest
+    /// shipped scale is a few hundred).</summary>
+    public const float MaxScale = 10_000;
 }

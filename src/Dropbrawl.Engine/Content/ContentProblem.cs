@@ -46,16 +46,42 @@ public sealed class ContentException : Exception
 internal sealed class ProblemList
 {
     readonly List<ContentProblem> items = new();
+    readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
 
     public int Count => items.Count;
+
+    /// <summary>Files that could not be read as content at all (unreadable, too large, not UTF-8, not
+    /// YAML, not shaped as a scene): their one fault is all there is to say about them.</summary>
+    public IReadOnlyCollection<string> Unreadable => unreadable;
+
+    public void MarkUnreadable(string file) => unreadable.Add(file);
+
+    readonly HashSet<ContentProblem> unknownTemplates = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A template file could not be read, so the templates it holds are unknown: every use of
+    /// an unknown template may be one of them, and is not reported until the file reads.</summary>
+    public bool TemplatesIncomplete { get; private set; }
+
+    public void MarkTemplatesIncomplete() => TemplatesIncomplete = true;
+
+    /// <summary>A use of a template no file defines: reported unless a template file could not be read.</summary>
+    public void AddUnknownTemplate(string file, YNode? at, string objectPath, string message)
+    {
+        var problem = new ContentProblem(file, at?.Line ?? 1, at?.Column ?? 1, objectPath, message);
+        items.Add(problem);
+        unknownTemplates.Add(problem);
+    }
+
+    public bool IsUnreadable(string file) => unreadable.Contains(file);
 
     /// <summary>The problems by file (in the order the files were read), then by place in the file.
     /// References are checked after everything is built, so their problems come in late.</summary>
     public ContentProblem[] Sorted()
     {
         var fileOrder = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var p in items) fileOrder.TryAdd(p.File, fileOrder.Count);
-        return items.Order(Comparer<ContentProblem>.Create((a, b) =>
+        var shown = TemplatesIncomplete ? items.Where(p => !unknownTemplates.Contains(p)).ToList() : items;
+        foreach (var p in shown) fileOrder.TryAdd(p.File, fileOrder.Count);
+        return shown.Order(Comparer<ContentProblem>.Create((a, b) =>
         {
             int c = fileOrder[a.File].CompareTo(fileOrder[b.File]);
             if (c == 0) c = a.Line.CompareTo(b.Line);

@@ -114,17 +114,20 @@ internal static class YamlTree
         catch (LimitException e)
         {
             problems.Add(file, L(e.At), C(e.At), PathOf(stack, documentsAreObjects), e.Message);
+            problems.MarkUnreadable(file);
             return new List<YNode>();
         }
         catch (YamlException e)
         {
             problems.Add(file, L(e.Start), C(e.Start), PathOf(stack, documentsAreObjects), "malformed YAML: " + Reason(e));
+            problems.MarkUnreadable(file);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or FormatException or OverflowException)
         {
             // The parser has its own faults on some broken input; the file is still what is wrong, after the last good place.
             var at = parser.Current?.End ?? Mark.Empty;
             problems.Add(file, L(at), C(at), PathOf(stack, documentsAreObjects), "malformed YAML: the file cannot be read past this point (a bracket or quote left open?)");
+            problems.MarkUnreadable(file);
         }
         return documents;
 
@@ -207,7 +210,7 @@ internal static class YamlTree
     {
         var m = e.Message;
         int cut = m.IndexOf("): ", StringComparison.Ordinal);
-        return m.StartsWith('(') && cut >= 0 ? m[(cut + 3)..] : m;
+        return Text.Clause.Of(m.StartsWith('(') && cut >= 0 ? m[(cut + 3)..] : m);
     }
 
     /// <summary>The path of the object being read: the names of the open object mappings.</summary>
@@ -221,7 +224,7 @@ internal static class YamlTree
                 ? documentsAreObjects
                 : stack[i - 1].Node is YSeq && stack[i - 1].Key is "objects" or "children";
             if (!isObject) continue;
-            names.Add(ObjectLabel(map) ?? "?");
+            names.Add(ObjectLabel(map) ?? "(unnamed object)");
         }
         return string.Join('/', names);
     }

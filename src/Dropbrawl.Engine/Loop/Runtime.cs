@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using Dropbrawl.Engine.Diagnostics;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Presentation;
@@ -64,6 +67,18 @@ public sealed class Runtime
     /// without a device (tests, simulations) reads the game's default wording, which is Chinese.</summary>
     public string SystemLanguage { get; set; } = "Chinese";
 
+    /// <summary>The player asked for less motion: no picture shake, no pulsing, short fades. Presentation
+    /// reads it; the rules of play never do.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>The player's size of the interface, times its fitted size: every canvas and the world's labels
+    /// (see <see cref="Ui.CanvasScaler"/>).</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>Called as a sound is played (<see cref="Platform.AudioSource.Play"/>), whether or not there is
+    /// a device to hear it on: for subtitles.</summary>
+    public Action<Platform.AudioSource>? SoundPlayed { get; set; }
+
     public string CurrentScene { get; private set; } = "";
 
     /// <summary>
@@ -107,6 +122,7 @@ public sealed class Runtime
         // A request for a missing scene fails once; left pending it would fail every frame after.
         pendingScene = null;
         if (!Scenes.HasScene(name)) throw new KeyNotFoundException($"There is no scene named '{name}'.") { Data = { [SceneFault.SceneKey] = name } };
+        long started = Stopwatch.GetTimestamp();
         // A broken scene throws here, while the running scene is still whole.
         var addScene = Scenes.Prepare(name);
         Settings.Flush();
@@ -131,6 +147,8 @@ public sealed class Runtime
         // Creation order; objects already taken in through their parent are skipped.
         for (int i = firstNew; i < objects.Count; i++)
             if (!objects[i].awoken) AwakenTree(objects[i]);
+        RunLog.Current?.Write(string.Create(CultureInfo.InvariantCulture,
+            $"The scene '{name}' is loaded ({objects.Count - firstNew} objects) in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms."));
     }
 
     /// <summary>Adds a root object built by a scene source (or a test) to the runtime. Outside a scene
@@ -214,6 +232,24 @@ public sealed class Runtime
     {
         Scene.Relist(obj);
         if (!loading && obj.ActiveInHierarchy) AwakenTree(obj);
+    }
+
+    /// <summary>
+    /// Runs now the start steps still due on an object and its children, as the next batch of start
+    /// steps would have; for a behaviour that is about to switch off an object whose own set-up must
+    /// come first, whatever order the scene lists them in. Steps already run are not run again.
+    /// </summary>
+    public void StartNow(GameObject obj)
+    {
+        if (!obj.IsLive || !obj.ActiveInHierarchy) return;
+        for (int i = 0; i < obj.components.Count; i++)
+        {
+            if (obj.components[i] is not Behaviour b || !b.IsLive || !b.awoken || b.started) continue;
+            b.started = true;
+            if ((b.steps & StepMask.Start) != 0) Call(b, static x => x.Start());
+            if (!obj.IsLive || !obj.ActiveInHierarchy) return;
+        }
+        for (int c = 0; c < obj.Transform.ChildCount; c++) StartNow(obj.Transform.GetChild(c).GameObject);
     }
 
     void RunPendingStarts()

@@ -5,7 +5,7 @@ namespace Dropbrawl.Engine.Net;
 /// client's own default time-out applies, and only the status line and headers are waited for (the
 /// page itself is not downloaded). Only http and https addresses are asked for.
 /// </summary>
-public sealed class HttpWebClient : IWebClient
+public sealed class HttpWebClient : IWebClient, IDisposable
 {
     public static readonly HttpWebClient Shared = new();
 
@@ -22,6 +22,9 @@ public sealed class HttpWebClient : IWebClient
             return (int)answer.StatusCode;
         });
     }
+
+    /// <summary>Ends the client's connections; the shared one lives as long as the game.</summary>
+    public void Dispose() => client.Dispose();
 
     /// <summary>True for an absolute http or https address.</summary>
     public static bool IsWebAddress(Uri page) => page.IsAbsoluteUri && (page.Scheme == Uri.UriSchemeHttp || page.Scheme == Uri.UriSchemeHttps);

@@ -222,7 +222,7 @@ internal sealed class BodyHost
     {
         int i = 0;
         for (var t = Object.Transform; t != null; t = t.Parent, i++)
-if (i >= chainLength || !ReferenceEquals(chain[i], t) || chainVersions[i] != t.Version) return false;
+            if (i >= chainLength || !ReferenceEquals(chain[i], t) || chainVersions[i] != t.Version) return false;
         return i == chainLength;
     }
 

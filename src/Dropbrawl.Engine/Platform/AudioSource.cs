@@ -22,6 +22,8 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
+        // Told even without a device: the game's subtitles write what a player who cannot hear it would miss.
+        Runtime?.SoundPlayed?.Invoke(this);
         var audio = Runtime?.Audio;
         if (audio == null || !audio.IsReady) return;
         if (handle < 0)

@@ -44,6 +44,11 @@ public struct DeviceFrame
     /// fields say came from it, so the prompts name the pad's controls.</summary>
     public bool FromPad;
 
+    /// <summary>The first key pressed this frame, modifiers included, and the first pad button newly
+    /// pressed: what a control being bound takes (<see cref="Input.Capturing"/>).</summary>
+    public Key CapturedKey;
+    public PadButtons CapturedPad;
+
     public void BeginFrame(Vector2 windowSize)
     {
         var keep = Pointer;

@@ -13,4 +13,7 @@ public interface IWindowControl
 
     /// <summary>The window's place and size when it is not filling the screen (the last one it had).</summary>
     WindowPlacement Windowed { get; }
+
+    /// <summary>The keys and pad buttons of the game's actions, which the window's devices follow.</summary>
+    ControlBindings Bindings { get; set; }
 }

@@ -41,6 +41,22 @@ public sealed class Input
     /// screen name its controls. A mouse that only moves changes nothing.</summary>
     public DeviceKind LastDevice { get; set; } = DeviceKind.Pointer;
 
+    /// <summary>Set by the game in every frame while it waits for a key or a pad button to bind: the next
+    /// frame's first press is handed over in <see cref="CapturedKey"/> or <see cref="CapturedPad"/> instead of
+    /// acting on the user interface. The input seam turns it off as it reads it, so a waiting screen that goes
+    /// away leaves the keys alone from the next frame on.</summary>
+    public bool Capturing { get; set; }
+
+    /// <summary>The key taken this frame while <see cref="Capturing"/>; <see cref="Key.None"/> when none.</summary>
+    public Key CapturedKey { get; set; }
+
+    /// <summary>The pad button taken this frame while <see cref="Capturing"/>.</summary>
+    public PadButtons CapturedPad { get; set; }
+
+    /// <summary>A button the game wants the keyboard's focus on from the next frame (a question's answer
+    /// that just appeared); taken and cleared by the input seam.</summary>
+    public Scene.Component? FocusWanted { get; set; }
+
     /// <summary>Whether the scene has something the player steers with the stick. The on-screen
     /// stick only appears while this is on; a press elsewhere is still the game's touch. Every
     /// scene load turns it off, so the scene that steers turns it on when it loads.</summary>
@@ -78,6 +94,8 @@ public sealed class Input
         BackPressed = false;
         PausePressed = false;
         FocusLost = false;
+        CapturedKey = Key.None;
+        CapturedPad = PadButtons.None;
     }
 }
 

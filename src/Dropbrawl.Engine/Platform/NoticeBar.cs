@@ -18,6 +18,10 @@ public sealed class NoticeBar
     public const float ShowSeconds = 10f;
     public const int MaxShown = 3;
 
+    /// <summary>Draw the notices along the bottom of the window instead of the top, where a screen keeps
+    /// something the player reads at the top (a match's count of fighters left).</summary>
+    public bool AtBottom { get; init; }
+
     readonly List<Notice> shown = new(MaxShown + 1);
 
     /// <summary>Newest first.</summary>
@@ -36,12 +40,17 @@ public sealed class NoticeBar
 
     /// <summary>Shows <paramref name="text"/>. A notice of the same <paramref name="topic"/> is replaced (a save
     /// that works again takes the place of the failure), and the same text again only starts its time anew.</summary>
-    public void Post(string text, LogLevel level, string? topic = null)
+    public void Post(string text, LogLevel level, string? topic = null) => Post(text, level, topic, ShowSeconds);
+
+    /// <summary>As <see cref="Post(string, LogLevel, string?)"/>, shown for <paramref name="seconds"/>
+    /// (<see cref="float.PositiveInfinity"/>: until it is replaced or the window closes).</summary>
+    public void Post(string text, LogLevel level, string? topic, float seconds)
     {
         if (string.IsNullOrWhiteSpace(text)) return;
+        Diagnostics.RunLog.Current?.Write($"On screen: {text}");
         for (int i = shown.Count - 1; i >= 0; i--)
             if (shown[i].Text == text || (topic != null && shown[i].Topic == topic)) shown.RemoveAt(i);
-        shown.Insert(0, new Notice(text, level, topic, ShowSeconds));
+        shown.Insert(0, new Notice(text, level, topic, seconds > 0 ? seconds : ShowSeconds));
         if (shown.Count > MaxShown) shown.RemoveAt(shown.Count - 1);
         hasNewText = true;
     }

@@ -73,13 +73,31 @@ public sealed class PlayerInput : IInputSource
         else if (frame.Keys != UiKeys.None || frame.TapPressed || frame.DirectionHeld || frame.Submit || frame.Text.Length > 0)
             lastDevice = DeviceKind.Keyboard;
 
+        // A control being bound takes the press whole: the focused button does not also act on it.
+        bool capturing = input.Capturing;
+        input.Capturing = false;
+        if (capturing && (frame.CapturedKey != Key.None || frame.CapturedPad != PadButtons.None))
+        {
+            input.CapturedKey = frame.CapturedKey;
+            input.CapturedPad = frame.CapturedKey == Key.None ? frame.CapturedPad : PadButtons.None;
+            frame.Keys = UiKeys.None;
+            frame.Submit = frame.Backspace = false;
+            frame.TapPressed = frame.TapReleased = frame.TapDown = false;
+            frame.Text = "";
+        }
+
+        if (input.FocusWanted is { } wanted)
+        {
+            input.FocusWanted = null;
+            if (wanted.IsLive) Ui.FocusOn(wanted);
+        }
+
         bool typing = Ui.Focused != null;
         bool pressOnUi = Ui.Process(frame);
         // A press on a text field hands it the keyboard from this frame on.
         typing |= Ui.Focused != null;
 
-        var reference = Ui.Tree.CanvasCount > 0 ? Ui.Tree.CanvasAt(0).ReferenceResolution : CanvasScaler.DefaultReference;
-        var scaler = new CanvasScaler(reference, frame.WindowSize);
+        var scaler = Ui.Tree.CanvasCount > 0 ? CanvasScaler.For(Ui.Tree.CanvasAt(0), frame.WindowSize, Ui.UiScale) : new CanvasScaler(CanvasScaler.DefaultReference, frame.WindowSize, Ui.UiScale);
         PixelsPerUnit = scaler.Scale;
         input.PointerScreen = frame.Pointer;
         input.PointerCanvas = scaler.ToCanvas(frame.Pointer);

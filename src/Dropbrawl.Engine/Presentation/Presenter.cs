@@ -85,7 +85,7 @@ public sealed partial class Presenter
             // Trails keep ageing while their object is hidden, so they never freeze on screen.
             Age(trail, o.ActiveInHierarchy && !Leaving(o) && trail.Enabled, Now);
         }
-        ViewShake = Shake(scene.ViewCamera, time.UnscaledDeltaTime);
+        ViewShake = Shake(scene.ViewCamera, time.UnscaledDeltaTime, runtime.ReducedMotion);
     }
 
     /// <summary>Works out this frame's poses and effects, once, from the scene as the step left it.</summary>
@@ -221,10 +221,12 @@ public sealed partial class Presenter
     }
 
     /// <summary>The picture's shake: the view jitters and settles while the camera's shake time runs down.</summary>
-    static Vector3 Shake(Camera? camera, float dt)
+    static Vector3 Shake(Camera? camera, float dt, bool still)
     {
         if (camera == null || !(camera.ShakeTime > 0)) return Vector3.Zero;
+        // With reduced motion the shake still runs its time out (the game may wait on it), unseen.
         camera.WindDownShake(dt);
+        if (still) return Vector3.Zero;
         // The shake's own remaining time drives the jitter, not the wall clock, so a picture taken at
         // a given frame of a run is the same every time.
         double t = camera.ShakeTime;

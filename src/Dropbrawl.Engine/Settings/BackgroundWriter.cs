@@ -34,12 +34,21 @@ internal sealed class BackgroundWriter : IDisposable
     }
 
     /// <summary>Waits until every snapshot submitted so far has been written (or its save has failed).</summary>
-    public void WaitForAll()
+    public void WaitForAll() => WaitForAll(Timeout.InfiniteTimeSpan);
+
+    /// <summary>As <see cref="WaitForAll()"/>, for at most <paramref name="timeout"/>; false when that ran out.</summary>
+    public bool WaitForAll(TimeSpan timeout)
     {
+        long until = timeout == Timeout.InfiniteTimeSpan ? long.MaxValue : Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (gate)
         {
             long target = submitted;
-            while (done < target && thread.IsAlive) Monitor.Wait(gate);
+            while (done < target && thread.IsAlive)
+            {
+                if (until == long.MaxValue) Monitor.Wait(gate);
+                else if (until - Environment.TickCount64 is var left && (left <= 0 || !Monitor.Wait(gate, TimeSpan.FromMilliseconds(left)))) return done >= target;
+            }
+            return true;
         }
     }
 

@@ -146,6 +146,12 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         DeliverNotices();
     }
 
+    /// <summary>Waits, for at most <paramref name="timeout"/>, until every frame's writes already handed to
+    /// the writer are on disk (or their save has failed). Unlike <see cref="Flush"/> it may be called from
+    /// any thread, as it reads nothing the game thread may be changing: the writes of the frame in progress
+    /// are not in it. False when the time ran out.</summary>
+    public bool WaitForHandedOver(TimeSpan timeout) => writer == null || writer.WaitForAll(timeout);
+
     /// <summary>Flushes, stops the writer and releases the data folder.</summary>
     public void Dispose()
     {

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Dropbrawl.Engine.Text;
 
 namespace Dropbrawl.Engine.Settings;
 
@@ -96,7 +97,7 @@ internal static class ProfileFile
         }
         catch (InvalidOperationException e)
         {
-            return Damaged($"the file holds malformed text ({e.Message})");
+            return Damaged($"the file holds malformed text ({Clause.Of(e)})");
         }
     }
 

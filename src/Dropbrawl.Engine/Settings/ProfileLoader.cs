@@ -1,4 +1,5 @@
 using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Text;
 
 namespace Dropbrawl.Engine.Settings;
 
@@ -162,7 +163,7 @@ internal static class ProfileLoader
         {
             load.PendingQuarantine.Add(path);
             load.Notices.Add(new(StoreNoticeKind.SavingHeld, LogLevel.Warning,
-                $"{path} is damaged and could not be moved aside ({e.Message}). Your progress will not be saved until it can be; the game keeps trying."));
+                $"{path} is damaged and could not be moved aside ({Clause.Of(e)}). Your progress will not be saved until it can be; the game keeps trying."));
             return "left in place";
         }
     }

@@ -8,43 +8,26 @@ public readonly record struct DirectionalRun(int Start, int End, bool RightToLef
 
 /// <summary>
 /// Puts a line of mixed left-to-right and right-to-left text into display order. This follows the
-/// Unicode bidirectional algorithm for one line without explicit embeddings or isolates (which the
-/// game's labels and nicknames do not use): the first strong letter sets the line's direction;
-/// numbers keep reading left to right inside Arabic; neutral characters between two stretches of
-/// one direction take it, others take the line's; then runs are reversed level by level.
+/// Unicode bidirectional algorithm for one line without explicit embeddings, isolates or bracket
+/// pairs (which the game's labels and nicknames do not use): the first strong letter sets the line's
+/// direction; numbers, with the signs and separators that belong to them, keep reading left to right;
+/// neutral characters between two stretches of one direction take it, others take the line's; then
+/// runs are reversed level by level.
 /// </summary>
 public static class BidiOrder
 {
-    enum Kind : byte { L, R, EN, AN, ES, ET, CS, WS, ON }
+    struct Unit
+    {
+        public int Start, End;
+        public BidiClass Original, Kind;
+        public byte Level;
+    }
 
-    [ThreadStatic] static List<(int start, int end, Kind kind)>? units;
-    [ThreadStatic] static List<byte>? levels;
+    [ThreadStatic] static List<Unit>? units;
     [ThreadStatic] static List<byte>? runLevels;
 
     /// <summary>True for letters of a right-to-left script (Hebrew, Arabic, Syriac, Thaana, N'Ko...).</summary>
-    public static bool IsRightToLeft(int cp) =>
-        cp is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF
-            or >= 0x10800 and <= 0x10FFF or >= 0x1E800 and <= 0x1EFFF
-        && !IsArabicNumber(cp);
-
-    static bool IsArabicNumber(int cp) => cp is >= 0x0660 and <= 0x0669 or 0x066B or 0x066C or >= 0x06F0 and <= 0x06F9;
-
-    static Kind KindOf(int cp)
-    {
-        if (cp is >= '0' and <= '9' or >= 0xFF10 and <= 0xFF19) return Kind.EN;
-        if (IsArabicNumber(cp)) return Kind.AN;
-        switch (cp)
-        {
-            case '+' or '-' or 0x2212: return Kind.ES;
-            case '#' or '$' or '%' or 0xB0 or 0xA2 or 0xA3 or 0xA5 or 0x20AC or 0x2030 or 0x066A: return Kind.ET;
-            case ',' or '.' or ':' or '/' or 0xA0 or 0x060C: return Kind.CS;
-        }
-        if (IsRightToLeft(cp)) return Kind.R;
-        var rune = new Rune(cp);
-        if (Rune.IsWhiteSpace(rune)) return Kind.WS;
-        if (Rune.IsLetter(rune) || Rune.IsDigit(rune) || Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.SpacingCombiningMark) return Kind.L;
-        return Kind.ON;
-    }
+    public static bool IsRightToLeft(int cp) => BidiClasses.Of(cp) is BidiClass.R or BidiClass.AL;
 
     /// <summary>
     /// Fills <paramref name="into"/> with the runs of text[start..end) in display order, left to
@@ -53,23 +36,18 @@ public static class BidiOrder
     public static bool Visual(string text, int start, int end, List<DirectionalRun> into)
     {
         into.Clear();
-        var u = units ??= new List<(int, int, Kind)>(64);
-        var lv = levels ??= new List<byte>(64);
+        var u = units ??= new List<Unit>(64);
         var rl = runLevels ??= new List<byte>(16);
         u.Clear();
-        lv.Clear();
         rl.Clear();
 
         bool anyRtl = false;
         for (int i = start; i < end;)
         {
             Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out int used);
-            var kind = KindOf(rune.Value);
-            // A combining mark reads with the letter it sits on.
-            if (u.Count > 0 && Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark)
-                kind = u[^1].kind;
-            anyRtl |= kind is Kind.R or Kind.AN;
-            u.Add((i, i + used, kind));
+            var kind = BidiClasses.Of(rune.Value);
+            anyRtl |= kind is BidiClass.R or BidiClass.AL or BidiClass.AN;
+            u.Add(new Unit { Start = i, End = i + used, Original = kind, Kind = kind });
             i += used;
         }
         if (!anyRtl)
@@ -78,38 +56,46 @@ public static class BidiOrder
             return false;
         }
 
-        Kind paragraph = Kind.L;
+        var paragraph = BidiClass.L;
         foreach (var x in u)
-            if (x.kind is Kind.L or Kind.R)
+            if (x.Kind is BidiClass.L or BidiClass.R or BidiClass.AL)
             {
-                paragraph = x.kind;
+                paragraph = x.Kind == BidiClass.L ? BidiClass.L : BidiClass.R;
                 break;
             }
+        int baseLevel = paragraph == BidiClass.R ? 1 : 0;
 
-        ResolveNumbers(u, paragraph);
+        ResolveWeak(u, paragraph);
         ResolveNeutrals(u, paragraph);
-
-        // Levels: a left-to-right line is 0 with right-to-left runs at 1 and numbers in them at 2; a
-        // right-to-left line is 1 with left-to-right runs and numbers at 2.
-        int baseLevel = paragraph == Kind.R ? 1 : 0;
         for (int i = 0; i < u.Count; i++)
         {
-            var k = u[i].kind;
+            var k = u[i].Kind;
             int level = baseLevel == 0
-                ? k switch { Kind.R => 1, Kind.AN or Kind.EN => 2, _ => 0 }
-                : k switch { Kind.R => 1, _ => 2 };
-            lv.Add((byte)level);
+                ? k switch { BidiClass.R => 1, BidiClass.AN or BidiClass.EN => 2, _ => 0 }
+                : k switch { BidiClass.R => 1, _ => 2 };
+            SetLevel(u, i, level);
         }
-        // Spaces at the end of the line go back to the line's own level.
-        for (int i = u.Count - 1; i >= 0 && char.IsWhiteSpace(text[u[i].start]); i--) lv[i] = (byte)baseLevel;
+        // Separators, and the spaces before them or at the end of the line, go back to the line's own level.
+        bool trailing = true;
+        for (int i = u.Count - 1; i >= 0; i--)
+        {
+            var o = u[i].Original;
+            if (o is BidiClass.S or BidiClass.B)
+            {
+                SetLevel(u, i, baseLevel);
+                trailing = true;
+            }
+            else if (trailing && o is BidiClass.WS or BidiClass.BN) SetLevel(u, i, baseLevel);
+            else trailing = false;
+        }
 
         // Runs of one level, in logical order.
         int runStart = 0;
         for (int i = 1; i <= u.Count; i++)
         {
-            if (i < u.Count && lv[i] == lv[runStart]) continue;
-            into.Add(new DirectionalRun(u[runStart].start, u[i - 1].end, (lv[runStart] & 1) == 1));
-            rl.Add(lv[runStart]);
+            if (i < u.Count && u[i].Level == u[runStart].Level) continue;
+            into.Add(new DirectionalRun(u[runStart].Start, u[i - 1].End, (u[runStart].Level & 1) == 1));
+            rl.Add(u[runStart].Level);
             runStart = i;
         }
         int runs = into.Count;
@@ -146,62 +132,89 @@ public static class BidiOrder
         for (int a = index, b = index + count - 1; a < b; a++, b--) (list[a], list[b]) = (list[b], list[a]);
     }
 
-    static void ResolveNumbers(List<(int start, int end, Kind kind)> u, Kind paragraph)
+    // The weak types, in the algorithm's order: marks, numbers and their separators and signs.
+    static void ResolveWeak(List<Unit> u, BidiClass paragraph)
     {
-        // A European number after Arabic letters is read as an Arabic number.
-        Kind lastStrong = paragraph;
+        // A combining mark reads as what it sits on; at the line's start, as the line.
+        for (int i = 0; i < u.Count; i++)
+            if (u[i].Kind == BidiClass.NSM) Set(u, i, i == 0 ? paragraph : u[i - 1].Kind);
+
+        // A European number after an Arabic letter is an Arabic number (after a Hebrew one it is not);
+        // then Arabic letters are plain right-to-left letters.
+        var lastStrong = paragraph;
         for (int i = 0; i < u.Count; i++)
         {
-            var k = u[i].kind;
-            if (k is Kind.L or Kind.R) lastStrong = k;
-            else if (k == Kind.EN && lastStrong == Kind.R) Set(u, i, Kind.AN);
+            var k = u[i].Kind;
+            if (k is BidiClass.L or BidiClass.R or BidiClass.AL) lastStrong = k;
+            else if (k == BidiClass.EN && lastStrong == BidiClass.AL) Set(u, i, BidiClass.AN);
         }
-        // One separator between two numbers of a kind joins them ("1,000", "2+2", "3.5").
+        for (int i = 0; i < u.Count; i++)
+            if (u[i].Kind == BidiClass.AL) Set(u, i, BidiClass.R);
+
+        // One separator between two numbers of a kind joins them ("1,000", "2+2", "3.5"); a sign
+        // joins only European numbers, a comma or point both kinds.
         for (int i = 1; i + 1 < u.Count; i++)
         {
-            var (before, k, after) = (u[i - 1].kind, u[i].kind, u[i + 1].kind);
-            if (before == Kind.EN && after == Kind.EN && k is Kind.ES or Kind.CS) Set(u, i, Kind.EN);
-            else if (before == Kind.AN && after == Kind.AN && k == Kind.CS) Set(u, i, Kind.AN);
+            var (before, k, after) = (u[i - 1].Kind, u[i].Kind, u[i + 1].Kind);
+            if (before == BidiClass.EN && after == BidiClass.EN && k is BidiClass.ES or BidiClass.CS) Set(u, i, BidiClass.EN);
+            else if (before == BidiClass.AN && after == BidiClass.AN && k == BidiClass.CS) Set(u, i, BidiClass.AN);
         }
-        // Currency and percent signs next to a European number belong to it.
+
+        // Currency, percent and number signs next to a European number belong to it, on either side.
         for (int i = 0; i < u.Count; i++)
         {
-            if (u[i].kind != Kind.ET) continue;
+            if (u[i].Kind != BidiClass.ET) continue;
             int j = i;
-            while (j < u.Count && u[j].kind == Kind.ET) j++;
-            bool number = (i > 0 && u[i - 1].kind == Kind.EN) || (j < u.Count && u[j].kind == Kind.EN);
-            for (int x = i; x < j; x++) Set(u, x, number ? Kind.EN : Kind.ON);
+            while (j < u.Count && u[j].Kind == BidiClass.ET) j++;
+            bool number = (i > 0 && u[i - 1].Kind == BidiClass.EN) || (j < u.Count && u[j].Kind == BidiClass.EN);
+            if (number)
+                for (int x = i; x < j; x++) Set(u, x, BidiClass.EN);
             i = j - 1;
         }
-        // What is left of the separators is neutral; a European number in a left-to-right stretch is
-        // just left-to-right text.
+
+        // What is left of the separators and signs is neutral; a European number in a
+        // left-to-right stretch is just left-to-right text.
         lastStrong = paragraph;
         for (int i = 0; i < u.Count; i++)
         {
-            var k = u[i].kind;
-            if (k is Kind.ES or Kind.CS or Kind.ET) Set(u, i, Kind.ON);
-            else if (k is Kind.L or Kind.R) lastStrong = k;
-            else if (k == Kind.EN && lastStrong == Kind.L) Set(u, i, Kind.L);
+            var k = u[i].Kind;
+            if (k is BidiClass.ES or BidiClass.CS or BidiClass.ET) Set(u, i, BidiClass.ON);
+            else if (k is BidiClass.L or BidiClass.R) lastStrong = k;
+            else if (k == BidiClass.EN && lastStrong == BidiClass.L) Set(u, i, BidiClass.L);
         }
     }
 
-    static void ResolveNeutrals(List<(int start, int end, Kind kind)> u, Kind paragraph)
+    static bool IsNeutral(BidiClass k) => k is BidiClass.B or BidiClass.S or BidiClass.WS or BidiClass.ON or BidiClass.BN;
+
+    static void ResolveNeutrals(List<Unit> u, BidiClass paragraph)
     {
         for (int i = 0; i < u.Count; i++)
         {
-            if (u[i].kind is not (Kind.WS or Kind.ON)) continue;
+            if (!IsNeutral(u[i].Kind)) continue;
             int j = i;
-            while (j < u.Count && u[j].kind is Kind.WS or Kind.ON) j++;
+            while (j < u.Count && IsNeutral(u[j].Kind)) j++;
             // Numbers count as right-to-left for the neutrals around them.
-            var before = i == 0 ? paragraph : Direction(u[i - 1].kind);
-            var after = j == u.Count ? paragraph : Direction(u[j].kind);
+            var before = i == 0 ? paragraph : Direction(u[i - 1].Kind);
+            var after = j == u.Count ? paragraph : Direction(u[j].Kind);
             var resolved = before == after ? before : paragraph;
             for (int x = i; x < j; x++) Set(u, x, resolved);
             i = j - 1;
         }
     }
 
-    static Kind Direction(Kind k) => k == Kind.L ? Kind.L : Kind.R;
+    static BidiClass Direction(BidiClass k) => k == BidiClass.L ? BidiClass.L : BidiClass.R;
 
-    static void Set(List<(int start, int end, Kind kind)> u, int i, Kind kind) => u[i] = (u[i].start, u[i].end, kind);
+    static void Set(List<Unit> u, int i, BidiClass kind)
+    {
+        var x = u[i];
+        x.Kind = kind;
+        u[i] = x;
+    }
+
+    static void SetLevel(List<Unit> u, int i, int level)
+    {
+        var x = u[i];
+        x.Level = (byte)level;
+        u[i] = x;
+    }
 }

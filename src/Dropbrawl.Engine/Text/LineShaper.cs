@@ -127,8 +127,18 @@ public sealed class LineShaper
     /// <summary>A bracket read right to left shows its mirror image.</summary>
     static int Mirrored(int cp) => cp switch
     {
-        '(' => ')', ')' => '(', '[' => ']', ']' => '[', '{' => '}', '}' => '{', '<' => '>', '>' => '<',
-        0xAB => 0xBB, 0xBB => 0xAB, 0x2039 => 0x203A, 0x203A => 0x2039,
+        '(' => ')',
+        ')' => '(',
+        '[' => ']',
+        ']' => '[',
+        '{' => '}',
+        '}' => '{',
+        '<' => '>',
+        '>' => '<',
+        0xAB => 0xBB,
+        0xBB => 0xAB,
+        0x2039 => 0x203A,
+        0x203A => 0x2039,
         _ => cp,
     };
 }

@@ -11,16 +11,29 @@ public readonly struct CanvasScaler
 {
     public static readonly Vector2 DefaultReference = new(1280, 720);
 
-    public CanvasScaler(Vector2 referenceResolution, Vector2 windowSize)
+    /// <summary>The smallest and largest size the player may give the interface, times its fitted size.</summary>
+    public const float MinUiScale = 0.75f, MaxUiScale = 2f;
+
+    /// <param name="uiScale">The player's size of the interface, times the fitted size (1: the reference area
+    /// just fits); anchored elements keep their distance to their edges in canvas units, so a larger interface
+    /// shows less of the canvas around its centre.</param>
+    public CanvasScaler(Vector2 referenceResolution, Vector2 windowSize, float uiScale = 1f)
     {
         var reference = Valid(referenceResolution) ? referenceResolution : DefaultReference;
         float w = float.IsFinite(windowSize.X) ? Math.Max(0, windowSize.X) : 0;
         float h = float.IsFinite(windowSize.Y) ? Math.Max(0, windowSize.Y) : 0;
-        Scale = Math.Min(w / reference.X, h / reference.Y);
+        float size = float.IsFinite(uiScale) ? Math.Clamp(uiScale, MinUiScale, MaxUiScale) : 1f;
+        Scale = Math.Min(w / reference.X, h / reference.Y) * size;
         Centre = new Vector2(w / 2f, h / 2f);
         Reference = reference;
         Visible = Scale > 0 ? new Vector2(w / Scale, h / Scale) : reference;
     }
+
+    /// <summary>The scaler of <paramref name="canvas"/> in a window of <paramref name="windowSize"/>, at the
+    /// player's <paramref name="uiScale"/>. A modal canvas (a dialog, a settings page) is laid out to fill its
+    /// reference area, so it grows only as far as that area still fits the window; it shrinks freely.</summary>
+    public static CanvasScaler For(Canvas canvas, Vector2 windowSize, float uiScale) =>
+        new(canvas.ReferenceResolution, windowSize, canvas.Modal ? Math.Min(uiScale, 1f) : uiScale);
 
     /// <summary>The canvas's reference size, in canvas units.</summary>
     public Vector2 Reference { get; }

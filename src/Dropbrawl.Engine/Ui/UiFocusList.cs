@@ -31,7 +31,7 @@ internal sealed class UiFocusList
         for (int c = ui.FirstLiveCanvas(); c < tree.CanvasCount; c++)
         {
             var canvas = tree.CanvasAt(c);
-            var scaler = new CanvasScaler(canvas.ReferenceResolution, window);
+            var scaler = CanvasScaler.For(canvas, window, ui.UiScale);
             if (!(scaler.Scale > 0)) continue;
             var (start, end) = tree.RangeOf(c);
             for (int i = start; i < end; i++)
@@ -140,7 +140,7 @@ internal sealed class UiFocusList
         for (int c = tree.CanvasCount - 1; c >= first; c--)
         {
             var canvas = tree.CanvasAt(c);
-            var scaler = new CanvasScaler(canvas.ReferenceResolution, window);
+            var scaler = CanvasScaler.For(canvas, window, ui.UiScale);
             var (start, end) = tree.RangeOf(c);
             for (int i = end - 1; i >= start; i--)
             {

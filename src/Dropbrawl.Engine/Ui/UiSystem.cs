@@ -26,6 +26,9 @@ public sealed class UiSystem
 
     internal UiFocusList Keys { get; }
 
+    /// <summary>The player's size of the interface (<see cref="Runtime.UiScale"/>).</summary>
+    public float UiScale => runtime.UiScale;
+
     /// <summary>The button or text field the keyboard and pad act on (drawn with a ring while
     /// <see cref="ShowSelection"/>); null until a key asks for one.</summary>
     public Component? Selected { get; private set; }
@@ -180,6 +183,14 @@ public sealed class UiSystem
         field.CaretFromEnd = 0;
     }
 
+    /// <summary>Moves the keyboard's focus to <paramref name="widget"/> (a button that just appeared with the
+    /// question the player must answer); the ring shows only while the keys are in hand.</summary>
+    public void FocusOn(Component widget)
+    {
+        Selected = widget;
+        if (KeysInHand) ShowSelection = true;
+    }
+
     void Select(Component? widget)
     {
         if (widget == null) return;
@@ -196,7 +207,7 @@ public sealed class UiSystem
         for (int c = FirstLiveCanvas(); c < Tree.CanvasCount; c++)
         {
             var canvas = Tree.CanvasAt(c);
-            var scaler = new CanvasScaler(canvas.ReferenceResolution, windowSize);
+            var scaler = CanvasScaler.For(canvas, windowSize, UiScale);
             var point = scaler.ToCanvas(screen);
             var (start, end) = Tree.RangeOf(c);
             for (int i = start; i < end; i++)

@@ -54,7 +54,14 @@ public static partial class CheckContentCommand
 
         var scenes = loaded.Scenes.Select(s => new SceneContent(s.Name, s.Roots, s.File));
         var templates = loaded.Templates.Select(t => new TemplateContent(t.Name, t.Root, t.File));
-        var report = new ContentContract(findClass).Check(scenes, templates);
+        // Without every template, the scenes lack whatever the unread file held, and the contract would
+        // list each absence: it waits until every template file reads.
+        var sceneFolder = Path.Combine(contentDir, "scenes");
+        bool noSceneFolder = !Directory.Exists(sceneFolder);
+        if (noSceneFolder) errors.Add($"{Show(sceneFolder)}: the content has no such folder, where the scenes are read from");
+        var report = loaded.TemplatesIncomplete
+            ? new ContentReport([])
+            : new ContentContract(findClass).Check(scenes, templates, loaded.UnreadableFiles, noSceneFolder);
         errors.AddRange(report.Errors.Select(Describe));
         // The window hands fonts, sounds and icons to native loaders, which crash on what they cannot parse.
         errors.AddRange(ContentAssets.Check(contentDir).Select(a => $"{Show(a.File)}: {a.Problem}"));
@@ -114,6 +121,8 @@ public static partial class CheckContentCommand
     static string Summary(ContentCheck loaded, int errors, int waiting)
     {
         var size = $"{Count(loaded.Scenes.Count, "scene")} and {Count(loaded.Templates.Count, "template")}";
+        if (loaded.TemplatesIncomplete)
+            size += "; the scenes are checked against the game once every template file reads";
         var verdict = errors == 0 ? "content OK" : $"{Count(errors, "problem")} in the content";
         return waiting == 0 ? $"check-content: {verdict} ({size})" : $"check-content: {verdict} ({size}); {waiting} waiting for game code";
     }

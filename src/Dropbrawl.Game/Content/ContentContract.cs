@@ -32,15 +32,21 @@ public sealed class ContentContract
 
     /// <summary>Checks a whole content set: every scene by its role, every template a scene refers to
     /// (each once), and the skin and hat lists across scenes.</summary>
-    public ContentReport Check(IEnumerable<SceneContent> scenes, IEnumerable<TemplateContent> templates)
+    /// <param name="unreadFiles">Files the reader could not read at all. Their scenes are counted as
+    /// present but not checked: the reader has said what is wrong with the file, and every rule would
+    /// only repeat that the objects are not there.</param>
+    /// <param name="sceneFolderMissing">The content has no scene folder at all: that is said once, and
+    /// not again for every scene the game needs.</param>
+    public ContentReport Check(IEnumerable<SceneContent> scenes, IEnumerable<TemplateContent> templates, IReadOnlyCollection<string>? unreadFiles = null, bool sceneFolderMissing = false)
     {
         var sceneList = scenes.ToList();
         var run = new ContractRun(findClass, templates);
-        CheckSceneNames(sceneList, run);
+        if (!sceneFolderMissing) CheckSceneNames(sceneList, run);
 
         var indexed = new List<(SceneContent Scene, SceneIndex Index)>();
         foreach (var scene in sceneList.DistinctBy(s => s.Name))
         {
+            if (scene.File != null && unreadFiles?.Contains(scene.File) == true) continue;
             var index = new SceneIndex(scene.Roots);
             indexed.Add((scene, index));
             var kind = KindOf(scene.Name);

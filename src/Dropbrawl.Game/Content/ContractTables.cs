@@ -212,6 +212,7 @@ internal static class ContractTables
     public static readonly SceneRule[] SceneRules =
     [
         new OneCarrier(SceneKind.FirstStart, Behaviour("firstStartSettings")),
+        new WorldBounds(SceneKind.FirstStart | SceneKind.Menu | SceneKind.Arena),
         .. ArenaRows(),
         .. TutorialRows(),
         .. MenuRows(),

@@ -169,3 +169,50 @@ internal sealed class WholeNumberArgument(SceneKind kinds, string className, str
         }
     }
 }
+
+/// <summary>
+/// Every object stays where the arena's sums hold: each object's own position and scale are bounded as
+/// they are read, but parents multiply them, and past this the physics and the camera work on numbers
+/// that have lost their precision (or are no numbers at all), so fighters play at NaN. One line names the
+/// outermost object that is out; the objects under it go with it.
+/// </summary>
+internal sealed class WorldBounds(SceneKind kinds) : SceneRule(kinds)
+{
+    /// <summary>Ten times the farthest an object may be put from its parent.</summary>
+    public const float MaxWorld = 1_000_000;
+
+    public override void Check(SceneIndex scene, CheckScope scope)
+    {
+        var outside = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        // Parents come before their children in the index, so each world matrix is one product away.
+        var world = new Dictionary<GameObject, System.Numerics.Matrix4x4>(scene.All.Count, ReferenceEqualityComparer.Instance);
+        foreach (var obj in scene.All)
+        {
+            var parent = obj.Transform.Parent?.GameObject;
+            if (parent != null && outside.Contains(parent))
+            {
+                outside.Add(obj);
+                continue;
+            }
+            var m = parent != null && world.TryGetValue(parent, out var above)
+                ? obj.Transform.LocalMatrix * above
+                : obj.Transform.WorldMatrix;
+            world[obj] = m;
+            var at = m.Translation;
+            bool placed = Holds([at.X, at.Y, at.Z]);
+            if (placed && Holds([m.M11, m.M12, m.M13, m.M21, m.M22, m.M23, m.M31, m.M32, m.M33])) continue;
+            outside.Add(obj);
+            scope.Error(obj, placed
+                ? $"is drawn more than {MaxWorld:N0} times its size once its parents' scales apply; nothing in an arena is near that"
+                : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"lies at [{at.X}, {at.Y}, {at.Z}] once its parents' positions and scales apply; an arena holds nothing past {MaxWorld:N0} either way"));
+        }
+    }
+
+    static bool Holds(ReadOnlySpan<float> parts)
+    {
+        foreach (var p in parts)
+            if (!float.IsFinite(p) || Math.Abs(p) > MaxWorld) return false;
+        return true;
+    }
+}

@@ -5,7 +5,7 @@ namespace Dropbrawl.Game.Desk;
 /// <summary>
 /// What the prompts say about the controls, for the device in the player's hand: the mouse (press,
 /// drag, let go), the keyboard and a pad. The key names come from <see cref="KeyNames"/>, so a prompt
-/// names the keys the game listens to in the player's own words.
+/// names the keys the player bound, in the player's own words.
 /// </summary>
 public static class ControlPrompts
 {
@@ -28,31 +28,25 @@ public static class ControlPrompts
         "{0}: mover · {1}: avançar · {2}: pausa");
 
     /// <summary>The tutorial's hint for <paramref name="device"/> in <paramref name="language"/>.</summary>
-    public static string MoveHint(DeviceKind device, string language) => device == DeviceKind.Pointer
+    public static string MoveHint(DeviceKind device, string language, ControlBindings? bound = null) => device == DeviceKind.Pointer
         ? MovePointer.In(language)
-        : Fill(MoveKeys.In(language), device, language);
+        : Fill(MoveKeys.In(language), device, language, bound ?? ControlBindings.Default);
 
     /// <summary>The match's line of controls for <paramref name="device"/> in <paramref name="language"/>.</summary>
-    public static string Line(DeviceKind device, string language) =>
-        Fill((device == DeviceKind.Pointer ? LinePointer : LineKeys).In(language), device, language);
+    public static string Line(DeviceKind device, string language, ControlBindings? bound = null) =>
+        Fill((device == DeviceKind.Pointer ? LinePointer : LineKeys).In(language), device, language, bound ?? ControlBindings.Default);
 
-    static string Fill(string text, DeviceKind device, string language) => text
-        .Replace("{0}", KeyNames.Move(device, language), StringComparison.Ordinal)
-        .Replace("{1}", KeyNames.Dash(device, language), StringComparison.Ordinal)
-        .Replace("{2}", KeyNames.Pause(device, language), StringComparison.Ordinal);
+    static string Fill(string text, DeviceKind device, string language, ControlBindings bound)
+    {
+        text = text
+            .Replace("{0}", KeyNames.Move(device, language, bound), StringComparison.Ordinal)
+            .Replace("{1}", KeyNames.Dash(device, language, bound), StringComparison.Ordinal)
+            .Replace("{2}", KeyNames.Pause(device, language, bound), StringComparison.Ordinal);
+        // An Arabic line that starts with a key's Latin name would be read as a left-to-right line, its
+        // parts in the wrong order: a right-to-left mark first makes it the Arabic line it is.
+        return language == "Arabic" ? RightToLeftMark + text : text;
+    }
+
+    const string RightToLeftMark = "\u200F";
 }
 
-/// <summary>The names of the keys and pad buttons the game listens to, as the prompts write them.</summary>
-public static class KeyNames
-{
-    static readonly Wording MoveKeys = new("WASD 或方向键", "WASD or the arrow keys", "WASD или стрелки", "WASD أو الأسهم",
-        "WASD ou les flèches", "WASD hoặc phím mũi tên", "WASD ou as setas");
-    static readonly Wording Stick = new("左摇杆", "Left stick", "Левый стик", "العصا اليسرى", "Stick gauche", "Cần trái", "Analógico esquerdo");
-    static readonly Wording Space = new("空格键", "Space", "Пробел", "المسافة", "Espace", "Space", "Espaço");
-
-    public static string Move(DeviceKind device, string language) => (device == DeviceKind.Pad ? Stick : MoveKeys).In(language);
-
-    public static string Dash(DeviceKind device, string language) => device == DeviceKind.Pad ? "A" : Space.In(language);
-
-    public static string Pause(DeviceKind device, string language) => device == DeviceKind.Pad ? "Start" : "Esc";
-}

@@ -31,6 +31,8 @@ public sealed class DeskControls : Behaviour
         var holder = runtime.CreateObject(ObjectName);
         runtime.Scene.KeepAcrossScenes(holder);
         SceneFade.Install(runtime);
+        holder.AddComponent<Presentation.HighVisibilityMarks>();
+        holder.AddComponent<Presentation.SoundSubtitles>();
         return holder.AddComponent<DeskControls>();
     }
 
@@ -68,9 +70,10 @@ public sealed class DeskControls : Behaviour
 
     public void Resume()
     {
+        DeskPanel.Close(controlsScreen);
         DeskPanel.Close(settingsScreen);
         DeskPanel.Close(pauseScreen);
-        settingsScreen = pauseScreen = null;
+        settingsScreen = pauseScreen = controlsScreen = null;
         Engine.Paused = false;
     }
 
@@ -92,6 +95,20 @@ public sealed class DeskControls : Behaviour
             // The menu's labels take their language as they are made: a new language needs a new menu.
             if (Engine.SystemLanguage != language && !Engine.Paused && Engine.CurrentScene == Names.Scenes.Menu)
                 Engine.LoadScene(Names.Scenes.Menu);
+        }, OpenControls);
+    }
+
+    GameObject? controlsScreen;
+
+    public bool ControlsOpen => controlsScreen is { IsLive: true, ActiveSelf: true };
+
+    public void OpenControls()
+    {
+        if (ControlsOpen) return;
+        controlsScreen = ControlsScreen.Open(Engine, () =>
+        {
+            DeskPanel.Close(controlsScreen);
+            controlsScreen = null;
         });
     }
 }

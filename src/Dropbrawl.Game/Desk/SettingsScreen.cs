@@ -10,14 +10,14 @@ using Dropbrawl.Game.Services;
 namespace Dropbrawl.Game.Desk;
 
 /// <summary>
-/// The settings screen: the three loudness levels, the window (full screen, vsync), the language and
-/// the services kit's switches. Every row is buttons, so the mouse, the keys and a pad all work it;
+/// The settings screen: the three loudness levels, the window (full screen, vsync), the language, the
+/// services kit's switches, the accessibility options and the way to the controls page. Every row is buttons, so the mouse, the keys and a pad all work it;
 /// each change takes effect and is saved at once (<see cref="SettingsKeeper"/>).
 /// </summary>
 static class SettingsScreen
 {
     public const string ObjectName = "SettingsScreen";
-    public const string BackButton = "b_settingsBack";
+    public const string BackButton = "b_settingsBack", ControlsButton = "b_controls";
     const float VolumeStep = 0.1f;
 
     /// <summary>Reward card lengths to step through, in seconds.</summary>
@@ -37,6 +37,16 @@ static class SettingsScreen
     static readonly Wording Off = new("关", "Off", "Выкл.", "إيقاف", "Non", "Tắt", "Desligado");
     static readonly Wording SystemChoice = new("跟随系统", "System's", "Как в системе", "لغة النظام", "Celle du système", "Theo hệ thống", "A do sistema");
     static readonly Wording Back = new("返回", "Back", "Назад", "رجوع", "Retour", "Quay lại", "Voltar");
+    static readonly Wording Controls = new("按键设置…", "Controls…", "Управление…", "عناصر التحكم…", "Commandes…", "Điều khiển…", "Controles…");
+    static readonly Wording UiScale = new("界面大小", "Interface size", "Размер интерфейса", "حجم الواجهة", "Taille de l'interface", "Cỡ giao diện", "Tamanho da interface");
+    const float UiScaleStep = 0.25f;
+    static readonly Wording Subtitles = new("声音字幕", "Sound subtitles", "Субтитры звуков", "ترجمة الأصوات", "Sous-titres des sons", "Phụ đề âm thanh", "Legendas de sons");
+    static readonly Wording Markers = new("高可见标记", "High-visibility markers", "Заметные метки", "علامات واضحة", "Repères très visibles", "Đánh dấu dễ thấy", "Marcadores visíveis");
+    static readonly Wording Access = new("无障碍", "Accessibility", "Доступность", "إمكانية الوصول", "Accessibilité", "Trợ năng", "Acessibilidade");
+    static readonly Wording ReducedMotion = new("减少动态效果", "Reduced motion", "Меньше движения", "تقليل الحركة", "Mouvements réduits", "Giảm chuyển động", "Movimento reduzido");
+
+    /// <summary>Where a row's control sits from its column's centre, and how wide it is.</summary>
+    const float Centre = 150f, Wide = 220f;
 
     /// <summary>Each language named in its own words, so a player lost in a foreign one finds theirs.</summary>
     static readonly Dictionary<string, string> Endonyms = new(StringComparer.Ordinal)
@@ -57,14 +67,15 @@ static class SettingsScreen
         }
     }
 
-    public static GameObject Open(Runtime runtime, Action close)
+    public static GameObject Open(Runtime runtime, Action close, Action? openControls = null)
     {
         var keeper = SettingsKeeper.Of(runtime);
-        var size = new Vector2(900, 660);
+        var size = new Vector2(1240, 660);
         var root = DeskPanel.Open(runtime, ObjectName, DeskPanel.SettingsOrder, size, Title.For(runtime));
         var rows = new Rows();
         rows.Labels.Add((root.Transform.Find("Title")!.GameObject.GetComponent<UiText>()!, Title));
         float y = 222f;
+        float column = -330f;
         const float step = 52f;
 
         void Change(Func<GameSettings, GameSettings> edit)
@@ -75,20 +86,23 @@ static class SettingsScreen
 
         void Volume(string key, Wording words, Func<GameSettings, float> get, Func<GameSettings, float, GameSettings> set)
         {
-            Label(root, rows, key, words, y);
-            var value = KitCards.Text(root, key + "Value", new Vector2(230, y), new Vector2(120, 44), "", 26f, KitCards.Paper);
-            rows.Refreshers.Add(() => value.Text = Percent(get(keeper.Settings)));
-            KitCards.Button(root, "b_" + key + "Down", "−", new Vector2(130, y), new Vector2(64, 44), false,
-                () => Change(s => set(s, Level(get(s) - VolumeStep))), fontSize: 30f);
-            KitCards.Button(root, "b_" + key + "Up", "+", new Vector2(330, y), new Vector2(64, 44), false,
-                () => Change(s => set(s, Level(get(s) + VolumeStep))), fontSize: 30f);
+            Stepper(key, words, s => Percent(get(s)), s => set(s, Level(get(s) - VolumeStep)), s => set(s, Level(get(s) + VolumeStep)));
+        }
+
+        void Stepper(string key, Wording words, Func<GameSettings, string> show, Func<GameSettings, GameSettings> down, Func<GameSettings, GameSettings> up)
+        {
+            Label(root, rows, key, words, column, y);
+            var value = KitCards.Text(root, key + "Value", new Vector2(column + Centre, y), new Vector2(100, 44), "", 24f, KitCards.Paper);
+            rows.Refreshers.Add(() => value.Text = show(keeper.Settings));
+            KitCards.Button(root, "b_" + key + "Down", "−", new Vector2(column + Centre - Wide / 2f + 28f, y), new Vector2(56, 44), false, () => Change(down), fontSize: 30f);
+            KitCards.Button(root, "b_" + key + "Up", "+", new Vector2(column + Centre + Wide / 2f - 28f, y), new Vector2(56, 44), false, () => Change(up), fontSize: 30f);
             y -= step;
         }
 
         void Choice(string key, Wording words, Func<string> show, Action next)
         {
-            Label(root, rows, key, words, y);
-            var button = KitCards.Button(root, "b_" + key, "", new Vector2(230, y), new Vector2(264, 44), false, next, fontSize: 24f);
+            Label(root, rows, key, words, column, y);
+            var button = KitCards.Button(root, "b_" + key, "", new Vector2(column + Centre, y), new Vector2(Wide, 44), false, next, fontSize: 22f);
             rows.Refreshers.Add(() => DeskPanel.SetLabel(button, show()));
             y -= step;
         }
@@ -108,17 +122,32 @@ static class SettingsScreen
         Choice("breaks", Breaks, () => OnOff(keeper.Settings.Interstitials), () => Change(s => s with { Interstitials = !s.Interstitials }));
         Choice("kit", Kit, () => OnOff(keeper.Settings.KitEnabled), () => Change(s => s with { KitEnabled = !s.KitEnabled }));
 
+        column = 330f;
+        y = 222f;
+        var heading = KitCards.Text(root, "accessHeading", new Vector2(column, y), new Vector2(560, 40), "", 24f, KitCards.Mint);
+        rows.Labels.Add((heading, Access));
+        y -= step;
+        Choice("motion", ReducedMotion, () => OnOff(keeper.Settings.ReducedMotion), () => Change(s => s with { ReducedMotion = !s.ReducedMotion }));
+        Choice("markers", Markers, () => OnOff(keeper.Settings.HighVisibility), () => Change(s => s with { HighVisibility = !s.HighVisibility }));
+        Choice("subtitles", Subtitles, () => OnOff(keeper.Settings.Subtitles), () => Change(s => s with { Subtitles = !s.Subtitles }));
+        Stepper("uiscale", UiScale, s => Percent(s.UiScale), s => s with { UiScale = Scale(s.UiScale - UiScaleStep) }, s => s with { UiScale = Scale(s.UiScale + UiScaleStep) });
+        y -= step / 2f;
+        var controls = KitCards.Button(root, ControlsButton, "", new Vector2(column, y), new Vector2(400, 50), false, () => openControls?.Invoke(), fontSize: 24f);
+        rows.Refreshers.Add(() => DeskPanel.SetLabel(controls, Controls.For(runtime)));
+
         var back = KitCards.Button(root, BackButton, "", new Vector2(0, -size.Y / 2f + 46f), new Vector2(240, 56), true, close, cancel: true);
         rows.Refreshers.Add(() => DeskPanel.SetLabel(back, Back.For(runtime)));
         rows.Refresh(runtime);
         return root;
     }
 
-    static void Label(GameObject root, Rows rows, string key, Wording words, float y)
+    static void Label(GameObject root, Rows rows, string key, Wording words, float column, float y)
     {
-        var text = KitCards.Text(root, key + "Label", new Vector2(-200, y), new Vector2(420, 44), "", 26f, KitCards.Paper, TextAlign.Left);
+        var text = KitCards.Text(root, key + "Label", new Vector2(column - 150, y), new Vector2(260, 44), "", 22f, KitCards.Paper, TextAlign.Left);
         rows.Labels.Add((text, words));
     }
+
+    static float Scale(float v) => Math.Clamp(MathF.Round(v * 4f) / 4f, GameSettings.MinUiScale, GameSettings.MaxUiScale);
 
     static float Level(float v) => Math.Clamp(MathF.Round(v * 10f) / 10f, 0f, 1f);
 

@@ -60,7 +60,12 @@ public sealed partial class GameManager
         }
         // The opponent's name label has already given it a generated nickname in the creation step, so
         // by now the scene's name "Enemy" is usually gone: the opponent is then the scene's bot fighter.
-        EnemyTutor = PutAside(Scene.Find(Names.Tutorial.Opponent) ?? SceneOpponent(), Names.Tutorial.Opponent);
+        // The opponent sets itself up (its speed, its minimap marker) before it is put aside, also when
+        // the scene lists it after the match: a fighter switched off before its own start step would
+        // run that step only when let in, and overwrite the tutorial speed with the level's.
+        var opponent = Scene.Find(Names.Tutorial.Opponent) ?? SceneOpponent();
+        if (opponent != null) Engine.StartNow(opponent);
+        EnemyTutor = PutAside(opponent, Names.Tutorial.Opponent);
         arrowWeapon = PutAside(Scene.Find(Names.Tutorial.WeaponArrow), Names.Tutorial.WeaponArrow);
     }
 

@@ -1,4 +1,6 @@
 using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Ui;
 
 namespace Dropbrawl.Game.Options;
 
@@ -54,6 +56,46 @@ public sealed record GameSettings
     public int WindowHeight { get; init; }
     public int WindowX { get; init; }
     public int WindowY { get; init; }
+
+    /// <summary>The keys the player bound, by action name ("MoveUp": "W"); null or a missing action: its default.
+    /// Read through <see cref="Controls"/>.</summary>
+    public Dictionary<string, string>? Keys { get; init; }
+
+    /// <summary>The pad buttons the player bound, by action name ("Dash": "A").</summary>
+    public Dictionary<string, string>? PadButtons { get; init; }
+
+    /// <summary>The bindings <see cref="Keys"/> and <see cref="PadButtons"/> make; the defaults where they cannot be used.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ControlBindings Controls => ControlBindings.FromNames(Keys, PadButtons, out _) ?? ControlBindings.Default;
+
+    /// <summary>A set of settings with <paramref name="controls"/> bound (only what differs from the defaults is written).</summary>
+    public GameSettings WithControls(ControlBindings controls) => this with
+    {
+        Keys = Differing(controls.KeyNames(), ControlBindings.Default.KeyNames()),
+        PadButtons = Differing(controls.PadNames(), ControlBindings.Default.PadNames()),
+    };
+
+    static Dictionary<string, string>? Differing(Dictionary<string, string> chosen, Dictionary<string, string> defaults)
+    {
+        var kept = chosen.Where(p => defaults[p.Key] != p.Value).ToDictionary(p => p.Key, p => p.Value);
+        return kept.Count > 0 ? kept : null;
+    }
+
+    /// <summary>No picture shake and no pulsing buttons or texts; the scene fades read it (as
+    /// <see cref="Runtime.ReducedMotion"/>) to keep short.</summary>
+    public bool ReducedMotion { get; init; }
+
+    /// <summary>The size of every canvas and the world's labels, from <see cref="MinUiScale"/> to <see cref="MaxUiScale"/>
+    /// times the size that just fits the window.</summary>
+    public float UiScale { get; init; } = 1f;
+
+    public const float MinUiScale = CanvasScaler.MinUiScale, MaxUiScale = CanvasScaler.MaxUiScale;
+
+    /// <summary>The player's own fighter and the armed fighters are marked by shape as well as colour.</summary>
+    public bool HighVisibility { get; init; }
+
+    /// <summary>Sounds that tell something (the countdown, a fighter arming, a knock-out) are also written on the screen.</summary>
+    public bool Subtitles { get; init; }
 
     /// <summary>The settings of <paramref name="runtime"/>: what the host handed in, else the defaults.</summary>
     public static GameSettings Of(Runtime runtime) => runtime.Services.GetOrAdd(static _ => new GameSettings());

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text;
 using Dropbrawl.Engine.Files;
+using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Engine.Text;
 
 namespace Dropbrawl.Game.Options;
 
@@ -44,7 +46,7 @@ public static class GameSettingsFile
         var path = Path.Combine(dataFolder, FileName);
         ClearUnfinishedWrites(dataFolder, path);
         var (settings, problem) = Read(path);
-        if (problem == null) return settings ?? new GameSettings();
+        if (problem == null) return settings == null ? new GameSettings() : UsableControls(path, settings, warn);
         if (problem.Value.Fatal)
         {
             warn(Fault(path, problem.Value.Text));
@@ -58,17 +60,26 @@ public static class GameSettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn(Fault(path, $"{problem.Value.Text}; it could not be set aside ({e.Message})"));
+            warn(Fault(path, $"{problem.Value.Text}; it could not be set aside ({Clause.Of(e)})"));
             return new GameSettings();
         }
         var (backup, backupProblem) = Read(SafeFile.BackupOf(path));
         if (backupProblem == null && backup != null)
         {
             warn($"settings: {path}: {OneLine(problem.Value.Text)}; it was kept as {kept}; the game runs on the settings of its last good save.");
-            return backup;
+            return UsableControls(path, backup, warn);
         }
         warn(Fault(path, $"{problem.Value.Text}; it was kept as {kept}"));
         return new GameSettings();
+    }
+
+    /// <summary>Bindings that cannot be used (an unknown key, two actions on one key) give way to the default
+    /// bindings, with one line; the file's other settings stand.</summary>
+    static GameSettings UsableControls(string path, GameSettings settings, Action<string> warn)
+    {
+        if (ControlBindings.FromNames(settings.Keys, settings.PadButtons, out var problem) != null) return settings;
+        warn($"settings: {path}: the controls are not usable ({OneLine(problem ?? "")}); the game uses the default controls.");
+        return settings with { Keys = null, PadButtons = null };
     }
 
     /// <summary>Writes the settings crash-safely (as the profile is written); false, with one line to
@@ -120,7 +131,7 @@ public static class GameSettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, new Problem($"it cannot be read: {e.Message}", true));
+            return (null, new Problem($"it cannot be read: {Clause.Of(e)}", true));
         }
 
         GameSettings? settings;
@@ -164,6 +175,8 @@ public static class GameSettingsFile
         if (s.Language == null || (s.Language.Length > 0 && !Languages.Contains(s.Language)))
             return $"{nameof(GameSettings.Language)} is {(s.Language == null ? "null" : $"\"{s.Language}\"")}; use \"\" for the system's or one of {string.Join(", ", Languages)}";
         if (s.WindowWidth < 0 || s.WindowHeight < 0) return "the window size is negative";
+        if (!(s.UiScale >= GameSettings.MinUiScale && s.UiScale <= GameSettings.MaxUiScale))
+            return $"{nameof(GameSettings.UiScale)} is {Number(s.UiScale)}; it must be from {Number(GameSettings.MinUiScale)} to {Number(GameSettings.MaxUiScale)}";
         return null;
     }
 

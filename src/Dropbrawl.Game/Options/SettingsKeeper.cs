@@ -54,10 +54,14 @@ public sealed class SettingsKeeper
         runtime.Mix.Music = s.MusicVolume;
         runtime.Mix.Effects = s.EffectsVolume;
         runtime.SystemLanguage = s.Language.Length > 0 ? s.Language : SystemLanguage;
+        runtime.ReducedMotion = s.ReducedMotion;
+        runtime.UiScale = s.UiScale;
         if (runtime.Services.Get<IWindowControl>() is { } window)
         {
             if (window.Fullscreen != s.Fullscreen) window.Fullscreen = s.Fullscreen;
             if (window.VSync != s.VSync) window.VSync = s.VSync;
+            var controls = s.Controls;
+            if (!controls.Equals(window.Bindings)) window.Bindings = controls;
         }
         if (kitApplied != s.KitEnabled)
         {
@@ -70,7 +74,10 @@ public sealed class SettingsKeeper
     /// <summary>Changes the settings, puts them into effect and saves them.</summary>
     public void Change(Func<GameSettings, GameSettings> edit)
     {
-        GameSettings.Use(runtime, edit(Settings));
+        // The window may have left or filled the screen by its own keys since: a change of anything else
+        // must not undo that, and is saved with the window as it is.
+        var current = runtime.Services.Get<IWindowControl>() is { } window ? Settings with { Fullscreen = window.Fullscreen } : Settings;
+        GameSettings.Use(runtime, edit(current));
         Apply();
         Save();
     }

@@ -33,6 +33,13 @@ public sealed class ButtonZfix : Behaviour
 
     protected override void Update()
     {
+        // A player who asked for less motion gets a still button.
+        if (Engine.ReducedMotion)
+        {
+            sc = startSc;
+            Transform.LocalScale = new Vector3(sc, sc, 1f);
+            return;
+        }
         float d = Time.DeltaTime * speed;
         if (step == 1)
         {

@@ -8,7 +8,7 @@ namespace Dropbrawl.Game.Presentation;
 /// <summary>
 /// Keeps a label telling the player the controls of the device in their hand, in their language: the
 /// tutorial's hint on moving and dashing, or the match's short line of controls. It writes the label
-/// only when the device or the language changes.
+/// only when the device, the language or the bindings change.
 /// </summary>
 public sealed class ControlsPrompt : Behaviour
 {
@@ -17,6 +17,7 @@ public sealed class ControlsPrompt : Behaviour
 
     DeviceKind shownDevice;
     string? shownLanguage;
+    ControlBindings? shownBindings;
 
     protected override void Awake() => Refresh();
 
@@ -26,10 +27,12 @@ public sealed class ControlsPrompt : Behaviour
     {
         var device = Engine.Input.LastDevice;
         var language = Engine.SystemLanguage;
-        if (device == shownDevice && ReferenceEquals(language, shownLanguage)) return;
+        var bound = Engine.Services.Get<IWindowControl>()?.Bindings ?? ControlBindings.Default;
+        if (device == shownDevice && ReferenceEquals(language, shownLanguage) && ReferenceEquals(bound, shownBindings)) return;
         shownDevice = device;
         shownLanguage = language;
+        shownBindings = bound;
         if (GameObject.GetComponent<UiText>() is { } text)
-            text.Text = line ? ControlPrompts.Line(device, language) : ControlPrompts.MoveHint(device, language);
+            text.Text = line ? ControlPrompts.Line(device, language, bound) : ControlPrompts.MoveHint(device, language, bound);
     }
 }

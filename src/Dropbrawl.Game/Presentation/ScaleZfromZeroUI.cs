@@ -58,6 +58,12 @@ public sealed class ScaleZfromZeroUI : Behaviour
             if (text != null) text.Text = "";
         }
 
+        // Less motion: the text simply stands at its size for its time.
+        if (Engine.ReducedMotion)
+        {
+            Transform.LocalScale = new Vector3(startSc, startSc, 1f);
+            return;
+        }
         float d = ft * speed;
         if (step == 1)
         {

@@ -5,7 +5,7 @@ namespace Dropbrawl.Game.Services;
 /// runs out and the completion is reported from the timer's thread, or the player closes the card
 /// first and nothing is reported. The game thread only reads it (to draw the count) and closes it.
 /// </summary>
-sealed class RewardCountdown
+sealed class RewardCountdown : IDisposable
 {
     const int Running = 0, Completed = 1, Closed = 2;
 
@@ -44,6 +44,9 @@ sealed class RewardCountdown
         timer.Dispose();
         return lost;
     }
+
+    /// <summary>As <see cref="Close"/>: a clock let go without closing it would still report the reward later.</summary>
+    public void Dispose() => Close();
 
     void Finish()
     {

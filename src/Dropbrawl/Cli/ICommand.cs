@@ -11,6 +11,9 @@ public interface ICommand
 
     string Summary { get; }
 
+    /// <summary>Whether a run keeps a log file in the data folder's logs/ (the game in a window does).</summary>
+    bool KeepsLogFile => false;
+
     /// <summary>Takes its options from <paramref name="args"/> (then calls EnsureEmpty) and runs.</summary>
     int Run(ArgReader args, GameOptions options, TextWriter output);
 }

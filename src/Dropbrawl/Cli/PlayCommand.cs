@@ -16,6 +16,7 @@ public sealed class PlayCommand : ICommand
     public string Name => "";
     public string Usage => "[--scene NAME]";
     public string Summary => "play in a window (from the first-start scene, or straight in scene NAME)";
+    public bool KeepsLogFile => true;
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
     {

@@ -4,6 +4,7 @@ using Dropbrawl.Engine.Files;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Replay;
 using Dropbrawl.Simulation;
+using Dropbrawl.Engine.Text;
 
 namespace Dropbrawl.Cli;
 
@@ -37,7 +38,7 @@ public sealed class ReplayCommand : ICommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            throw new RunFailedException($"The replay '{path}' cannot be read: {(e is FileRefusedException refused ? refused.Reason : e.Message)}.");
+            throw new RunFailedException($"The replay '{path}' cannot be read: {(e is FileRefusedException refused ? refused.Reason : Clause.Of(e))}.");
         }
         var header = recording.Header;
         var here = ReplayStamp.Of(GameSetup.ContentFolderOf(options));
@@ -64,8 +65,9 @@ public sealed class ReplayCommand : ICommand
 
         if (window)
         {
-            var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = new NoticeBar(), Title = "Dropbrawl replay" };
-            host.Notices!.Post("Replay: Space pauses, Right or Up plays faster, Left or Down slower.", Engine.Loop.LogLevel.Info, "playback");
+            // The notices stand at the bottom, clear of the match's count at the top.
+            var host = new HostOptions { ContentFolder = GameSetup.ContentFolderOf(options), Notices = new NoticeBar { AtBottom = true }, Title = "Dropbrawl replay" };
+            host.Notices!.Post("Replay: Space pauses, Right or Up plays faster, Left or Down slower, Esc closes.", Engine.Loop.LogLevel.Info, "playback");
             WindowRun.Run(player.Runtime, host, new RunLimits { Playback = player, Frames = WindowFrames(options) }, input: player.Input);
         }
         else
@@ -83,7 +85,8 @@ public sealed class ReplayCommand : ICommand
                 player.Runtime.Shutdown();
             }
         }
-        output.WriteLine(player.ReportNow().ToJson());
+        // The line is simulate's, so it ends as simulate's lines do: "\n" on every platform.
+        output.Write(player.ReportNow().ToJson() + "\n");
         if (!player.MatchEnded) errors.WriteLine($"replay: the recording ends before the match does (after {player.Frame.ToString(CultureInfo.InvariantCulture)} frames, {player.GameSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s; {EndText(recording.EndReason)}).");
         errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"replay: {header.Scene}, seed {header.Seed}, {player.Frame} of {player.Frames} frames, {recording.Checkpoints.Count} checkpoints, {EndText(recording.EndReason)}"));
@@ -107,7 +110,9 @@ public sealed class ReplayCommand : ICommand
         EndReasons.Kit => "the services kit took over there, on real time",
         EndReasons.Closed => "the game was closed there",
         null => "cut short",
-        _ => "ended: " + reason,
+        // The game writes only the marks above; any other is damage, and its bytes (of any length, with
+        // line breaks or control characters) are not for the terminal.
+        _ => "it ends with a mark this game does not write, so the file is damaged there",
     };
 
     /// <summary>Why a recording would not play the same here; null when it will.</summary>

@@ -13,6 +13,7 @@ public sealed class ScreenshotCommand : ICommand
     public string Name => "screenshot";
     public string Usage => "screenshot [--scene NAME] [--size WxH] [--idle I] --seconds T --out FILE.png";
     public string Summary => "run T seconds of game time in a window and save the last frame";
+    public bool KeepsLogFile => true;
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
     {

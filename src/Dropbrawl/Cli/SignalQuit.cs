@@ -40,7 +40,15 @@ internal sealed class SignalQuit : IDisposable
     internal void Handle(PosixSignalContext context)
     {
         var game = runtime;
-        if (game == null || Interlocked.Exchange(ref asked, 1) == 1) return;
+        var log = Engine.Diagnostics.RunLog.Current;
+        if (game == null || Interlocked.Exchange(ref asked, 1) == 1)
+        {
+            // The runtime ends the process as this returns: the line is on disk first.
+            log?.Write($"{context.Signal}: the process ends at once.");
+            log?.Flush(TimeSpan.FromSeconds(1));
+            return;
+        }
+        log?.Write($"{context.Signal}: the game stops as its window's close button stops it.");
         context.Cancel = true;
         game.Quit();
     }

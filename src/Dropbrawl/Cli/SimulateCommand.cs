@@ -7,16 +7,16 @@ using Dropbrawl.Game.Content;
 using Dropbrawl.Game.Profile;
 using Dropbrawl.Game.Services;
 using Dropbrawl.Simulation;
-using Dropbrawl.Report;
 
 namespace Dropbrawl.Cli;
 
 /// <summary>
 /// Whole matches without a window, the human fighter on autopilot: one JSON line per match and a
 /// summary line on stdout, the same bytes for the same seed. How long it took goes to stderr, so
-/// that stdout of two runs can be compared as they are.
+/// that stdout of two runs can be compared as they are. With a <paramref name="reports"/> drawer (the
+/// developers' balance report tool gives one) it takes --report and draws the run's charts.
 /// </summary>
-public sealed class SimulateCommand : ICommand
+public sealed class SimulateCommand(IReportDrawer? reports = null) : ICommand
 {
     const int MaxMatches = 1_000_000;
     const int MaxRuns = 100_000;
@@ -24,7 +24,7 @@ public sealed class SimulateCommand : ICommand
     const float MaxTimeCap = 36_000f;
 
     public string Name => "simulate";
-    public string Usage => "simulate --matches N [--runs K] [--jobs J] [--scene NAME] [--time-cap T] [--report FILE.png|.html]";
+    public string Usage => "simulate --matches N [--runs K] [--jobs J] [--scene NAME] [--time-cap T]" + (reports != null ? " [--report FILE.png|.html]" : "");
     public string Summary => "play N matches headless on autopilot (K runs of them, J at once); one JSON line per match, then a summary";
 
     public int Run(ArgReader args, GameOptions options, TextWriter output)
@@ -36,7 +36,9 @@ public sealed class SimulateCommand : ICommand
         var jobsText = args.Option("--jobs");
         var reportPath = args.Option("--report");
         args.EnsureEmpty();
-        if (reportPath != null) ReportCommand.CheckOut("--report", reportPath);
+        if (reportPath != null && reports == null)
+            throw new UsageException($"--report is drawn by the developers' balance report tool, not by the game: {IReportDrawer.ToolCommand} simulate ... --report FILE.png");
+        if (reportPath != null) reports!.CheckOut("--report", reportPath);
         int matches = WholeNumber("--matches", matchesText, MaxMatches);
         int runs = runsText == null ? 1 : WholeNumber("--runs", runsText, MaxRuns);
         int jobs = jobsText == null ? Environment.ProcessorCount : WholeNumber("--jobs", jobsText, MaxJobs);
@@ -46,6 +48,8 @@ public sealed class SimulateCommand : ICommand
         if (capText != null) sim = sim with { TimeCap = ArgReader.PositiveSeconds("--time-cap", capText, MaxTimeCap) };
 
         var scenes = GameSetup.CreateScenes(options);
+        if (GameSetup.NoSceneFolder(options) is { } folder)
+            throw new RunFailedException($"The simulation cannot start: the content has no folder '{folder}', where the scenes are read from.");
         if (!scenes.HasScene(Names.Scenes.Menu))
             throw new RunFailedException($"The simulation cannot start: every match returns to '{Names.Scenes.Menu}'.", [$"content: missing scene '{Names.Scenes.Menu}'"]);
         if (scene != null && !scenes.HasScene(scene)) throw new UsageException($"There is no scene named '{scene}'.");
@@ -58,8 +62,7 @@ public sealed class SimulateCommand : ICommand
             : SimulateRuns(scenes, () => GameSetup.CreateScenes(options), options, sim, runs, jobs, to, Console.Error);
         if (code == 0 && reportPath != null && lines != null)
         {
-            var label = Label(sim, runs, options);
-            ReportCommand.Draw(reportPath, [RunLines.Parse(label, lines.ToString().Split('\n'))]);
+            reports!.Draw(reportPath, Label(sim, runs, options), lines.ToString().Split('\n'));
             Console.Error.WriteLine($"simulate: the report is in {Path.GetFullPath(reportPath)}");
         }
         return code;
@@ -185,6 +188,7 @@ public sealed class SimulateCommand : ICommand
             }
             var runtime = new Runtime(scenes, store, options.Seed);
             Game.Presentation.PictureNames.Use(runtime);
+            ProcessGuard.Watch(runtime);
             // Warnings and errors only: the advert and kit lines of every match would drown them in a long run.
             runtime.Log.Sink = (level, line) =>
             {

@@ -10,7 +10,7 @@ namespace Dropbrawl.Replay;
 /// the last value in a variable-length integer; anything else as the float's four bytes, so every
 /// value comes back bit for bit. A still frame is a single zero byte.
 /// </summary>
-public sealed class FrameEncoder
+public sealed class FrameEncoder : IDisposable
 {
     const int MaxWhole = 1 << 24;
     readonly MemoryStream output = new();
@@ -44,6 +44,7 @@ public sealed class FrameEncoder
         if (!string.IsNullOrEmpty(f.Text)) parts |= Parts.Text;
         if (frame.StateByte != lastState) parts |= Parts.State;
         if (checkpoint != null) parts |= Parts.Checkpoint;
+        if (f.CapturedKey != Key.None || f.CapturedPad != PadButtons.None) parts |= Parts.Capture;
         WriteVar((uint)parts);
         if ((parts & Parts.Time) != 0) WriteTime(frame.FrameTime);
         if ((parts & Parts.Window) != 0) { WriteFloat(last.WindowSize.X, f.WindowSize.X); WriteFloat(last.WindowSize.Y, f.WindowSize.Y); }
@@ -53,6 +54,8 @@ public sealed class FrameEncoder
         if ((parts & Parts.Keys) != 0) WriteVar((uint)f.Keys);
         if ((parts & Parts.Text) != 0) WriteText(f.Text);
         if ((parts & Parts.State) != 0) output.WriteByte(frame.StateByte);
+        // The first key or pad button of the frame, for a control being bound while the match was paused.
+        if ((parts & Parts.Capture) != 0) { WriteVar((uint)f.CapturedKey); WriteVar((uint)f.CapturedPad); }
         if (checkpoint != null) WriteCheckpoint(checkpoint);
         last = f;
         lastState = frame.StateByte;
@@ -63,6 +66,8 @@ public sealed class FrameEncoder
         WriteVar((uint)Parts.End);
         WriteText(reason);
     }
+
+    public void Dispose() => output.Dispose();
 
     void WriteCheckpoint(Checkpoint c)
     {
@@ -173,7 +178,7 @@ public sealed class FrameEncoder
     internal enum Parts : uint
     {
         // The parts that change in most frames first, so that a frame's parts fit in one byte.
-        Time = 1, State = 2, Pointer = 4, Flags = 8, Axes = 16, Keys = 32, Text = 64, Window = 128, Checkpoint = 256, End = 512,
+        Time = 1, State = 2, Pointer = 4, Flags = 8, Axes = 16, Keys = 32, Text = 64, Window = 128, Checkpoint = 256, End = 512, Capture = 1024,
     }
 }
 
@@ -235,6 +240,12 @@ public sealed class FrameDecoder
             if ((parts & FrameEncoder.Parts.Keys) != 0) f.Keys = (UiKeys)ReadVar(data, ref at);
             if ((parts & FrameEncoder.Parts.Text) != 0) f.Text = ReadText(data, ref at);
             byte state = (parts & FrameEncoder.Parts.State) != 0 ? Byte(data, ref at) : lastState;
+            if ((parts & FrameEncoder.Parts.Capture) != 0)
+            {
+                f.CapturedKey = (Key)ReadVar(data, ref at);
+                f.CapturedPad = (PadButtons)ReadVar(data, ref at);
+                if (!Enum.IsDefined(f.CapturedKey) || (f.CapturedPad & ~PadButtons.All) != 0) throw new InvalidDataException("a captured key the game does not know");
+            }
             SetFlags(ref f, flags);
             Frames.Add(new RecordedFrame(time, f, state));
             if ((parts & FrameEncoder.Parts.Checkpoint) != 0) Checkpoints.Add(ReadCheckpoint(Frames.Count, data, ref at));

@@ -163,6 +163,7 @@ public sealed class MatchRecorder : IDisposable
         encoder.End(reason);
         shelf.Append(ReplayFile.Chunk(encoder.Take()));
         shelf.Finish();
+        encoder.Dispose();
         encoder = null;
     }
 

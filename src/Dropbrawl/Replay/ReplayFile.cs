@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using Dropbrawl.Engine.Files;
+using Dropbrawl.Engine.Text;
 
 namespace Dropbrawl.Replay;
 
@@ -75,7 +76,7 @@ public static class ReplayFile
         }
         catch (System.Text.Json.JsonException e)
         {
-            throw new InvalidDataException($"its header does not parse: {e.Message}");
+            throw new InvalidDataException($"its header does not parse: {Clause.Of(e)}");
         }
         var decoder = new FrameDecoder();
         string? damage = null;
@@ -96,13 +97,13 @@ public static class ReplayFile
             catch (Exception e) when (e is InvalidDataException or OverflowException)
             {
                 decoder.Frames.RemoveRange(trial, decoder.Frames.Count - trial);
-                damage = $"a chunk at byte {recordAt} does not decode ({e.Message})";
+                damage = $"a chunk at byte {recordAt} does not decode ({Clause.Of(e)})";
                 break;
             }
             catch (ReplayTooLongException e)
             {
                 decoder.Frames.RemoveRange(trial, decoder.Frames.Count - trial);
-                damage = $"the recording is longer than any match ({e.Message}) from the chunk at byte {recordAt}";
+                damage = $"the recording is longer than any match ({Clause.Of(e)}) from the chunk at byte {recordAt}";
                 break;
             }
         }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Dropbrawl.Engine.Settings;
+using Dropbrawl.Engine.Text;
 
 namespace Dropbrawl.Replay;
 
@@ -93,7 +94,7 @@ public sealed class ReplayShelf : IDisposable
         {
             file?.Dispose();
             file = null;
-            if (failed == null) warn($"The replay '{what}' could not be written: {e.Message}; this match is not recorded.");
+            if (failed == null) warn($"The replay '{what}' could not be written: {Clause.Of(e)}; this match is not recorded.");
             failed = what;
         }
     }

@@ -85,12 +85,13 @@ public sealed class Simulator
         for (int match = 1; match <= options.Matches; match++)
         {
             var report = PlayMatch(match, notes);
-            output.WriteLine(report.ToJson());
+            // "\n" rather than WriteLine: the lines are the same bytes on Windows, whose newline is "\r\n".
+            output.Write(report.ToJson() + "\n");
             Summary.Add(report);
         }
         Summary.Frames = runtime.Time.FrameCount;
         Summary.SimulatedSeconds = runtime.Time.FrameCount * (double)options.FrameTime;
-        output.WriteLine(Summary.ToJson());
+        output.Write(Summary.ToJson() + "\n");
         return Summary;
     }
 

@@ -60,6 +60,8 @@ public sealed class ContentProblemTests : IDisposable
         ["duplicate template name"] = new(["templates/a.yaml", Crate, "templates/b.yaml", "# another crate\nname: Crate\n"], "templates/b.yaml", 2, "Crate", "already defined in"),
         ["template built on itself"] = new(["templates/t.yaml", "name: A\nbase: B\n---\nname: B\nbase: A\n"], "templates/t.yaml", 5, "B", "cannot build on itself"),
         ["repeated key"] = new(["scenes/s.yaml", "objects:\n  - name: Arena\n    tag: Wall\n    tag: Floor\n"], "scenes/s.yaml", 4, "Arena", "the key 'tag' is given twice"),
+        ["a value the component refuses"] = new(["scenes/s.yaml", Scene("Rigidbody: { Mass: 0 }")], "scenes/s.yaml", 6, "Arena/Wall",
+            "Rigidbody.Mass: A body's mass must be a positive, finite number; it is 0"),
         ["object without a name"] = new(["scenes/s.yaml", "objects:\n  - tag: Wall\n"], "scenes/s.yaml", 2, "?", "needs a 'name:'"),
         ["change of a missing template child"] = new(["templates/t.yaml", Crate, "scenes/s.yaml", "objects:\n  - template: Crate\n    children:\n      - name: Lid/Hinge\n"],
             "scenes/s.yaml", 4, "Crate", "no object 'Lid/Hinge' under 'Crate'"),
@@ -85,6 +87,8 @@ public sealed class ContentProblemTests : IDisposable
         Assert.Equal(c.Line, problem.Line);
         Assert.Equal(c.ObjectPath, problem.ObjectPath);
         Assert.Contains(c.Says, problem.Message);
+        Assert.DoesNotContain('\n', problem.Message);
+        Assert.DoesNotContain("..", problem.Message);
         Assert.Contains($"{content.PathOf(c.File)}:{c.Line}:", error.Message);
         Assert.Contains($": {c.ObjectPath}: ", error.Message);
     }

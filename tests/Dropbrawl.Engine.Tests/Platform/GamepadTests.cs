@@ -92,3 +92,57 @@ public class GamepadTests
         Assert.False(s.GameInput.PointerHeld);
     }
 }
+
+/// <summary>The pad in the menus: the D-pad and the stick step the focus, and repeat while held as a held arrow key does.</summary>
+public class PadFocusTests
+{
+    static List<int> StepsOver(PadState held, float seconds, float frame = 1f / 60f)
+    {
+        var mapper = new PadMapper();
+        var steps = new List<int>();
+        for (int i = 0; i * frame < seconds; i++)
+        {
+            var f = new DeviceFrame();
+            mapper.Apply(ref f, held, frame);
+            if ((f.Keys & (UiKeys.Up | UiKeys.Down | UiKeys.Left | UiKeys.Right)) != 0) steps.Add(i);
+        }
+        return steps;
+    }
+
+    [Theory]
+    [InlineData(PadButtons.Down, 0f, 0f, 0.3f, 1)]     // a push shorter than the repeat delay: one step
+    [InlineData(PadButtons.Down, 0f, 0f, 1.0f, 7)]     // held a second: the push, then every 0.1 s after 0.4 s
+    [InlineData(PadButtons.None, 0f, 0.9f, 1.0f, 7)]   // the stick pulled down does the same
+    [InlineData(PadButtons.None, 0.5f, 0f, 1.0f, 0)]   // a light push steers but does not move the focus
+    public void Held_directions_repeat_in_the_menus(PadButtons button, float x, float y, float seconds, int steps)
+    {
+        var found = StepsOver(new PadState(true, new System.Numerics.Vector2(x, y), button), seconds);
+        Assert.Equal(steps, found.Count);
+        if (steps > 0) Assert.Equal(0, found[0]);
+    }
+
+    [Fact]
+    public void A_long_stalled_frame_repeats_once_not_for_every_repeat_it_spans()
+    {
+        var mapper = new PadMapper();
+        var f = new DeviceFrame();
+        var down = new PadState(true, Held: PadButtons.Down);
+        mapper.Apply(ref f, down, 0.01f);
+        f = new DeviceFrame();
+        mapper.Apply(ref f, down, 2f);
+        Assert.Equal(UiKeys.Down, f.Keys);
+    }
+
+    [Fact]
+    public void Rebound_pad_buttons_dash_and_pause()
+    {
+        var mapper = new PadMapper { Bindings = ControlBindings.Default.WithPad(GameAction.Dash, PadButtons.X).WithPad(GameAction.Pause, PadButtons.Y) };
+        var f = new DeviceFrame();
+        mapper.Apply(ref f, new PadState(true, Held: PadButtons.X | PadButtons.Y));
+        Assert.True(f.TapPressed);
+        Assert.Equal(UiKeys.Pause, f.Keys & UiKeys.Pause);
+        f = new DeviceFrame();
+        mapper.Apply(ref f, new PadState(true));
+        Assert.True(f.TapReleased);
+    }
+}

@@ -29,6 +29,17 @@ public class NoticeBarTests
     }
 
     [Fact]
+    public void A_notice_posted_to_stay_stays_until_replaced()
+    {
+        var bar = new NoticeBar();
+        bar.Post("The replay is over.", LogLevel.Info, "playback", float.PositiveInfinity);
+        for (int i = 0; i < 100; i++) bar.Advance(NoticeBar.ShowSeconds);
+        Assert.Equal("The replay is over.", Assert.Single(bar.Shown).Text);
+        bar.Post("Replay paused.", LogLevel.Info, "playback");
+        Assert.Equal("Replay paused.", Assert.Single(bar.Shown).Text);
+    }
+
+    [Fact]
     public void A_notice_stays_its_time_and_then_goes()
     {
         var bar = new NoticeBar();

@@ -78,14 +78,17 @@ public class PresenterTests
             bare.Presentation.DrawnMatrix(bareModel.GetComponent<MeshRenderer>()!, out _));
     }
 
-    [Fact]
-    public void A_shake_winds_down_in_a_run_without_a_window_and_the_view_comes_to_rest()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // reduced motion: the same time runs out, and the view never moves
+    public void A_shake_winds_down_in_a_run_without_a_window_and_the_view_comes_to_rest(bool reducedMotion)
     {
         var (rt, _, _) = Scene(Names);
+        rt.ReducedMotion = reducedMotion;
         var camera = rt.Scene.Find("cam")!.GetComponent<Camera>()!;
         camera.Shake(0.25f, 0.3f);
         rt.Frame(Frame);
-        Assert.NotEqual(Vector3.Zero, rt.Presentation.ViewShake);
+        Assert.Equal(reducedMotion, rt.Presentation.ViewShake == Vector3.Zero);
         Assert.Equal(0.25f - Frame, camera.ShakeTime, 5);
         for (int i = 0; i < 20; i++) rt.Frame(Frame);
         Assert.Equal(0f, camera.ShakeTime);

@@ -101,6 +101,26 @@ public class FileSettingsStoreTests
     }
 
     [Fact]
+    public void Waiting_for_what_the_frames_handed_over_gives_up_on_a_stuck_disk_and_leaves_the_frame_in_progress_out()
+    {
+        using var folder = new TempFolder();
+        using var gate = new ManualResetEventSlim(false);
+        var files = new FaultyFiles { WriteGate = gate };
+        using var store = FileSettingsStore.Open(folder.Path, null, null, false, files);
+
+        store.SetInt("Gold", 42);
+        store.CommitFrame();
+        Assert.True(files.WriteStarted.Wait(TimeSpan.FromSeconds(30)));
+        // The frame in progress: its write is the game thread's, not handed over yet.
+        store.SetInt("Gold", 43);
+        Assert.False(store.WaitForHandedOver(TimeSpan.FromMilliseconds(100)), "the save is stuck, yet the wait said it was done");
+        gate.Set();
+        Assert.True(store.WaitForHandedOver(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(42, ProfileFile.Decode(File.ReadAllBytes(store.ProfilePath)).Entries!["Gold"]);
+    }
+
+    [Fact]
     public void Writing_the_value_already_stored_saves_nothing()
     {
         using var folder = new TempFolder();

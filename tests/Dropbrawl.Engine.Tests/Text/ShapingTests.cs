@@ -38,6 +38,21 @@ public class BidiOrderTests
     [InlineData("العب Dropbrawl الآن", "«الآن» Dropbrawl «العب»")]
     // The spaces at the logical end of an Arabic line end up at its left.
     [InlineData("العب  ", "«العب  »")]
+    // A number that opens a right-to-left line keeps its currency, percent and number signs, on
+    // whichever side they are; a plus or minus before it is neutral and reads with the line.
+    [InlineData("50% خصم", "« خصم»50%")]
+    [InlineData("#1 في الترتيب", "« في الترتيب»#1")]
+    [InlineData("$3 لكل قبعة", "« لكل قبعة»$3")]
+    [InlineData("-20% اليوم", "« اليوم»20%-")]
+    [InlineData("+5 سرعة", "« سرعة»5+")]
+    [InlineData("€15 فقط", "« فقط»€15")]
+    // After Hebrew a number stays a European number, so its signs stay with it.
+    [InlineData("מחיר 10% הנחה", "« הנחה»10%«מחיר »")]
+    [InlineData("מחיר $3", "$3«מחיר »")]
+    // After Arabic letters it is an Arabic number, which a percent sign does not join.
+    [InlineData("خصم 50%", "%50«خصم »")]
+    // Extended Arabic-Indic digits are European numbers for ordering.
+    [InlineData("۵۰% خصم", "« خصم»۵۰%")]
     public void Lines_come_out_in_reading_order(string text, string shown)
     {
         Assert.Equal(Expand(shown), OnScreen(text));

@@ -40,4 +40,24 @@ public class CanvasScalerTests
         Assert.Equal(0f, s.Scale);
         Assert.Equal(Vector2.Zero, s.ToCanvas(new Vector2(10, 10)));
     }
+
+    // The player's interface size: an overlay grows and keeps its anchored parts at their edges; a dialog
+    // grows only while its reference area still fits; out-of-range sizes are held to the range.
+    [Theory]
+    [InlineData(1.5f, false, 1.5f, 853.33f)]
+    [InlineData(1.5f, true, 1f, 1280f)]
+    [InlineData(0.75f, true, 0.75f, 1706.67f)]
+    [InlineData(5f, false, 2f, 640f)]
+    [InlineData(float.NaN, false, 1f, 1280f)]
+    public void The_interface_size_scales_every_canvas_within_its_range(float uiScale, bool modal, float scale, float visibleWidth)
+    {
+        var canvas = new Canvas { Modal = modal };
+        var s = CanvasScaler.For(canvas, new Vector2(1280, 720), uiScale);
+        Assert.Equal(scale, s.Scale, 3);
+        Assert.Equal(visibleWidth, s.Visible.X, 1);
+        // The top-right corner stays at the window's corner, however large the interface.
+        var corner = s.ToScreen(new Vector2(640, 360) + s.AnchorShift(UiAnchorPoint.TopRight));
+        Assert.Equal(1280f, corner.X, 1);
+        Assert.Equal(0f, corner.Y, 1);
+    }
 }

@@ -83,10 +83,15 @@ public class ShippedTutorialTests
     /// <summary>The opponent sets itself up at load, before the match puts it aside, as every fighter
     /// does: its minimap marker is there from the start, and the tutorial speed it gets when it is let
     /// in is not overwritten by a late start step.</summary>
-    [Fact]
-    public void The_shipped_opponent_is_set_up_at_load_and_keeps_the_tutorial_speed_once_let_in()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shipped_opponent_is_set_up_at_load_and_keeps_the_tutorial_speed_once_let_in(bool matchListedFirst)
     {
-        var runtime = ShippedGame.Start(7, scenes: s => new WithMenu(s));
+        using var folder = new TempContentFolder();
+        var runtime = matchListedFirst
+            ? new Runtime(new WithMenu(new ContentSceneSource(WithTheMatchListedFirst(folder))), new MemorySettingsStore(), seed: 7)
+            : ShippedGame.Start(7, scenes: s => new WithMenu(s));
         runtime.Log.Sink = null;
         runtime.LoadSceneNow("tutorial");
         runtime.Frame(Dt);
@@ -115,5 +120,23 @@ public class ShippedTutorialTests
         Assert.True(marker.IsLive);
         Assert.InRange(marker.Transform.LocalPosition.Y, -miniMapPic.VisibleHalfSpan, miniMapPic.VisibleHalfSpan);
         Assert.All(texts, t => Assert.True(t.Enabled));
+    }
+
+    /// <summary>The shipped content with the tutorial's "GameManager" entry moved above the fighters,
+    /// so that the match's start step runs before theirs.</summary>
+    static ContentLibrary WithTheMatchListedFirst(TempContentFolder folder)
+    {
+        var shipped = ShippedContent.Folder();
+        foreach (var file in Directory.EnumerateFiles(shipped, "*.yaml", SearchOption.AllDirectories))
+            folder.Write(Path.GetRelativePath(shipped, file), File.ReadAllText(file));
+        var lines = File.ReadAllLines(Path.Combine(shipped, "scenes", "tutorial.yaml")).ToList();
+        int entry = lines.IndexOf("  - name: GameManager");
+        Assert.True(entry > 0, "The tutorial scene has no GameManager entry.");
+        var block = lines.GetRange(entry, 2);
+        Assert.Equal("    template: MatchManager", block[1]);
+        lines.RemoveRange(entry, 2);
+        lines.InsertRange(lines.IndexOf("objects:") + 1, block);
+        folder.Write("scenes/tutorial.yaml", string.Join("\n", lines));
+        return folder.Load(typeof(GameManager).Assembly);
     }
 }

@@ -17,7 +17,8 @@ public class TutorialByKeysTests
     [Fact]
     public void The_tutorial_is_played_to_its_end_with_the_keys_alone()
     {
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 2) { SystemLanguage = "English" };
+        var runtime = ShippedGame.Start(seed: 2);
+        runtime.SystemLanguage = "English";
         runtime.Log.Sink = null;
         var devices = new ScriptedInput();
         var host = new HeadlessHost(runtime, devices);

@@ -273,7 +273,7 @@ public class MenuPlayTests
     {
         var devices = new ScriptedInput();
         var kit = new RecordingKit();
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 3);
+        var runtime = ShippedGame.Start(seed: 3);
         runtime.Log.Sink = null;
         KitAdapter.Of(runtime).Kit = kit;
         var host = new HeadlessHost(runtime, devices);

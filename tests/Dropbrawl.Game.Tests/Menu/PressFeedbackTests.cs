@@ -24,7 +24,8 @@ public class PressFeedbackTests
 
         public ShippedMenu(int gold, IPublisherKit kit)
         {
-            Runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 7) { SystemLanguage = "English" };
+            Runtime = ShippedGame.Start(seed: 7);
+            Runtime.SystemLanguage = "English";
             Runtime.Log.Sink = null;
             KitAdapter.Of(Runtime).Kit = kit;
             Host = new HeadlessHost(Runtime, new ScriptedInput());

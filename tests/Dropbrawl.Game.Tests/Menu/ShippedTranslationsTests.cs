@@ -69,7 +69,8 @@ public class ShippedTranslationsTests
     [InlineData("Russian", "ЭТАП 1", "Победи всех соперников во дворе")]
     public void The_stage_panel_reads_in_the_players_language(string language, string title, string description)
     {
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore()) { SystemLanguage = language };
+        var runtime = ShippedGame.Start();
+        runtime.SystemLanguage = language;
         runtime.Log.Sink = null;
         var host = new Dropbrawl.Engine.Platform.HeadlessHost(runtime, new Dropbrawl.Testing.ScriptedInput());
         runtime.LoadSceneNow("MainMenu");

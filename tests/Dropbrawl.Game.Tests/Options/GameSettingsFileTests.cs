@@ -96,7 +96,7 @@ public class GameSettingsFileTests
     [InlineData("a link to a device", "a symbolic link")]
     [InlineData("a link out of the folder", "a symbolic link")]
     [InlineData("a 3 GB sparse file", "a settings file is at most 8,388,608")]
-    public void An_odd_or_huge_file_in_the_settings_place_is_the_defaults_and_one_line_without_waiting(string odd, string fault)
+    public async Task An_odd_or_huge_file_in_the_settings_place_is_the_defaults_and_one_line_without_waiting(string odd, string fault)
     {
         Skip.If(OperatingSystem.IsWindows(), "The odd files are made with Unix calls (named pipes, links to devices) that Windows lacks.");
         using var folder = new TempContentFolder();
@@ -119,8 +119,8 @@ public class GameSettingsFileTests
         }
         var warnings = new List<string>();
         var load = Task.Run(() => GameSettingsFile.Load(folder.Directory, warnings.Add));
-        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "loading the settings waited on the file");
-        AssertDefaults(load.Result);
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, "loading the settings waited on the file");
+        AssertDefaults(await load);
         var line = Assert.Single(warnings);
         Assert.Contains(path, line);
         Assert.Contains(fault, line);

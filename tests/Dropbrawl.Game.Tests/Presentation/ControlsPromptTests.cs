@@ -14,7 +14,8 @@ public class ControlsPromptTests
 {
     static (Runtime Runtime, HeadlessHost Host, ScriptedInput Devices) Tutorial(string language)
     {
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 1) { SystemLanguage = language };
+        var runtime = ShippedGame.Start(seed: 1);
+        runtime.SystemLanguage = language;
         runtime.Log.Sink = null;
         var devices = new ScriptedInput();
         var host = new HeadlessHost(runtime, devices);
@@ -40,7 +41,8 @@ public class ControlsPromptTests
         Assert.Equal(pointerHint, Text(runtime, "moveText"));
         Assert.Equal(pointerLine, Text(runtime, "controlsLine"));
 
-        devices.Pad(new PadState(true, Held: PadButtons.Down)).Pad(new PadState(true));
+        // A button of no action: the D-pad steers the fighter, which would move the tutorial on.
+        devices.Pad(new PadState(true, Held: PadButtons.Y)).Pad(new PadState(true));
         host.RunFrames(devices.Remaining + 1);
         Assert.Equal(DeviceKind.Pad, runtime.Input.LastDevice);
         Assert.Equal(padHint, Text(runtime, "moveText"));
@@ -58,5 +60,26 @@ public class ControlsPromptTests
         devices.Hold(new Vector2(300, 300)).Release(new Vector2(300, 300));
         host.RunFrames(devices.Remaining + 1);
         Assert.Equal(pointerLine, Text(runtime, "controlsLine"));
+    }
+}
+
+/// <summary>An Arabic prompt that begins with a key's Latin name still reads right to left.</summary>
+public class ArabicPromptTests
+{
+    [Theory]
+    [InlineData(Engine.Platform.DeviceKind.Keyboard)]
+    [InlineData(Engine.Platform.DeviceKind.Pad)]
+    public void The_keys_line_is_a_right_to_left_line_with_the_key_names_at_its_start_on_the_right(Engine.Platform.DeviceKind device)
+    {
+        foreach (var text in new[] { Desk.ControlPrompts.Line(device, "Arabic"), Desk.ControlPrompts.MoveHint(device, "Arabic") })
+        {
+            var runs = new List<Engine.Text.DirectionalRun>();
+            Assert.True(Engine.Text.BidiOrder.Visual(text, 0, text.Length, runs));
+            // Display order runs left to right: the line's first words (the key names) end up rightmost.
+            var rightmost = runs[^1];
+            string first = Desk.KeyNames.Move(device, "Arabic", Engine.Platform.ControlBindings.Default).Split(' ')[0];
+            Assert.Contains(first, text[rightmost.Start..rightmost.End] + " " + text[runs[^2].Start..runs[^2].End]);
+            Assert.True(Engine.Text.ScriptRuns.IsComplex(text[0]), "the direction mark would draw as a box");
+        }
     }
 }

@@ -18,7 +18,7 @@ public class OwnDeathTests
 {
     static (Runtime Runtime, HeadlessHost Host) Level(string scene = "1")
     {
-        var runtime = new Runtime(new ContentSceneSource(ShippedContent.Library), new MemorySettingsStore(), seed: 4);
+        var runtime = ShippedGame.Start(seed: 4);
         runtime.Log.Sink = null;
         var host = new HeadlessHost(runtime, new ScriptedInput());
         runtime.LoadSceneNow(scene);

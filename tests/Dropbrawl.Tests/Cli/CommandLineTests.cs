@@ -70,6 +70,54 @@ public class CommandLineTests
         Assert.Contains("--seed S", output);
     }
 
+    [Fact]
+    public void Version_prints_the_version_set_in_the_build_props_and_the_commit_built_from()
+    {
+        var root = Path.Combine(AppContext.BaseDirectory, "../../../../..");
+        var set = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(root, "Directory.Build.props")), "<Version>([^<]+)</Version>").Groups[1].Value;
+        var (code, output, _) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.NotEqual("", set);
+        // Sources without git build a game that says so instead of naming a commit.
+        var head = GitHead(root) ?? BuildInfo.UnknownCommit;
+        Assert.Equal($"Dropbrawl {set} (commit {head})", output.Trim());
+    }
+
+    static string? GitHead(string folder)
+    {
+        try
+        {
+            var info = new System.Diagnostics.ProcessStartInfo("git", ["-C", folder, "rev-parse", "HEAD"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+            using var git = System.Diagnostics.Process.Start(info)!;
+            var head = git.StandardOutput.ReadToEnd().Trim();
+            git.WaitForExit();
+            return git.ExitCode == 0 && head.Length > 0 ? head : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    [Theory]
+    [InlineData("0.9.0+0123abcd", "0.9.0", "0123abcd")]
+    [InlineData("0.9.0", "0.9.0", BuildInfo.UnknownCommit)]
+    [InlineData("0.9.0+", "0.9.0", BuildInfo.UnknownCommit)]
+    [InlineData("1.0.0-beta.2+ff00", "1.0.0-beta.2", "ff00")]
+    public void The_build_line_parts_come_from_the_informational_version(string informational, string version, string commit)
+    {
+        Assert.Equal((version, commit), BuildInfo.Split(informational));
+    }
+
+    [Fact]
+    public void Version_after_a_subcommand_is_that_command_s_option_not_the_game_s()
+    {
+        var (code, output, errors) = Run("profile", "show", "--version");
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains("--version", errors);
+    }
+
     // "{data}" stands for a fresh folder of the test's own, so no case reads or creates a player's profile.
     [Theory]
     [InlineData("profile", "show", "--data", "{data}")]

@@ -58,6 +58,7 @@ public sealed class ContentFaultTests : IDisposable
         "level without a main camera",
         "level without spawn points",
         "level a named pipe",
+        "level scene a folder",
         "template file a named pipe",
         "menu scene a named pipe",
     };
@@ -87,6 +88,10 @@ public sealed class ContentFaultTests : IDisposable
                 return ["simulate", "--matches", "1"];
             case "level without a main camera":
                 Edit("scenes/1.yaml", t => t.Replace("    template: ArenaCamera\n", "    template: ArenaCamera\n    active: false\n"));
+                return ["simulate", "--matches", "1", "--scene", "1"];
+            case "level scene a folder":
+                File.Delete(FileOf("scenes/1.yaml"));
+                Directory.CreateDirectory(FileOf("scenes/1.yaml"));
                 return ["simulate", "--matches", "1", "--scene", "1"];
             case "level without spawn points":
                 Edit("scenes/1.yaml", t => t.Replace("tag: Respawn", "tag: Untagged"));
@@ -135,6 +140,24 @@ public sealed class ContentFaultTests : IDisposable
         var run = GameProcess.Run([.. command, "--seed", "1", "--content", content.Path, "--data", data.Path]);
 
         EndsWithTheCheckLines(run, checkLines);
+    }
+
+    // No scene folder at all is broken content, not a scene name given wrong: exit 1 with one line naming
+    // the folder, never the wrong-command-line exit and its --help hint. Both fail before any window opens.
+    [Theory]
+    [InlineData("simulate", "--matches", "1", "--scene", "1")]
+    [InlineData("screenshot", "--scene", "1", "--seconds", "1", "--out", "shot.png")]
+    public void Content_without_its_scene_folder_exits_1_naming_the_folder(params string[] command)
+    {
+        Directory.Delete(FileOf("scenes"), recursive: true);
+        command = command.Select(a => a == "shot.png" ? Path.Combine(data.Path, a) : a).ToArray();
+
+        var run = GameProcess.Run([.. command, "--seed", "1", "--content", content.Path, "--data", data.Path]);
+
+        Assert.True(run.Code == 1, run.ToString());
+        var said = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("Dropbrawl: ", StringComparison.Ordinal));
+        Assert.Contains($"no folder '{FileOf("scenes")}'", said);
+        Assert.DoesNotContain("--help", run.Errors);
     }
 
     [WindowTheory]

@@ -12,7 +12,8 @@ internal static class GameProcess
         public override string ToString() => $"exit {Code}\nstdout:\n{Output}\nstderr:\n{Errors}";
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutMs = 120_000)
+    /// <param name="program">The assembly to run: the game's unless told (the balance report tool's, for one).</param>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutMs = 120_000, System.Reflection.Assembly? program = null)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -20,7 +21,7 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
+        info.ArgumentList.Add((program ?? typeof(CommandLine).Assembly).Location);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment != null)
             foreach (var (k, v) in environment) info.Environment[k] = v;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Dropbrawl.Cli;
+using Dropbrawl.Report;
 using SkiaSharp;
 
 namespace Dropbrawl.Tests.Cli;
@@ -19,7 +20,7 @@ public sealed class ReportTests : IDisposable
         if (args[0] == "simulate") args = [.. args, "--data", folder.File("profile" + (++profiles).ToString(System.Globalization.CultureInfo.InvariantCulture))];
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = CommandLine.Run(args, output, errors);
+        int code = ReportTool.Run(args, output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 
@@ -67,8 +68,12 @@ public sealed class ReportTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"match\":1}\n", 1, "line 1 is not a line of simulate's output")]
-    [InlineData("not json\n", 1, "line 1")]
+    [InlineData("{\"match\":1}\n", 1, "line 1 is not a line of simulate's output: it has no key 'scene'")]
+    [InlineData("{\"match\":1.5}\n", 1, "line 1 is not a line of simulate's output: it holds no whole number at 'match'")]
+    [InlineData("{\"match\":1,\"scene\":\"1\",\"fighters\":6,\"place\":\"1\"}\n", 1, "it holds no whole number at 'place'")]
+    [InlineData("{\"match\":1,\"scene\":\"1\",\"fighters\":6,\"place\":1,\"kills\":1,\"goldEarned\":0,\"goldAfter\":0,\"playerDead\":0}\n", 1, "it holds neither true nor false at 'playerDead'")]
+    [InlineData("[1, 2]\n", 1, "line 1 is not a line of simulate's output: it is not a JSON object")]
+    [InlineData("not json\n", 1, "line 1 is not a line of simulate's output: it is not JSON (")]
     [InlineData("", 1, "no match lines")]
     public void Input_that_is_not_simulate_output_is_refused_with_its_line(string text, int code, string said)
     {
@@ -86,6 +91,27 @@ public sealed class ReportTests : IDisposable
     [InlineData("report", "--out", "r.png")]
     public void A_report_file_of_another_kind_or_a_missing_run_is_a_wrong_command_line(params string[] args) =>
         Assert.Equal(2, Run(args).Code);
+
+    // The game ships without the charts: it sends a developer to the tool instead of failing late or
+    // silently skipping the report, and plays the same matches as the tool does.
+    [Theory]
+    [InlineData("simulate", "--matches", "1", "--report", "r.png")]
+    [InlineData("report", "x.jsonl", "--out", "r.png")]
+    public void The_game_itself_sends_a_report_to_the_tool(params string[] args)
+    {
+        var errors = new StringWriter();
+        Assert.Equal(2, CommandLine.Run(args, new StringWriter(), errors));
+        Assert.False(File.Exists("r.png"));
+        if (args[0] == "simulate") Assert.Contains("tools/BalanceReport", errors.ToString());
+    }
+
+    [Fact]
+    public void The_tool_plays_the_same_matches_as_the_game()
+    {
+        var game = new StringWriter();
+        Assert.Equal(0, CommandLine.Run(["simulate", "--matches", "2", "--seed", "3", "--data", folder.File("game")], game, new StringWriter()));
+        Assert.Equal(game.ToString(), Run("simulate", "--matches", "2", "--seed", "3").Output);
+    }
 
     public void Dispose() => folder.Dispose();
 
@@ -138,7 +164,7 @@ public sealed class ReportTests : IDisposable
                 Directory.CreateDirectory(path);
                 break;
         }
-        var run = GameProcess.Run(["report", path, "--out", folder.File("odd.png")], timeoutMs: 60_000);
+        var run = GameProcess.Run(["report", path, "--out", folder.File("odd.png")], timeoutMs: 60_000, program: typeof(ReportTool).Assembly);
         Assert.True(run.Code == 1, run.ToString());
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(said, line);

@@ -80,6 +80,22 @@ public class SimulateTests
         Assert.Equal(["tutorial", "1"], lines.Take(2).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("scene").GetString()));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_lines_end_in_a_bare_newline_whatever_the_platforms_newline(int runs)
+    {
+        // Windows' console writes "\r\n" for a line; the same seed must still give the same bytes there.
+        var output = new StringWriter { NewLine = "\r\n" };
+        int code = CommandLine.Run(["simulate", "--matches", "1", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--jobs", "1", "--seed", "1"],
+            output, new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain('\r', output.ToString());
+        Assert.Equal(2 * runs, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.EndsWith("}\n", output.ToString());
+    }
+
     [Fact]
     public void Every_match_line_has_every_field_and_the_summary_follows()
     {

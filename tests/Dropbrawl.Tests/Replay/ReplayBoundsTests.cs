@@ -150,4 +150,56 @@ public sealed class ReplayBoundsTests(ReplayTests.Match match) : IClassFixture<R
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains($"The replay '{pipe}' cannot be read: it is a special file", line);
     }
+
+    /// <summary>Every line the replay command said on stderr reads as one sentence of ours: no line of a
+    /// library's own, no full stop doubled where its message met ours.</summary>
+    static string[] Said(string errors)
+    {
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var line in lines)
+        {
+            Assert.DoesNotContain("..", line.Replace("...", "", StringComparison.Ordinal));
+            Assert.DoesNotContain(".;", line);
+            Assert.DoesNotContain(".)", line);
+        }
+        return lines;
+    }
+
+    [Fact]
+    public void An_end_mark_the_game_does_not_write_is_named_damage_and_not_printed()
+    {
+        var header = ReplayFile.Start(ReplayFile.Read(Played.File).Header);
+        var end = new FrameEncoder();
+        end.End("\u001b[2Jwiped\nreplay: all fine." + new string('x', 10_000));
+        var path = folder.File("odd-end" + ReplayFile.Extension);
+        File.WriteAllBytes(path, [.. header, .. ReplayFile.Chunk(end.Take())]);
+
+        var run = GameProcess.Run(["replay", path], timeoutMs: 60_000);
+        var errors = run.Errors;
+
+        var lines = Said(errors);
+        Assert.Contains(lines, l => l.Contains("it ends with a mark this game does not write, so the file is damaged there", StringComparison.Ordinal));
+        Assert.DoesNotContain("wiped", errors);
+        Assert.DoesNotContain("\u001b", errors);
+        Assert.DoesNotContain("all fine", errors);
+    }
+
+    [Fact]
+    public void A_header_that_does_not_parse_is_one_sentence()
+    {
+        byte[] payload = "{\"scene\": oops}"u8.ToArray();
+        var bytes = new List<byte>("DBRP"u8.ToArray()) { 1, (byte)'H' };
+        bytes.AddRange(BitConverter.GetBytes(payload.Length));
+        bytes.AddRange(System.Security.Cryptography.SHA256.HashData(payload).AsSpan(0, 8).ToArray());
+        bytes.AddRange(payload);
+        var path = folder.File("unparsed" + ReplayFile.Extension);
+        File.WriteAllBytes(path, bytes.ToArray());
+
+        var run = GameProcess.Run(["replay", path], timeoutMs: 60_000);
+
+        Assert.True(run.Code == 1, run.ToString());
+        var line = Assert.Single(Said(run.Errors));
+        Assert.Contains("its header does not parse: ", line);
+        Assert.EndsWith(".", line.TrimEnd());
+    }
 }

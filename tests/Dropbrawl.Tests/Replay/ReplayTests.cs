@@ -104,7 +104,8 @@ public sealed class ReplayTests(ReplayTests.Match match) : IClassFixture<ReplayT
     [Fact]
     public void The_replay_command_prints_the_match_line_that_simulate_prints()
     {
-        var output = new StringWriter();
+        // With Windows' newline too: the line ends as simulate's lines do.
+        var output = new StringWriter { NewLine = "\r\n" };
         var errors = new StringWriter();
         int code = CommandLine.Run(["replay", Played.File], output, errors);
 
@@ -113,6 +114,7 @@ public sealed class ReplayTests(ReplayTests.Match match) : IClassFixture<ReplayT
         var line = JsonDocument.Parse(output.ToString()).RootElement;
         Assert.Equal("1", line.GetProperty("scene").GetString());
         Assert.Equal(Played.Report.ToJson(), output.ToString().Trim());
+        Assert.Equal(Played.Report.ToJson() + "\n", output.ToString());
     }
 
     [Theory]

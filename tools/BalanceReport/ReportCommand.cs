@@ -1,12 +1,12 @@
-using Dropbrawl.Report;
+using Dropbrawl.Cli;
 
-namespace Dropbrawl.Cli;
+namespace Dropbrawl.Report;
 
 /// <summary>
 /// Draws the balance report from saved <c>simulate</c> output: one run, or two side by side (before and
 /// after a change to the content, say). <c>simulate --report FILE</c> draws the one of its own run.
 /// </summary>
-public sealed class ReportCommand : ICommand
+public sealed class ReportCommand : ICommand, IReportDrawer
 {
     public string Name => "report";
     public string Usage => "report RUN.jsonl [OTHER.jsonl] --out FILE.png|.html";
@@ -18,7 +18,7 @@ public sealed class ReportCommand : ICommand
         var first = args.Positional() ?? throw new UsageException("report needs the saved output of a simulate run (RUN.jsonl).");
         var second = args.Positional();
         args.EnsureEmpty();
-        CheckOut("--out", outPath);
+        Check("--out", outPath);
         var runs = new List<RunLines>();
         foreach (var path in second == null ? [first] : new[] { first, second })
         {
@@ -39,7 +39,11 @@ public sealed class ReportCommand : ICommand
     }
 
     /// <summary>The report's file must end in .png or .html, in a folder that exists or can be made.</summary>
-    public static void CheckOut(string option, string path)
+    public void CheckOut(string option, string path) => Check(option, path);
+
+    public void Draw(string path, string label, IEnumerable<string> lines) => Draw(path, [RunLines.Parse(label, lines)]);
+
+    static void Check(string option, string path)
     {
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && !path.EndsWith(".html", StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"{option} needs a file ending in .png (one picture) or .html (a page), not '{path}'.");

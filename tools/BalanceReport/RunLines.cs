@@ -76,6 +76,7 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
             {
                 using var doc = JsonDocument.Parse(line);
                 var o = doc.RootElement;
+                if (o.ValueKind != JsonValueKind.Object) throw new InvalidDataException(At(number, "is not a JSON object"));
                 if (o.TryGetProperty("summary", out _))
                 {
                     run++;
@@ -86,16 +87,22 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
                     cut = true;
                     break;
                 }
-                matches.Add(new MatchLine(run, o.GetProperty("match").GetInt32(), SceneName(o.GetProperty("scene").GetString()),
-                    o.GetProperty("fighters").GetInt32(), o.GetProperty("place").GetInt32(), o.GetProperty("kills").GetInt32(),
-                    o.GetProperty("goldEarned").GetInt32(), o.GetProperty("goldAfter").GetInt32(),
-                    o.GetProperty("place").GetInt32() == 1 && !o.GetProperty("playerDead").GetBoolean() && !o.GetProperty("timedOut").GetBoolean(),
-                    o.GetProperty("timedOut").GetBoolean(), o.GetProperty("seconds").GetDouble(), o.GetProperty("cratesLanded").GetInt32(),
-                    Counts(o, "killsByWeapon", Weapons), Counts(o, "powerUps", PowerUpKinds)));
+                // In the order simulate writes them, so the key named missing is the first one missing.
+                int match = Int(o, "match", number);
+                var scene = SceneName(Text(o, "scene", number));
+                int fighters = Int(o, "fighters", number), place = Int(o, "place", number), kills = Int(o, "kills", number);
+                int goldEarned = Int(o, "goldEarned", number), goldAfter = Int(o, "goldAfter", number);
+                bool playerDead = Bool(o, "playerDead", number), timedOut = Bool(o, "timedOut", number);
+                double seconds = Number(o, "seconds", number);
+                var weapons = Counts(o, "killsByWeapon", Weapons, number);
+                int crates = Int(o, "cratesLanded", number);
+                var powerUps = Counts(o, "powerUps", PowerUpKinds, number);
+                matches.Add(new MatchLine(run, match, scene, fighters, place, kills, goldEarned, goldAfter,
+                    place == 1 && !playerDead && !timedOut, timedOut, seconds, crates, weapons, powerUps));
             }
-            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+            catch (JsonException e)
             {
-                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"line {number} is not a line of simulate's output ({e.Message})"));
+                throw new InvalidDataException(At(number, $"is not JSON ({Engine.Text.Clause.Of(e)})"));
             }
         }
         return new RunLines(label, matches) { CutShort = cut };
@@ -104,12 +111,35 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
     static string SceneName(string? scene) =>
         scene == null ? "?" : scene.Length <= MaxSceneChars ? scene : scene[..(MaxSceneChars - 1)] + "…";
 
-    static int[] Counts(JsonElement o, string property, string[] names)
+    static int[] Counts(JsonElement o, string property, string[] names, int number)
     {
         // Lines of older runs have no power-ups: they count as none.
         if (!o.TryGetProperty(property, out var counts)) return new int[names.Length];
-        return names.Select(n => counts.TryGetProperty(n, out var v) ? v.GetInt32() : 0).ToArray();
+        if (counts.ValueKind != JsonValueKind.Object) throw new InvalidDataException(At(number, $"'{property}' is not an object of counts"));
+        return names.Select(n => counts.TryGetProperty(n, out _) ? Int(counts, n, number, property + ".") : 0).ToArray();
     }
+
+    static string At(int number, string what) =>
+        string.Create(CultureInfo.InvariantCulture, $"line {number} is not a line of simulate's output: it {what}");
+
+    static JsonElement Key(JsonElement o, string key, int number, string prefix) =>
+        o.TryGetProperty(key, out var value) ? value : throw new InvalidDataException(At(number, $"has no key '{prefix}{key}'"));
+
+    static int Int(JsonElement o, string key, int number, string prefix = "") =>
+        Key(o, key, number, prefix) is { ValueKind: JsonValueKind.Number } v && v.TryGetInt32(out int n)
+            ? n : throw new InvalidDataException(At(number, $"holds no whole number at '{prefix}{key}'"));
+
+    static double Number(JsonElement o, string key, int number) =>
+        Key(o, key, number, "") is { ValueKind: JsonValueKind.Number } v && v.TryGetDouble(out double d) && double.IsFinite(d)
+            ? d : throw new InvalidDataException(At(number, $"holds no number at '{key}'"));
+
+    static bool Bool(JsonElement o, string key, int number) =>
+        Key(o, key, number, "") is { ValueKind: JsonValueKind.True or JsonValueKind.False } v
+            ? v.GetBoolean() : throw new InvalidDataException(At(number, $"holds neither true nor false at '{key}'"));
+
+    static string? Text(JsonElement o, string key, int number) =>
+        Key(o, key, number, "") is { ValueKind: JsonValueKind.String or JsonValueKind.Null } v
+            ? v.GetString() : throw new InvalidDataException(At(number, $"holds no text at '{key}'"));
 
     /// <summary>The scenes played, in the order the game offers them: the tutorial, then the levels by number.</summary>
     public static string[] SceneOrder(IEnumerable<RunLines> runs) => runs.SelectMany(r => r.Matches).Select(m => m.Scene).Distinct()

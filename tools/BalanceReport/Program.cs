@@ -1,0 +1,3 @@
+using Dropbrawl.Report;
+
+return ReportTool.Run(args, Console.Out, Console.Error);
