@@ -19,12 +19,18 @@ public sealed record ArenaResult(
     double StepsPerFrame,
     double BareMedianMs,
     double BareP99Ms,
-    double BareBytesPerFrame);
+    double BareBytesPerFrame,
+    double SolverMs,
+    double BareSolverMs,
+    double ClockMs);
 
 /// <summary>
 /// A match in an arena, game-thread time per 1/60 s frame once the countdown is over and 5 s of play
 /// have passed, and the bare world with the same walls and bodies over as many frames, the two taking
-/// turns in blocks of 50 frames; times are the game thread's own CPU time where the system tells it. A scale arena is
+/// turns in blocks of 50 frames; times are the game thread's own CPU time where the system tells it, less
+/// what an empty interval measures (the clock's own reads). Every other pair of blocks times the solver
+/// alone instead, each physics step's pair search and solve, ours and the bare world's; those frames carry
+/// the inner clock reads and are left out of the frame figures. A scale arena is
 /// filled at once (the countdown alone brings in only some forty fighters); a shipped level fills itself.
 /// </summary>
 public static class ArenaBench
@@ -50,7 +56,10 @@ public static class ArenaBench
             Stats.Median(runs.Select(r => r.StepsPerFrame)),
             Stats.Median(runs.Select(r => r.BareMedianMs)),
             Stats.Median(runs.Select(r => r.BareP99Ms)),
-            Stats.Median(runs.Select(r => r.BareBytesPerFrame)));
+            Stats.Median(runs.Select(r => r.BareBytesPerFrame)),
+            Stats.Median(runs.Select(r => r.SolverMs)),
+            Stats.Median(runs.Select(r => r.BareSolverMs)),
+            Stats.Median(runs.Select(r => r.ClockMs)));
     }
 
     static ArenaResult RunOnce(ContentLibrary library, string scene, int fill, int frames, ulong seed)
@@ -77,26 +86,39 @@ public static class ArenaBench
         var bare = new BareWorld(runtime);
         var events = new MatchEvents(runtime, match);
         for (int i = 0; i < BareWarmupFrames; i++) bare.Frame(-1, FrameTime);
-        bare.Prepare(frames);
-        var ms = new double[frames];
-        var bareMs = new double[frames];
-        var bareBytes = new long[frames];
+        // Frame blocks and solver blocks take turns, so there are twice as many frames as each figure uses.
+        int total = 2 * frames;
+        bare.Prepare(total);
+        double empty = ThreadClock.EmptyIntervalMs();
+        var ms = new List<double>(frames);
+        var bareMs = new List<double>(frames);
+        var solverMs = new List<double>(frames);
+        var bareSolverMs = new List<double>(frames);
+        var bareBytes = new List<long>(frames);
         long quietOwn = 0;
         int quiet = 0, sinceEvent = MatchBench.SettleFrames;
         long steps0 = runtime.Time.PhysicsStepCount;
         // Ours and the bare world take turns in short blocks, so a busy spell of the machine falls on both.
-        for (int start = 0; start < frames; start += Block)
+        for (int start = 0, block = 0; start < total; start += Block, block++)
         {
-            int end = Math.Min(frames, start + Block);
+            int end = Math.Min(total, start + Block);
+            bool solverBlock = block % 2 == 1;
+            runtime.Physics.SolverClock = solverBlock ? ThreadClock.NowMs : null;
+            bare.SolverClock = solverBlock ? ThreadClock.NowMs : null;
+            ProfilerControl.Enable();
             for (int i = start; i < end; i++)
             {
                 events.Before();
                 long s0 = runtime.Physics.SolverAllocatedBytes;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long steps = runtime.Time.PhysicsStepCount;
+                double solver0 = runtime.Physics.SolverMs;
                 double t0 = ThreadClock.NowMs();
                 runtime.Frame(FrameTime);
-                ms[i] = ThreadClock.NowMs() - t0;
+                double t = ThreadClock.NowMs() - t0 - empty;
                 long own = GC.GetAllocatedBytesForCurrentThread() - b0 - (runtime.Physics.SolverAllocatedBytes - s0);
+                if (!solverBlock) ms.Add(t);
+                else if (runtime.Time.PhysicsStepCount - steps == 1) solverMs.Add(runtime.Physics.SolverMs - solver0 - empty);
                 bare.Record(i);
                 sinceEvent = events.Happened() ? 0 : sinceEvent + 1;
                 if (sinceEvent > MatchBench.SettleFrames)
@@ -105,21 +127,31 @@ public static class ArenaBench
                     quietOwn += own;
                 }
             }
+            ProfilerControl.Disable();
             for (int i = start; i < end; i++)
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long steps = bare.Steps;
+                double solver0 = bare.SolverMs;
                 double t0 = ThreadClock.NowMs();
                 bare.Frame(i, FrameTime);
-                bareMs[i] = ThreadClock.NowMs() - t0;
-                bareBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+                double t = ThreadClock.NowMs() - t0 - empty;
+                if (!solverBlock)
+                {
+                    bareMs.Add(t);
+                    bareBytes.Add(GC.GetAllocatedBytesForCurrentThread() - b0);
+                }
+                else if (bare.Steps - steps == 1) bareSolverMs.Add(bare.SolverMs - solver0 - empty);
             }
         }
-        double stepsPerFrame = (runtime.Time.PhysicsStepCount - steps0) / (double)frames;
+        runtime.Physics.SolverClock = null;
+        double stepsPerFrame = (runtime.Time.PhysicsStepCount - steps0) / (double)total;
         runtime.Shutdown();
 
         return new ArenaResult(scene, fighters, bare.Bodies, Stats.Median(ms), Stats.Percentile(ms, 0.99), ms.Average(),
             quiet > 0 ? quietOwn / (double)quiet : 0, quiet, stepsPerFrame,
-            Stats.Median(bareMs), Stats.Percentile(bareMs, 0.99), bareBytes.Average());
+            Stats.Median(bareMs), Stats.Percentile(bareMs, 0.99), bareBytes.Average(),
+            Stats.Median(solverMs), Stats.Median(bareSolverMs), empty);
     }
 
     /// <summary>Loading leaves garbage; a background collection of it during the frames would shift the thread's byte count.</summary>

@@ -57,6 +57,14 @@ public sealed class BareWorld
 
     public int Bodies => bots.Count;
 
+    /// <summary>A clock in milliseconds that times each <c>World.Step</c> alone, as <see cref="SolverMs"/>; unset, nothing is timed.</summary>
+    public Func<double>? SolverClock { get; set; }
+
+    public double SolverMs { get; private set; }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long Steps { get; private set; }
+
     /// <summary>Room for the velocities of <paramref name="frames"/> frames.</summary>
     public void Prepare(int frames)
     {
@@ -88,8 +96,12 @@ public sealed class BareWorld
         accumulator += frameTime;
         while (accumulator >= step)
         {
+            var clock = SolverClock;
+            double t0 = clock?.Invoke() ?? 0;
             world.Step(step);
+            if (clock != null) SolverMs += clock() - t0;
             accumulator -= step;
+            Steps++;
         }
     }
 }

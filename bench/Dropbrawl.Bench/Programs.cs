@@ -13,12 +13,23 @@ public static class Programs
 
     public static string Game => Executable(Path.Combine(SolutionFolder, "src", "Dropbrawl"), "Dropbrawl");
     public static string BareWindow => Executable(Path.Combine(SolutionFolder, "bench", "Dropbrawl.BareWindow"), "Dropbrawl.BareWindow");
+    public static string BareWorld => Executable(Path.Combine(SolutionFolder, "bench", "Dropbrawl.BareWorld"), "Dropbrawl.BareWorld");
 
     static string Executable(string project, string name)
     {
         var path = Path.Combine(project, "bin", Configuration, "net10.0", OperatingSystem.IsWindows() ? name + ".exe" : name);
         if (!File.Exists(path)) throw new FileNotFoundException($"'{path}' is not built; build the benchmark (it builds it too).", path);
         return path;
+    }
+
+    /// <summary>The benchmark runs its own code with the framework's precompiled code set aside (see
+    /// <see cref="SteadyCode"/>); the programs it starts run as they ship.</summary>
+    static ProcessStartInfo Start(string exe)
+    {
+        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment.Remove(SteadyCode.Variable);
+        info.Environment.Remove(SteadyCode.Started);
+        return info;
     }
 
     public static bool HasDisplay =>
@@ -30,7 +41,7 @@ public static class Programs
     /// starts with <paramref name="marker"/>, or null when it ended without one; it is then left to end.</summary>
     public static double? TimeToLine(string exe, IEnumerable<string> args, string marker, IDictionary<string, string>? env = null, int timeoutMs = 60_000)
     {
-        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = Start(exe);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (env != null) foreach (var (k, v) in env) info.Environment[k] = v;
         var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -55,10 +66,58 @@ public static class Programs
         return seen.Task.IsCompletedSuccessfully ? seen.Task.Result : null;
     }
 
+    /// <summary>Runs the program to its end (its output thrown away) and returns its exit code and its peak
+    /// resident memory in MiB: the kernel's high-water mark, read while it runs (on Linux; elsewhere the
+    /// largest working set seen).</summary>
+    public static (int Code, double PeakMiB) PeakMemory(string exe, IEnumerable<string> args, int timeoutMs = 300_000)
+    {
+        var info = Start(exe);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        long peak = 0;
+        var clock = Stopwatch.StartNew();
+        while (!p.WaitForExit(5))
+        {
+            peak = Math.Max(peak, HighWaterMark(p));
+            if (clock.ElapsedMilliseconds > timeoutMs)
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+                break;
+            }
+        }
+        _ = output.Result;
+        _ = errors.Result;
+        return (p.ExitCode, peak / (1024.0 * 1024.0));
+    }
+
+    static long HighWaterMark(Process p)
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                foreach (var line in File.ReadLines($"/proc/{p.Id}/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                        return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) * 1024;
+                return 0;
+            }
+            p.Refresh();
+            return p.PeakWorkingSet64;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            // It ended between two looks.
+            return 0;
+        }
+    }
+
     /// <summary>Runs the program to its end and returns its exit code, stdout and stderr.</summary>
     public static (int Code, string Output, string Errors) Run(string exe, IEnumerable<string> args, int timeoutMs = 300_000)
     {
-        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = Start(exe);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();

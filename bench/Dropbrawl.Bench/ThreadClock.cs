@@ -37,6 +37,19 @@ public static partial class ThreadClock
 
     public static string Kind => available ? "game-thread CPU time" : "wall time";
 
+    /// <summary>What an interval with nothing in it measures: the clock's own reads. A timed interval less this
+    /// is the cost of what ran inside it.</summary>
+    public static double EmptyIntervalMs()
+    {
+        var samples = new double[2001];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double t0 = NowMs();
+            samples[i] = NowMs() - t0;
+        }
+        return Stats.Median(samples);
+    }
+
     /// <summary>Milliseconds on this thread's clock; only differences mean anything.</summary>
     public static double NowMs()
     {

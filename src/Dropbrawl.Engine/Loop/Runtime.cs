@@ -305,18 +305,19 @@ public sealed class Runtime
         Time.DeltaTime = scaled;
         Time.Elapsed += scaled;
         RunPendingStarts();
-        var behaviours = Scene.Behaviours;
-        int count = behaviours.Count;
+        var steppers = Scene.FrameSteppers;
+        int count = steppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if ((b.steps & StepMask.Update) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.Update());
+            var b = steppers[i];
+            if (b.started && b.IsActiveAndEnabled) Call(b, static x => x.Update());
         }
-        count = behaviours.Count;
+        steppers = Scene.LateSteppers;
+        count = steppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if ((b.steps & StepMask.LateUpdate) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.LateUpdate());
+            var b = steppers[i];
+            if (b.started && b.IsActiveAndEnabled) Call(b, static x => x.LateUpdate());
         }
 
         EndFrame();
@@ -356,11 +357,11 @@ public sealed class Runtime
     void PausedFrame()
     {
         Time.DeltaTime = 0;
-        var behaviours = Scene.Behaviours;
-        int count = behaviours.Count;
+        var steppers = Scene.FrameSteppers;
+        int count = steppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = steppers[i];
             const StepMask wanted = StepMask.Update | StepMask.WhilePaused;
             if ((b.steps & wanted) == wanted && b.started && b.IsActiveAndEnabled) Call(b, static x => x.Update());
         }
@@ -374,12 +375,12 @@ public sealed class Runtime
         try
         {
             RunPendingStarts();
-            var behaviours = Scene.Behaviours;
-            int count = behaviours.Count;
+            var steppers = Scene.FixedSteppers;
+            int count = steppers.Count;
             for (int i = 0; i < count; i++)
             {
-                var b = behaviours[i];
-                if ((b.steps & StepMask.FixedUpdate) != 0 && b.started && b.IsActiveAndEnabled) Call(b, static x => x.FixedUpdate());
+                var b = steppers[i];
+                if (b.started && b.IsActiveAndEnabled) Call(b, static x => x.FixedUpdate());
             }
             Physics.Step(step);
             Physics.RecordStepPlaces();

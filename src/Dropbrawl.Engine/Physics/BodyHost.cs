@@ -19,7 +19,8 @@ internal sealed class BodyHost
     readonly PhysicsWorld world;
     readonly List<Collider> volumes = new(2);
 
-    // The object's pose as last written to or read from the solver, to tell a direct move.
+    // The object's pose as last written to or read from the solver, to tell a direct move. The yaw is NaN
+    // when it was not read, as for a body that does not care which way it faces.
     float poseX, poseZ, poseYaw;
     float scaleX, scaleY, scaleZ;
     // The body's own place after the last write, to tell whether the solver moved it.
@@ -46,7 +47,8 @@ internal sealed class BodyHost
         body.SleepingAllowed = false;
         layer = obj.Layer;
         ReadScale();
-        ReadPose(obj.Transform, out poseX, out poseZ, out poseYaw);
+        ReadPlace(obj.Transform, out poseX, out poseZ);
+        poseYaw = ReadYaw(obj.Transform);
         bodyPosition = new AVector2(poseX, poseZ);
         bodyAngle = -poseYaw;
         var p = bodyPosition;
@@ -192,12 +194,27 @@ internal sealed class BodyHost
             ReadScale();
             for (int i = 0; i < volumes.Count; i++) Rebuild(volumes[i]);
         }
-        ReadPose(Object.Transform, out float x, out float z, out float yaw);
+        var t = Object.Transform;
+        ReadPlace(t, out float x, out float z);
         RememberChain();
         bool moved = x != poseX || z != poseZ;
-        if (!moved && yaw == poseYaw) return false;
+        float yaw;
+        if (turnFree)
+        {
+            // A fighter turns every step without moving: its yaw is only wanted when the place is written.
+            if (!moved)
+            {
+                poseYaw = float.NaN;
+                return false;
+            }
+            yaw = ReadYaw(t);
+        }
+        else
+        {
+            yaw = ReadYaw(t);
+            if (!moved && yaw == poseYaw) return false;
+        }
         poseX = x; poseZ = z; poseYaw = yaw;
-        if (!moved && turnFree) return false;
         bodyPosition = new AVector2(x, z);
         bodyAngle = -yaw;
         Body.SetTransformIgnoreContacts(ref bodyPosition, bodyAngle);
@@ -258,7 +275,8 @@ internal sealed class BodyHost
         if (turned) t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, bodyAngle - angle) * t.Rotation);
         bodyPosition = p;
         bodyAngle = angle;
-        ReadPose(t, out poseX, out poseZ, out poseYaw);
+        ReadPlace(t, out poseX, out poseZ);
+        poseYaw = turnFree ? float.NaN : ReadYaw(t);
         RememberChain();
     }
 
@@ -278,15 +296,29 @@ internal sealed class BodyHost
         scaleZ = MathF.Abs(s.Z);
     }
 
-    /// <summary>World place on the floor and yaw (radians, positive turns forward towards +x).</summary>
-    static void ReadPose(Transform t, out float x, out float z, out float yaw)
+    /// <summary>World place on the floor. A root object's is its own position: the same floats its world
+    /// matrix carries (adding zero is what the matrix product does to it, and turns -0 into 0), without the matrix.</summary>
+    static void ReadPlace(Transform t, out float x, out float z)
     {
+        if (t.Parent == null)
+        {
+            var p = t.LocalPosition;
+            x = p.X + 0f;
+            z = p.Z + 0f;
+            return;
+        }
         var m = t.WorldMatrix;
         x = m.M41;
         z = m.M43;
+    }
+
+    /// <summary>Yaw in radians, positive turns forward towards +x.</summary>
+    static float ReadYaw(Transform t)
+    {
+        var m = t.WorldMatrix;
         // The forward axis gives the yaw; for an object tipped onto its nose the right axis stands in.
         float flat = m.M31 * m.M31 + m.M33 * m.M33;
         float full = flat + m.M32 * m.M32;
-        yaw = flat > 1e-6f * full ? MathF.Atan2(m.M31, m.M33) : MathF.Atan2(-m.M13, m.M11);
+        return flat > 1e-6f * full ? MathF.Atan2(m.M31, m.M33) : MathF.Atan2(-m.M13, m.M11);
     }
 }

@@ -41,13 +41,23 @@ public sealed partial class PhysicsWorld
     /// and the game's own share of a frame is what it allocates beyond this.</summary>
     public long SolverAllocatedBytes { get; private set; }
 
+    /// <summary>A clock in milliseconds (a benchmark's) that times the solver's share of each step: its pair
+    /// search and its solve, as <see cref="SolverMs"/>. Unset, nothing is timed.</summary>
+    public Func<double>? SolverClock { get; set; }
+
+    /// <summary>Milliseconds on <see cref="SolverClock"/> spent in the solver so far.</summary>
+    public double SolverMs { get; private set; }
+
     internal void Step(float dt)
     {
         if (!(dt > 0)) return;
         var search = WriteMoves();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = SolverClock;
+        double t0 = clock?.Invoke() ?? 0;
         SearchNewPairs(search);
         world.Step(dt);
+        if (clock != null) SolverMs += clock() - t0;
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         WriteBack();
         contacts.Deliver(runtime);

@@ -26,6 +26,10 @@ public sealed class PlayerInput : IInputSource
     bool touchHidden;
     DeviceKind lastDevice;
 
+    // Whether the mouse has pressed anything since the game started: until it has, the hand on the
+    // keyboard is the only hand there is, and the first Enter acts.
+    bool pointerUsed;
+
     public PlayerInput(Runtime runtime, IDeviceSource devices)
     {
         this.devices = devices;
@@ -43,7 +47,7 @@ public sealed class PlayerInput : IInputSource
 
     /// <summary>What the seam carries from one frame into the next, beyond the devices' own frame:
     /// enough to pick a game up at a frame boundary (a replay starts from it).</summary>
-    public InputCarry Carry => new(frame.Pointer, frame.WindowSize, pointerWasDown, touchWasHeld, touchHidden, Ui.ShowSelection, lastDevice);
+    public InputCarry Carry => new(frame.Pointer, frame.WindowSize, pointerWasDown, touchWasHeld, touchHidden, Ui.ShowSelection, lastDevice, pointerUsed);
 
     /// <summary>Sets the seam to where another one stood (see <see cref="Carry"/>).</summary>
     public void Restore(in InputCarry carry)
@@ -55,6 +59,7 @@ public sealed class PlayerInput : IInputSource
         touchHidden = carry.TouchHidden;
         Ui.ShowSelection = carry.ShowSelection;
         lastDevice = carry.LastDevice;
+        pointerUsed = carry.PointerUsed;
     }
 
     public void Poll(Input input, float frameTime)
@@ -68,6 +73,8 @@ public sealed class PlayerInput : IInputSource
 
         // The hand the player held before this frame: the first key after the mouse only shows the ring.
         Ui.KeysInHand = lastDevice != DeviceKind.Pointer && !frame.PointerPressed;
+        pointerUsed |= frame.PointerPressed;
+        Ui.FirstKeyActs = !pointerUsed;
         if (frame.FromPad) lastDevice = DeviceKind.Pad;
         else if (frame.PointerPressed) lastDevice = DeviceKind.Pointer;
         else if (frame.Keys != UiKeys.None || frame.TapPressed || frame.DirectionHeld || frame.Submit || frame.Text.Length > 0)
@@ -148,4 +155,4 @@ public sealed class PlayerInput : IInputSource
 
 /// <summary>The input seam's memory between two frames (<see cref="PlayerInput.Carry"/>).</summary>
 public readonly record struct InputCarry(Vector2 Pointer, Vector2 WindowSize, bool PointerWasDown, bool TouchWasHeld, bool TouchHidden, bool ShowSelection,
-    DeviceKind LastDevice = DeviceKind.Pointer);
+    DeviceKind LastDevice = DeviceKind.Pointer, bool PointerUsed = true);

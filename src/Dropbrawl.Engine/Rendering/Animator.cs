@@ -8,7 +8,11 @@ namespace Dropbrawl.Engine.Rendering;
 /// </summary>
 public sealed class Animator : Component
 {
-    readonly Dictionary<string, bool> parameters = new(StringComparer.Ordinal);
+    // A state machine has a handful of parameters, asked for by the same few string constants at every
+    // step of every fighter: a short list matched by reference first costs less than hashing the name.
+    string[] names = [];
+    bool[] values = [];
+    int count;
 
     public float Speed { get; set; } = 1f;
 
@@ -23,25 +27,59 @@ public sealed class Animator : Component
     /// so a check can tell a state machine without "Run" from one that has it.</summary>
     public string[] Parameters
     {
-        get => [.. parameters.Keys];
+        get => names[..count];
         set
         {
-            parameters.Clear();
-            foreach (var name in value) parameters[name] = false;
+            count = 0;
+            foreach (var name in value) SetBool(name, false);
         }
     }
 
-    public void SetBool(string name, bool value) => parameters[name] = value;
-    public bool GetBool(string name) => parameters.TryGetValue(name, out var v) && v;
+    public void SetBool(string name, bool value)
+    {
+        int i = IndexOf(name);
+        if (i < 0)
+        {
+            if (count == names.Length)
+            {
+                Array.Resize(ref names, Math.Max(4, count * 2));
+                Array.Resize(ref values, names.Length);
+            }
+            i = count++;
+            names[i] = name;
+        }
+        values[i] = value;
+    }
+
+    public bool GetBool(string name)
+    {
+        int i = IndexOf(name);
+        return i >= 0 && values[i];
+    }
 
     /// <summary>True when the content declared the parameter (a content check looks for the ones the code sets).</summary>
-    public bool HasParameter(string name) => parameters.ContainsKey(name);
+    public bool HasParameter(string name) => IndexOf(name) >= 0;
+
+    int IndexOf(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (int i = 0; i < count; i++)
+            if (ReferenceEquals(names[i], name)) return i;
+        for (int i = 0; i < count; i++)
+        {
+            if (!string.Equals(names[i], name, StringComparison.Ordinal)) continue;
+            // Content spells the names in strings of its own; keeping the caller's makes its next ask a match by reference.
+            names[i] = name;
+            return i;
+        }
+        return -1;
+    }
 
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
     {
         var s = (Animator)source;
         Speed = s.Speed;
-        foreach (var (k, v) in s.parameters) parameters[k] = v;
+        for (int i = 0; i < s.count; i++) SetBool(s.names[i], s.values[i]);
     }
 }
 

@@ -112,6 +112,9 @@ public sealed partial class SceneGraph
         dirtyLists = false;
         objects.RemoveAll(static o => !o.IsLive);
         behaviours.RemoveAll(static b => !b.IsLive);
+        fixedSteppers.RemoveAll(static b => !b.IsLive);
+        frameSteppers.RemoveAll(static b => !b.IsLive);
+        lateSteppers.RemoveAll(static b => !b.IsLive);
         Renderables.Compact();
     }
 }

@@ -14,6 +14,11 @@ public sealed partial class SceneGraph
     readonly Runtime runtime;
     readonly List<GameObject> objects = new(256);
     readonly List<Behaviour> behaviours = new(256);
+    // The behaviours with each step of their own, in the same order as above: most have only one or two
+    // of the three, and a loop over all of them for each step cost more than the steps it found.
+    readonly List<Behaviour> fixedSteppers = new(256);
+    readonly List<Behaviour> frameSteppers = new(256);
+    readonly List<Behaviour> lateSteppers = new(64);
     long nextCreationIndex;
     long nextPartSerial;
     bool dirtyLists;
@@ -25,6 +30,11 @@ public sealed partial class SceneGraph
 
     /// <summary>The behaviours of the live objects, in the order they entered; the frame loop steps them.</summary>
     internal List<Behaviour> Behaviours => behaviours;
+
+    /// <summary>The behaviours with a physics step, a frame step, a late frame step, each in entry order.</summary>
+    internal List<Behaviour> FixedSteppers => fixedSteppers;
+    internal List<Behaviour> FrameSteppers => frameSteppers;
+    internal List<Behaviour> LateSteppers => lateSteppers;
 
     /// <summary>How many objects have entered so far, removed ones included.</summary>
     public long ObjectsEntered => nextCreationIndex;
@@ -49,6 +59,9 @@ public sealed partial class SceneGraph
         {
             b.steps = StepMasks.Of(b.GetType());
             behaviours.Add(b);
+            if ((b.steps & StepMask.FixedUpdate) != 0) fixedSteppers.Add(b);
+            if ((b.steps & StepMask.Update) != 0) frameSteppers.Add(b);
+            if ((b.steps & StepMask.LateUpdate) != 0) lateSteppers.Add(b);
         }
         c.entrySerial = nextPartSerial++;
         Renderables.Entered(c);

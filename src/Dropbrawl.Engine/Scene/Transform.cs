@@ -56,8 +56,26 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    // The local matrix as last worked out, and the change count it was worked out at: world placements
+    // are asked for far more often than objects move (every child, every step), and most ask for an
+    // unmoved parent's.
+    Matrix4x4 localMatrix;
+    int localMatrixVersion;
+    bool localMatrixKnown;
+
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (!localMatrixKnown || localMatrixVersion != Version)
+            {
+                localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                localMatrixVersion = Version;
+                localMatrixKnown = true;
+            }
+            return localMatrix;
+        }
+    }
 
     public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
 
@@ -88,6 +106,9 @@ public sealed class Transform
         get => ToEuler(Rotation);
         set => Rotation = FromEuler(value);
     }
+
+    /// <summary>The yaw of <see cref="EulerAngles"/> alone (degrees), for what turns only about the vertical.</summary>
+    public float Yaw => YawOf(Rotation);
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -178,10 +199,12 @@ public sealed class Transform
         // Inverse of CreateFromYawPitchRoll (roll about z, then pitch about x, then yaw about y).
         float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
         float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2, sinPitch) : MathF.Asin(sinPitch);
-        float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
         float roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
-        return new Vector3(Norm(pitch * 180f / MathF.PI), Norm(yaw * 180f / MathF.PI), Norm(roll * 180f / MathF.PI));
+        return new Vector3(Norm(pitch * 180f / MathF.PI), YawOf(q), Norm(roll * 180f / MathF.PI));
     }
+
+    static float YawOf(Quaternion q) =>
+        Norm(MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y)) * 180f / MathF.PI);
 
     static float Norm(float deg)
     {

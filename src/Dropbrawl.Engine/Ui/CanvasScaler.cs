@@ -30,10 +30,13 @@ public readonly struct CanvasScaler
     }
 
     /// <summary>The scaler of <paramref name="canvas"/> in a window of <paramref name="windowSize"/>, at the
-    /// player's <paramref name="uiScale"/>. A modal canvas (a dialog, a settings page) is laid out to fill its
-    /// reference area, so it grows only as far as that area still fits the window; it shrinks freely.</summary>
+    /// player's <paramref name="uiScale"/>. Every canvas of the game is laid out to fill its reference area
+    /// (the menu's buttons reach its edges, the match's results panel most of its height), so a canvas grows
+    /// only as far as that area still fits the window: beyond it the menu's side buttons left the window and
+    /// its play button ran into the bottom row. It shrinks freely; the names over the fighters grow with the
+    /// full size.</summary>
     public static CanvasScaler For(Canvas canvas, Vector2 windowSize, float uiScale) =>
-        new(canvas.ReferenceResolution, windowSize, canvas.Modal ? Math.Min(uiScale, 1f) : uiScale);
+        new(canvas.ReferenceResolution, windowSize, Math.Min(float.IsFinite(uiScale) ? uiScale : 1f, 1f));
 
     /// <summary>The canvas's reference size, in canvas units.</summary>
     public Vector2 Reference { get; }

@@ -40,6 +40,10 @@ public sealed class UiSystem
     /// opens then shows its ring on its main button at once, so one Enter acts on it.</summary>
     public bool KeysInHand { get; set; }
 
+    /// <summary>Set while the mouse has not been used yet: the first Enter or Space on a screen presses its
+    /// main button at once, as there is no pointer whose place the ring should first show.</summary>
+    public bool FirstKeyActs { get; set; }
+
     /// <summary>True this frame when buttons are on screen and the direction keys, Space and Enter
     /// go to them rather than to the game.</summary>
     public bool Navigating { get; private set; }
@@ -155,9 +159,11 @@ public sealed class UiSystem
         bool press = frame.Submit || (keys & UiKeys.Confirm) != 0;
         if (Selected == null || !ShowSelection)
         {
-            // The first key shows where the focus is rather than acting blindly.
+            // The first key shows where the focus is rather than acting blindly, unless no mouse has
+            // been used yet: then Enter means the screen's main button.
+            bool actNow = press && (keys & moves) == 0 && FirstKeyActs;
             if ((keys & moves) != 0 || press) Select(Selected ?? Keys.Initial());
-            return;
+            if (!actNow || Selected == null) return;
         }
         if ((keys & UiKeys.Next) != 0) Select(Keys.Step(Selected, 1));
         else if ((keys & UiKeys.Previous) != 0) Select(Keys.Step(Selected, -1));

@@ -22,6 +22,11 @@ public sealed class SceneFade : Behaviour
 
     public const float Seconds = 0.35f;
 
+    /// <summary>With reduced motion the fade is only long enough to soften the cut.</summary>
+    public const float ReducedSeconds = 0.12f;
+
+    float Length => Engine.ReducedMotion ? ReducedSeconds : Seconds;
+
     // A long first frame (loading the scene's pictures) must not use up the fade before it is seen.
     const float LongestStep = 1f / 30f;
 
@@ -64,7 +69,7 @@ public sealed class SceneFade : Behaviour
             scene = Engine.CurrentScene;
             age = 0f;
         }
-        else if (age < Seconds)
+        else if (age < Length)
         {
             age += MathF.Min(Engine.Time.UnscaledDeltaTime, LongestStep);
         }
@@ -74,7 +79,7 @@ public sealed class SceneFade : Behaviour
     void Show()
     {
         if (tint == null) return;
-        float t = Math.Clamp(age / Seconds, 0f, 1f);
+        float t = Math.Clamp(age / Length, 0f, 1f);
         // Eased out: most of the picture is back early, the last of the dark goes softly.
         float dark = (1f - t) * (1f - t);
         tint.Color = new Color(0f, 0f, 0f, dark);

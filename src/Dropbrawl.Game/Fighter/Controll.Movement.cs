@@ -67,7 +67,7 @@ public sealed partial class Controll
         }
 
         float goal = MathF.Atan2(x * sign, y * sign) * RadToDeg;
-        float yaw = LerpAngle(Transform.EulerAngles.Y, goal, h * TurnRate);
+        float yaw = LerpAngle(Transform.Yaw, goal, h * TurnRate);
         Transform.EulerAngles = new Vector3(0f, yaw, 0f);
     }
 

@@ -64,16 +64,17 @@ public sealed class OwnDeathFlash : Behaviour
         if (age < 0f) return;
         age += MathF.Min(Engine.Time.UnscaledDeltaTime, LongestStep);
         float t = Math.Clamp(age / Seconds, 0f, 1f);
-        Show((1f - t) * (1f - t));
+        // With reduced motion the picture does not flash: the red edge alone comes and goes, at half strength.
+        Show((1f - t) * (1f - t) * (Engine.ReducedMotion ? 0.5f : 1f), tint: !Engine.ReducedMotion);
         if (t >= 1f) age = -1f;
     }
 
-    void Show(float strength)
+    void Show(float strength, bool tint = true)
     {
         Strength = strength;
         for (int i = 0; i < parts.Count; i++)
         {
-            float peak = i == 0 ? TintPeak : EdgePeak / Bands;
+            float peak = i == 0 ? (tint ? TintPeak : 0f) : EdgePeak / Bands;
             parts[i].Color = Red with { A = peak * strength };
             parts[i].GameObject.SetActive(strength > 0f);
         }

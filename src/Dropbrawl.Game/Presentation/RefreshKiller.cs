@@ -18,6 +18,7 @@ public sealed class RefreshKiller : Behaviour
 
     GameObject? hero;
     GameObject? par;
+    Controll? fighter;
 
     protected override void Awake()
     {
@@ -29,7 +30,9 @@ public sealed class RefreshKiller : Behaviour
 
     protected override void Update()
     {
-        var fighter = hero?.GetComponent<Controll>();
+        // The fighter's own part, looked up again only once it is gone: a part joins at the end of its
+        // object's list, so while this one lives it is the one a lookup would find.
+        if (fighter is not { IsLive: true }) fighter = hero?.GetComponent<Controll>();
         if (fighter == null || !(fighter.iAttackMax > 0f)) return;
 
         float f = fighter.iAttack / fighter.iAttackMax;

@@ -24,6 +24,7 @@ public sealed class miniMapPic : Behaviour
     public bool activate;
     public bool Impostor;
     private GameObject? playerCharacter;
+    Controll? targetFighter;
 
     protected override void Start()
     {
@@ -56,6 +57,10 @@ public sealed class miniMapPic : Behaviour
         if (!target.ActiveInHierarchy) b += HideOffset;
         Transform.LocalPosition = new Vector3(a, b, 0f);
 
-        if (Impostor && target.GetComponent<Controll>() == null) Scene.Destroy(GameObject);
+        if (!Impostor) return;
+        // Looked up again only once the part is gone (a part joins at the end of its object's list, so
+        // while this one lives a lookup finds it), and for a new target.
+        if (targetFighter is not { IsLive: true } || targetFighter.GameObject != target) targetFighter = target.GetComponent<Controll>();
+        if (targetFighter == null) Scene.Destroy(GameObject);
     }
 }

@@ -136,6 +136,8 @@ public sealed record SeamState
     public bool ShowSelection { get; init; }
     /// <summary>The device the prompts named; recordings from before it was kept name the pointer.</summary>
     public DeviceKind LastDevice { get; init; }
+    /// <summary>Whether the mouse had been used; recordings from before it was kept say it had.</summary>
+    public bool PointerUsed { get; init; } = true;
 
     public static SeamState Of(in InputCarry c) => new()
     {
@@ -146,9 +148,10 @@ public sealed record SeamState
         TouchHidden = c.TouchHidden,
         ShowSelection = c.ShowSelection,
         LastDevice = c.LastDevice,
+        PointerUsed = c.PointerUsed,
     };
 
-    public InputCarry ToCarry() => new(Vec(Pointer), Vec(Window), PointerWasDown, TouchWasHeld, TouchHidden, ShowSelection, Enum.IsDefined(LastDevice) ? LastDevice : DeviceKind.Pointer);
+    public InputCarry ToCarry() => new(Vec(Pointer), Vec(Window), PointerWasDown, TouchWasHeld, TouchHidden, ShowSelection, Enum.IsDefined(LastDevice) ? LastDevice : DeviceKind.Pointer, PointerUsed);
 
     static Vector2 Vec(float[] v) => v is [var x, var y] ? new Vector2(x, y) : throw new InvalidDataException("the seam's state holds a point that is not two numbers");
 }

@@ -225,4 +225,58 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => holder.Transform.SetParent(template.Transform));
         Assert.Null(holder.Transform.Parent);
     }
+
+    // Turning code reads the yaw alone and writes it back; it must be the very float the three angles carry,
+    // or a fighter's facing would drift from what it was before the shortcut.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(0f, 359.99f, 0f, 0f)]
+    [InlineData(0f, -0.0001f, 0f, 0f)]
+    [InlineData(0f, 123.456f, 0f, 0f)]
+    [InlineData(30f, 200f, -10f, 0f)]
+    [InlineData(89.9f, 45f, 0f, 0f)]
+    [InlineData(0f, 270f, 0f, 90f)]
+    [InlineData(-45f, 10f, 170f, -33f)]
+    public void The_yaw_alone_is_bit_for_bit_the_yaw_of_the_three_angles(float pitch, float yaw, float roll, float parentYaw)
+    {
+        var (_, child) = Pair(parentYaw, 1.5f);
+        child.LocalEulerAngles = new Vector3(pitch, yaw, roll);
+        Assert.Equal(BitConverter.SingleToInt32Bits(child.EulerAngles.Y), BitConverter.SingleToInt32Bits(child.Yaw));
+        var root = new GameObject("Root").Transform;
+        root.EulerAngles = new Vector3(pitch, yaw, roll);
+        Assert.Equal(BitConverter.SingleToInt32Bits(root.EulerAngles.Y), BitConverter.SingleToInt32Bits(root.Yaw));
+    }
+
+    // Placements are remembered between changes: each kind of change, to the object or to its parent,
+    // must show in the next reading.
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    [InlineData("parent position")]
+    [InlineData("parent rotation")]
+    [InlineData("parent scale")]
+    [InlineData("new parent")]
+    public void A_placement_read_before_a_change_is_not_handed_out_after_it(string change)
+    {
+        var (parent, child) = Pair(30f, 1f);
+        child.LocalPosition = new Vector3(1, 0, 1);
+        var before = child.WorldMatrix;
+        Assert.Equal(before, child.WorldMatrix);
+        switch (change)
+        {
+            case "position": child.LocalPosition = new Vector3(2, 0, 1); break;
+            case "rotation": child.LocalEulerAngles = new Vector3(0, 45, 0); break;
+            case "scale": child.LocalScale = new Vector3(2); break;
+            case "parent position": parent.LocalPosition = new Vector3(5, 0, 5); break;
+            case "parent rotation": parent.LocalEulerAngles = new Vector3(0, 120, 0); break;
+            case "parent scale": parent.LocalScale = new Vector3(3); break;
+            default: child.SetParent(null, keepWorld: false); break;
+        }
+        var expected = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) * Matrix4x4.CreateTranslation(child.LocalPosition);
+        if (child.Parent != null)
+            expected *= Matrix4x4.CreateScale(parent.LocalScale) * Matrix4x4.CreateFromQuaternion(parent.LocalRotation) * Matrix4x4.CreateTranslation(parent.LocalPosition);
+        Assert.NotEqual(before, child.WorldMatrix);
+        Assert.Equal(expected, child.WorldMatrix);
+    }
 }

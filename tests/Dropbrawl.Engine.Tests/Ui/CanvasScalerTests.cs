@@ -41,13 +41,15 @@ public class CanvasScalerTests
         Assert.Equal(Vector2.Zero, s.ToCanvas(new Vector2(10, 10)));
     }
 
-    // The player's interface size: an overlay grows and keeps its anchored parts at their edges; a dialog
-    // grows only while its reference area still fits; out-of-range sizes are held to the range.
+    // The player's interface size: a canvas grows only while its reference area still fits the window and
+    // shrinks freely, keeping its anchored parts at their edges; out-of-range sizes are held to the range.
     [Theory]
-    [InlineData(1.5f, false, 1.5f, 853.33f)]
+    [InlineData(1.5f, false, 1f, 1280f)]
     [InlineData(1.5f, true, 1f, 1280f)]
     [InlineData(0.75f, true, 0.75f, 1706.67f)]
-    [InlineData(5f, false, 2f, 640f)]
+    [InlineData(0.75f, false, 0.75f, 1706.67f)]
+    [InlineData(5f, false, 1f, 1280f)]
+    [InlineData(0.1f, false, 0.75f, 1706.67f)]
     [InlineData(float.NaN, false, 1f, 1280f)]
     public void The_interface_size_scales_every_canvas_within_its_range(float uiScale, bool modal, float scale, float visibleWidth)
     {

@@ -115,6 +115,24 @@ public class MenuKeyboardTests
         Assert.Equal(Names.Scenes.Tutorial, menu.Runtime.CurrentScene);
     }
 
+    /// <summary>At the game's start no mouse has been used: the first Enter presses play, as the keys are
+    /// the only hand there is. Once the mouse has pressed, a ring-less screen's first key only shows the ring.</summary>
+    [Fact]
+    public void The_first_Enter_of_a_game_started_from_the_keys_presses_play_but_not_after_a_mouse_press()
+    {
+        var menu = new KeyMenu();
+        menu.Enter();
+        var offer = menu.Runtime.Scene.Find("rw1") ?? menu.Runtime.Scene.Find("rw2");
+        Assert.True(offer is { ActiveSelf: true }, "the first Enter did not press play");
+
+        var clicked = new KeyMenu();
+        clicked.Devices.Hold(new Vector2(5, 700)).Release(new Vector2(5, 700));
+        clicked.Host.RunFrames(clicked.Devices.Remaining + 1);
+        clicked.Enter();
+        Assert.Equal("b_Play", clicked.Selected);
+        Assert.Null(clicked.Runtime.Scene.Find("rw1") ?? clicked.Runtime.Scene.Find("rw2"));
+    }
+
     [Fact]
     public void The_nickname_is_edited_from_the_keyboard()
     {

@@ -61,7 +61,9 @@ public class ReplayWindowTests
 
         var file = Directory.GetFiles(Path.Combine(data.Path, ReplayShelf.FolderName), "*" + ReplayFile.Extension).Single();
         var recording = ReplayFile.Read(file);
-        Assert.Null(recording.EndReason);
+        // Killed mid-match the recording has no end; but the scripted player may fall first, and then the
+        // recording ends where the results hand over to the services kit or the player leaves the level.
+        Assert.True(recording.EndReason is null or EndReasons.Kit or EndReasons.Left, $"the recording ended: {recording.EndReason}");
         Assert.True(recording.Frames.Count > 200, $"{recording.Frames.Count} frames recorded");
         Assert.Contains(recording.Frames, f => f.Devices.DirectionHeld);
         Assert.Contains(recording.Frames, f => f.Devices.PointerDown);
