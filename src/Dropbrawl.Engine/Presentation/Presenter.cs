@@ -80,7 +80,8 @@ public sealed partial class Presenter
         for (int i = 0; i < trails.Count; i++)
         {
             var trail = trails[i];
-            if (!trail.IsLive) continue;
+            // Most trails are idle (a fighter's slash between dashes): nothing to age, nothing to lay.
+            if (!trail.IsLive || (!trail.Emitting && trail.Points.Count == 0)) continue;
             var o = trail.GameObject;
             // Trails keep ageing while their object is hidden, so they never freeze on screen.
             Age(trail, o.ActiveInHierarchy && !Leaving(o) && trail.Enabled, Now);
