@@ -66,11 +66,12 @@ public static class ArenaBench
     {
         var runtime = new Runtime(new ContentSceneSource(library), new MemorySettingsStore(), seed);
         runtime.Log.Sink = null;
+        Dropbrawl.Game.Presentation.PictureNames.Use(runtime);
         runtime.LoadSceneNow("Start");
         runtime.LoadSceneNow(scene);
         runtime.InputSource = new BenchStick();
         var match = GameManager.Find(runtime) ?? throw new InvalidOperationException($"Scene '{scene}' has no match controller.");
-        for (int i = 1; i < fill && runtime.CountWithTag(Names.Tags.SpawnPoint) > 0; i++) match.CreatePlayer();
+        for (int i = 1; i < fill && runtime.Scene.CountWithTag(Names.Tags.SpawnPoint) > 0; i++) match.CreatePlayer();
 
         for (int i = 0; !MatchBench.PlayHasBegun(runtime, match); i++)
         {

@@ -27,7 +27,7 @@ public sealed class BareWorld
     public BareWorld(Runtime match)
     {
         step = match.Time.FixedDeltaTime;
-        foreach (var o in match.Objects)
+        foreach (var o in match.Scene.Objects)
         {
             if (!o.IsLive || !o.ActiveInHierarchy) continue;
             var rb = o.GetComponent<Rigidbody>();

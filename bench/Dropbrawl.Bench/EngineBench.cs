@@ -89,11 +89,11 @@ public static class EngineBench
         double msPerTick = 1000.0 / Stopwatch.Frequency;
         var ms = ticks.Select(t => t * msPerTick).OrderBy(x => x).ToArray();
         int p99 = Math.Min(ms.Length - 1, (int)Math.Ceiling(ms.Length * 0.99) - 1);
-        int behaviours = runtime.Objects.Sum(o => o.Components.Count(c => c is Behaviour));
-        int bodies = runtime.Objects.Count(o => o.GetComponent<Rigidbody>() != null);
+        int behaviours = runtime.Scene.Objects.Sum(o => o.Components.Count(c => c is Behaviour));
+        int bodies = runtime.Scene.Objects.Count(o => o.GetComponent<Rigidbody>() != null);
         return new EngineBenchResult(
             Frames: bytes.Length,
-            Objects: runtime.Objects.Count,
+            Objects: runtime.Scene.Objects.Count,
             Behaviours: behaviours,
             Bodies: bodies,
             MeanBytesPerFrame: bytes.Average(),

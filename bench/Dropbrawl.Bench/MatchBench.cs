@@ -66,6 +66,7 @@ public static class MatchBench
     static MatchBenchResult RunScene(ContentLibrary library, string scene)
     {
         var runtime = new Runtime(new ContentSceneSource(library), new MemorySettingsStore(), Seed);
+        Dropbrawl.Game.Presentation.PictureNames.Use(runtime);
         int complaints = 0;
         runtime.Log.Sink = (level, _) =>
         {
@@ -160,7 +161,7 @@ public static class MatchBench
     public static bool PlayHasBegun(Runtime runtime, GameManager match)
     {
         if (match.PlayerCharacter?.GetComponent<Controll>() is not { startPlay: true }) return false;
-        foreach (var fighter in runtime.FindAllWithTag("Player"))
+        foreach (var fighter in runtime.Scene.FindAllWithTag("Player"))
         {
             var c = fighter.GetComponent<Controll>();
             var body = fighter.GetComponent<Rigidbody>();

@@ -14,12 +14,12 @@ public sealed class MatchEvents(Runtime runtime, GameManager match)
 
     public void Before()
     {
-        entered = runtime.ObjectsEntered;
-        live = runtime.Objects.Count;
+        entered = runtime.Scene.ObjectsEntered;
+        live = runtime.Scene.Objects.Count;
         fighters = match.countPlayers;
         finished = match.gameFinished;
     }
 
     public bool Happened() =>
-        runtime.ObjectsEntered != entered || runtime.Objects.Count != live || match.countPlayers != fighters || match.gameFinished != finished;
+        runtime.Scene.ObjectsEntered != entered || runtime.Scene.Objects.Count != live || match.countPlayers != fighters || match.gameFinished != finished;
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Dropbrawl.Engine.Content;
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Content;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Dropbrawl.Engine.Content;
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Rendering;
 using Dropbrawl.Engine.Settings;
@@ -91,6 +91,7 @@ public static class WindowBench
     {
         var runtime = new Runtime(new ContentSceneSource(library), new MemorySettingsStore(), 7);
         runtime.Log.Sink = null;
+        Dropbrawl.Game.Presentation.PictureNames.Use(runtime);
         runtime.LoadSceneNow("Start");
         runtime.LoadSceneNow("3");
         host.Attach(runtime, new BenchStick());

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// Asks the X server for a connection before raylib does: raylib 5.5 carries on after GLFW fails

@@ -2,8 +2,9 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// The raylib calls of drawn frames, written down in order so that a bare raylib program can make the
@@ -190,10 +191,10 @@ public sealed class DrawRecording : IDisposable
     {
         if (textures.Add(texture.Id))
         {
-            var image = Raylib.LoadImageFromTexture(texture);
+            var image = Rl.LoadImageFromTexture(texture);
             try
             {
-                int bytes = Raylib.GetPixelDataSize(image.Width, image.Height, image.Format);
+                int bytes = Rl.GetPixelDataSize(image.Width, image.Height, image.Format);
                 Op(Code.TextureImage);
                 writer.Write(texture.Id);
                 writer.Write(image.Width);
@@ -204,7 +205,7 @@ public sealed class DrawRecording : IDisposable
             }
             finally
             {
-                Raylib.UnloadImage(image);
+                Rl.UnloadImage(image);
             }
         }
         Op(Code.Texture);

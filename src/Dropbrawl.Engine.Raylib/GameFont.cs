@@ -5,9 +5,10 @@ using System.Text;
 using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Loop;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// The game's one font. raylib rasterises only the codepoints it is given, so the font starts with
@@ -148,27 +149,27 @@ public sealed class GameFont : IDisposable
 
         Font loaded = default;
         bool fromFile = false;
-        if (fileBytes != null && Raylib.IsWindowReady())
+        if (fileBytes != null && Rl.IsWindowReady())
         {
             var cps = new int[requested.Count];
             requested.CopyTo(cps);
-            loaded = Raylib.LoadFontFromMemory(fileType, fileBytes, BaseSize, cps, cps.Length);
-            fromFile = Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0 && loaded.BaseSize == BaseSize;
+            loaded = Rl.LoadFontFromMemory(fileType, fileBytes, BaseSize, cps, cps.Length);
+            fromFile = Rl.IsFontValid(loaded) && loaded.GlyphCount > 0 && loaded.BaseSize == BaseSize;
             if (!fromFile)
             {
-                if (Raylib.IsFontValid(loaded)) Raylib.UnloadFont(loaded);
+                if (Rl.IsFontValid(loaded)) Rl.UnloadFont(loaded);
                 log?.Warning("The game font could not be loaded; the built-in font (ASCII only) stands in.");
             }
         }
         if (!fromFile)
         {
             if (font.GlyphCount > 0 && !ownsFont) return;
-            loaded = Raylib.GetFontDefault();
+            loaded = Rl.GetFontDefault();
         }
-        if (ownsFont) Raylib.UnloadFont(font);
+        if (ownsFont) Rl.UnloadFont(font);
         font = loaded;
         ownsFont = fromFile;
-        if (fromFile) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (fromFile) Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         IndexGlyphs();
     }
 
@@ -274,7 +275,7 @@ public sealed class GameFont : IDisposable
     public void Dispose()
     {
         sized?.Dispose();
-        if (ownsFont) Raylib.UnloadFont(font);
+        if (ownsFont) Rl.UnloadFont(font);
         ownsFont = false;
         font = default;
         shaping?.Dispose();

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// Every raylib call the renderer draws with goes through here, so that a frame can be written down
@@ -15,19 +16,19 @@ internal static class Gl
 
     public static void ClearBackground(Color c)
     {
-        Raylib.ClearBackground(c);
+        Rl.ClearBackground(c);
         Recording?.Clear(c);
     }
 
     public static void BeginMode3D(Camera3D camera)
     {
-        Raylib.BeginMode3D(camera);
+        Rl.BeginMode3D(camera);
         Recording?.BeginMode3D(camera);
     }
 
     public static void EndMode3D()
     {
-        Raylib.EndMode3D();
+        Rl.EndMode3D();
         Recording?.Op(DrawRecording.Code.EndMode3D);
     }
 
@@ -91,56 +92,56 @@ internal static class Gl
 
     public static void Rectangle(Rectangle r, Color c)
     {
-        Raylib.DrawRectangleRec(r, c);
+        Rl.DrawRectangleRec(r, c);
         Recording?.Flat(DrawRecording.Code.Rectangle, r.X, r.Y, r.Width, r.Height, 0, 0, 0, c);
     }
 
     public static void RectangleLines(Rectangle r, float thickness, Color c)
     {
-        Raylib.DrawRectangleLinesEx(r, thickness, c);
+        Rl.DrawRectangleLinesEx(r, thickness, c);
         Recording?.Flat(DrawRecording.Code.RectangleLines, r.X, r.Y, r.Width, r.Height, thickness, 0, 0, c);
     }
 
     public static void RectangleTurned(Rectangle r, Vector2 origin, float degrees, Color c)
     {
-        Raylib.DrawRectanglePro(r, origin, degrees, c);
+        Rl.DrawRectanglePro(r, origin, degrees, c);
         Recording?.Flat(DrawRecording.Code.RectangleTurned, r.X, r.Y, r.Width, r.Height, origin.X, origin.Y, degrees, c);
     }
 
     public static void Circle(Vector2 centre, float radius, Color c)
     {
-        Raylib.DrawCircleV(centre, radius, c);
+        Rl.DrawCircleV(centre, radius, c);
         Recording?.Flat(DrawRecording.Code.Circle, centre.X, centre.Y, radius, 0, 0, 0, 0, c);
     }
 
     public static void CircleLines(Vector2 centre, float radius, Color c)
     {
-        Raylib.DrawCircleLinesV(centre, radius, c);
+        Rl.DrawCircleLinesV(centre, radius, c);
         Recording?.Flat(DrawRecording.Code.CircleLines, centre.X, centre.Y, radius, 0, 0, 0, 0, c);
     }
 
     public static void Ellipse(int x, int y, float rx, float ry, Color c)
     {
-        Raylib.DrawEllipse(x, y, rx, ry, c);
+        Rl.DrawEllipse(x, y, rx, ry, c);
         Recording?.Flat(DrawRecording.Code.Ellipse, x, y, rx, ry, 0, 0, 0, c);
     }
 
     public static void BeginScissor(int x, int y, int width, int height)
     {
-        Raylib.BeginScissorMode(x, y, width, height);
+        Rl.BeginScissorMode(x, y, width, height);
         Recording?.Flat(DrawRecording.Code.BeginScissor, x, y, width, height, 0, 0, 0, default);
     }
 
     public static void EndScissor()
     {
-        Raylib.EndScissorMode();
+        Rl.EndScissorMode();
         Recording?.Op(DrawRecording.Code.EndScissor);
     }
 
     /// <summary>Part <paramref name="source"/> of a texture (a glyph of a font's atlas) into <paramref name="target"/>.</summary>
     public static void Texture(Texture2D texture, Rectangle source, Rectangle target, Color tint)
     {
-        Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
+        Rl.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
         Recording?.Texture(texture, source, target, tint);
     }
 }

@@ -1,7 +1,8 @@
 using Dropbrawl.Engine.Platform;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// The keys pressed since the last frame, in order, each with the modifiers held at it: raylib's queue
@@ -19,7 +20,7 @@ internal sealed class KeyQueue
     {
         presses.Clear();
         mods.Begin();
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        for (int key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
             presses.Add(mods.Press((Key)key));
         mods.End(HeldMods());
     }
@@ -38,7 +39,7 @@ internal sealed class KeyQueue
     }
 
     public static KeyMods HeldMods() =>
-        (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyMods.Shift : 0) |
-        (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? KeyMods.Control : 0) |
-        (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? KeyMods.Alt : 0);
+        (Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift) ? KeyMods.Shift : 0) |
+        (Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl) ? KeyMods.Control : 0) |
+        (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt) ? KeyMods.Alt : 0);
 }

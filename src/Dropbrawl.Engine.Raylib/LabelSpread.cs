@@ -1,4 +1,4 @@
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// Names over the world that would cover each other are lifted apart: in a crowd, two fighters side by

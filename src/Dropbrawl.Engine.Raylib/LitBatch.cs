@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// The opaque solids of a frame drawn on the GPU: each unit shape of <see cref="LitShapes"/> lives in
@@ -89,14 +90,14 @@ internal sealed unsafe class LitBatch : IDisposable
     LitBatch(Shader shader)
     {
         this.shader = shader;
-        mvpAt = Raylib.GetShaderLocation(shader, "mvp");
-        sunAt = Raylib.GetShaderLocation(shader, "sun");
+        mvpAt = Rl.GetShaderLocation(shader, "mvp");
+        sunAt = Rl.GetShaderLocation(shader, "sun");
     }
 
     /// <summary>The batch, or null where the shader does not build (the CPU path then draws everything).</summary>
     public static LitBatch? TryCreate()
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        var shader = Rl.LoadShaderFromMemory(VertexCode, FragmentCode);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
         return new LitBatch(shader);
     }
@@ -285,6 +286,6 @@ internal sealed unsafe class LitBatch : IDisposable
         }
         used.Clear();
         Array.Clear(groups);
-        Raylib.UnloadShader(shader);
+        Rl.UnloadShader(shader);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// Unit solids as triangle lists with normals, built once, and a drawer that lights every vertex

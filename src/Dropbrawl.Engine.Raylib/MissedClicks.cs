@@ -1,4 +1,4 @@
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// Matches the left-button presses and releases heard from the X server with what raylib reported,

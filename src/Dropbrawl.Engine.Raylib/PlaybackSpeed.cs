@@ -1,7 +1,7 @@
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>How fast recorded frames play in the window: a number of them per drawn frame, paused
 /// with Space, doubled with Right or Up, halved with Left or Down; Esc closes the window. Slower than 1× plays a frame

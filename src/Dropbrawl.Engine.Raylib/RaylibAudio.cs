@@ -2,8 +2,9 @@ using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Loop;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// Sound through raylib. Without a playback device every call does nothing (raylib's own calls are
@@ -27,8 +28,8 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         this.soundsFolder = soundsFolder;
         this.log = log;
         if (!openDevice) return;
-        Raylib.InitAudioDevice();
-        IsReady = Raylib.IsAudioDeviceReady();
+        Rl.InitAudioDevice();
+        IsReady = Rl.IsAudioDeviceReady();
         // A device that failed to open is not closed again (raylib warns about that at exit).
         deviceOpen = IsReady;
         if (!IsReady) log?.Warning("No audio device: the game runs silent.");
@@ -47,13 +48,13 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             source = LoadClip(clip);
             clips[clip] = source;
         }
-        if (!Raylib.IsSoundValid(source)) return -1;
+        if (!Rl.IsSoundValid(source)) return -1;
         // The first voice of a clip is the clip itself; later ones share its samples.
         bool first = true;
         for (int i = 0; i < voices.Count && first; i++)
             if (!voiceIsAlias[i] && SameSound(voices[i], source)) first = false;
-        var voice = first ? source : Raylib.LoadSoundAlias(source);
-        if (!Raylib.IsSoundValid(voice)) return -1;
+        var voice = first ? source : Rl.LoadSoundAlias(source);
+        if (!Rl.IsSoundValid(voice)) return -1;
         voices.Add(voice);
         voiceIsAlias.Add(!first);
         looping.Add(false);
@@ -65,10 +66,10 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         if (!Valid(handle)) return;
         var v = voices[handle];
-        Raylib.SetSoundVolume(v, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f);
+        Rl.SetSoundVolume(v, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f);
         // A loop already under way keeps going rather than starting over at every call.
-        if (looping[handle] && wanted[handle] && Raylib.IsSoundPlaying(v)) return;
-        Raylib.PlaySound(v);
+        if (looping[handle] && wanted[handle] && Rl.IsSoundPlaying(v)) return;
+        Rl.PlaySound(v);
         wanted[handle] = true;
     }
 
@@ -76,7 +77,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         if (!Valid(handle)) return;
         wanted[handle] = false;
-        Raylib.StopSound(voices[handle]);
+        Rl.StopSound(voices[handle]);
     }
 
     public void SetLooping(int handle, bool loop)
@@ -88,12 +89,12 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         if (!IsReady) return;
         for (int i = 0; i < voices.Count; i++)
-            if (looping[i] && wanted[i] && !Raylib.IsSoundPlaying(voices[i])) Raylib.PlaySound(voices[i]);
+            if (looping[i] && wanted[i] && !Rl.IsSoundPlaying(voices[i])) Rl.PlaySound(voices[i]);
     }
 
-    public bool IsPlaying(int handle) => Valid(handle) && Raylib.IsSoundPlaying(voices[handle]);
+    public bool IsPlaying(int handle) => Valid(handle) && Rl.IsSoundPlaying(voices[handle]);
 
-    bool Valid(int handle) => IsReady && handle >= 0 && handle < voices.Count && Raylib.IsSoundValid(voices[handle]);
+    bool Valid(int handle) => IsReady && handle >= 0 && handle < voices.Count && Rl.IsSoundValid(voices[handle]);
 
     Sound LoadClip(string clip)
     {
@@ -104,12 +105,12 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             var bytes = ContentAssets.Read(path, AssetKind.Sound, out var problem);
             if (bytes != null)
             {
-                var loaded = Raylib.LoadWaveFromMemory(".wav", bytes);
-                if (Raylib.IsWaveValid(loaded))
+                var loaded = Rl.LoadWaveFromMemory(".wav", bytes);
+                if (Rl.IsWaveValid(loaded))
                 {
-                    var sound = Raylib.LoadSoundFromWave(loaded);
-                    Raylib.UnloadWave(loaded);
-                    if (Raylib.IsSoundValid(sound)) return sound;
+                    var sound = Rl.LoadSoundFromWave(loaded);
+                    Rl.UnloadWave(loaded);
+                    if (Rl.IsSoundValid(sound)) return sound;
                 }
                 log?.Warning($"The sound file '{path}' could not be read; a beep stands in for it.");
             }
@@ -122,9 +123,9 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         {
             log?.Warning($"The sound name '{clip}' is not a plain file name; a beep stands in for it.");
         }
-        var wave = Raylib.LoadWaveFromMemory(".wav", ToneSynth.Wav(clip));
-        var beep = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
+        var wave = Rl.LoadWaveFromMemory(".wav", ToneSynth.Wav(clip));
+        var beep = Rl.LoadSoundFromWave(wave);
+        Rl.UnloadWave(wave);
         return beep;
     }
 
@@ -142,16 +143,16 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     public void Dispose()
     {
         for (int i = 0; i < voices.Count; i++)
-            if (voiceIsAlias[i] && Raylib.IsSoundValid(voices[i])) Raylib.UnloadSoundAlias(voices[i]);
+            if (voiceIsAlias[i] && Rl.IsSoundValid(voices[i])) Rl.UnloadSoundAlias(voices[i]);
         foreach (var sound in clips.Values)
-            if (Raylib.IsSoundValid(sound)) Raylib.UnloadSound(sound);
+            if (Rl.IsSoundValid(sound)) Rl.UnloadSound(sound);
         voices.Clear();
         voiceIsAlias.Clear();
         looping.Clear();
         wanted.Clear();
         clips.Clear();
         IsReady = false;
-        if (deviceOpen) Raylib.CloseAudioDevice();
+        if (deviceOpen) Rl.CloseAudioDevice();
         deviceOpen = false;
     }
 }

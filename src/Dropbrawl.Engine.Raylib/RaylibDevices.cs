@@ -2,8 +2,9 @@ using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// Mouse, keyboard and the pads (<see cref="RaylibPad"/>), read from raylib once per frame. raylib compares button
@@ -35,12 +36,12 @@ public sealed class RaylibDevices : IDeviceSource
     public void Read(ref DeviceFrame f, float frameTime)
     {
         var bindings = Bindings;
-        f.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        f.Pointer = Raylib.GetMousePosition();
+        f.WindowSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        f.Pointer = Rl.GetMousePosition();
 
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        f.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !mouseWasDown);
-        f.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && mouseWasDown);
+        bool down = Rl.IsMouseButtonDown(MouseButton.Left);
+        f.PointerPressed = Rl.IsMouseButtonPressed(MouseButton.Left) || (down && !mouseWasDown);
+        f.PointerReleased = Rl.IsMouseButtonReleased(MouseButton.Left) || (!down && mouseWasDown);
         f.PointerDown = down;
         mouseWasDown = down;
         if (QuickClicks != null && QuickClicks.LostClick(down, f.PointerPressed, f.PointerReleased, PointerOverWindow(f.Pointer, f.WindowSize)))
@@ -72,18 +73,18 @@ public sealed class RaylibDevices : IDeviceSource
             }
         }
         // Held keys repeat: the caret walks on, a held Backspace keeps deleting.
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) f.Backspace = true;
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) f.Keys |= UiKeys.Left;
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) f.Keys |= UiKeys.Right;
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Up)) f.Keys |= UiKeys.Up;
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Down)) f.Keys |= UiKeys.Down;
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Delete)) f.Keys |= UiKeys.Delete;
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Backspace)) f.Backspace = true;
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Left)) f.Keys |= UiKeys.Left;
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Right)) f.Keys |= UiKeys.Right;
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Up)) f.Keys |= UiKeys.Up;
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Down)) f.Keys |= UiKeys.Down;
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Delete)) f.Keys |= UiKeys.Delete;
 
         var axes = Vector2.Zero;
-        if (Down(bindings.KeyOf(GameAction.MoveLeft)) || Raylib.IsKeyDown(KeyboardKey.Left)) axes.X -= 1;
-        if (Down(bindings.KeyOf(GameAction.MoveRight)) || Raylib.IsKeyDown(KeyboardKey.Right)) axes.X += 1;
-        if (Down(bindings.KeyOf(GameAction.MoveUp)) || Raylib.IsKeyDown(KeyboardKey.Up)) axes.Y += 1;
-        if (Down(bindings.KeyOf(GameAction.MoveDown)) || Raylib.IsKeyDown(KeyboardKey.Down)) axes.Y -= 1;
+        if (Down(bindings.KeyOf(GameAction.MoveLeft)) || Rl.IsKeyDown(KeyboardKey.Left)) axes.X -= 1;
+        if (Down(bindings.KeyOf(GameAction.MoveRight)) || Rl.IsKeyDown(KeyboardKey.Right)) axes.X += 1;
+        if (Down(bindings.KeyOf(GameAction.MoveUp)) || Rl.IsKeyDown(KeyboardKey.Up)) axes.Y += 1;
+        if (Down(bindings.KeyOf(GameAction.MoveDown)) || Rl.IsKeyDown(KeyboardKey.Down)) axes.Y -= 1;
         bool keysHeld = axes != Vector2.Zero;
 
         bool tapDown = Down(dash);
@@ -97,14 +98,14 @@ public sealed class RaylibDevices : IDeviceSource
         pad.Apply(ref f, RaylibPad.Read(), frameTime);
         f.CapturedPad = LowestButton(pad.Pressed);
 
-        bool focused = Raylib.IsWindowFocused();
+        bool focused = Rl.IsWindowFocused();
         // Only a change counts: a window that opens without the focus (no window manager) is no loss.
         f.FocusLost = wasFocused == true && !focused;
         wasFocused = focused;
 
         typed.Clear();
         Span<char> units = stackalloc char[2];
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        for (int cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
         {
             if (cp < 0x20 || cp == 0x7F || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF)) continue;
             typed.Append(units[..new Rune(cp).EncodeToUtf16(units)]);
@@ -112,10 +113,10 @@ public sealed class RaylibDevices : IDeviceSource
         f.Text = typed.Length > 0 ? typed.ToString() : "";
     }
 
-    static bool Down(Key key) => key != Key.None && Raylib.IsKeyDown((KeyboardKey)(int)key);
+    static bool Down(Key key) => key != Key.None && Rl.IsKeyDown((KeyboardKey)(int)key);
 
     static PadButtons LowestButton(PadButtons b) => b & (PadButtons)(-(int)b);
 
     static bool PointerOverWindow(Vector2 p, Vector2 size) =>
-        Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen() && p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
+        Rl.IsWindowFocused() && Rl.IsCursorOnScreen() && p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
 }

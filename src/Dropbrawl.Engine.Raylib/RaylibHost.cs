@@ -7,8 +7,9 @@ using Dropbrawl.Engine.Content;
 using Dropbrawl.Engine.Files;
 using Dropbrawl.Engine.Loop;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>The window could not be opened (no display, no OpenGL).</summary>
 public sealed class DisplayUnavailableException(string message) : Exception(message);
@@ -135,19 +136,19 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         using (hold)
         {
             RaylibTrace.Install();
-            Raylib.SetConfigFlags(WindowFlags(OperatingSystem.IsMacOS()));
-            Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+            Rl.SetConfigFlags(WindowFlags(OperatingSystem.IsMacOS()));
+            Rl.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
         }
-        if (!Raylib.IsWindowReady())
+        if (!Rl.IsWindowReady())
             throw new DisplayUnavailableException("The window could not be opened: the display refused it or has no OpenGL 3.3.");
-        Raylib.SetWindowMinSize(320, 180);
+        Rl.SetWindowMinSize(320, 180);
         // Esc belongs to the game (pause); only closing the window ends it.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
         if (options.ScaleToDesktop)
         {
-            var (w, h) = ScaledSize(options.Width, options.Height, Raylib.GetWindowScaleDPI());
-            if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+            var (w, h) = ScaledSize(options.Width, options.Height, Rl.GetWindowScaleDPI());
+            if (w != Rl.GetScreenWidth() || h != Rl.GetScreenHeight()) Rl.SetWindowSize(w, h);
         }
         PlaceOnMonitor(options);
         SetIcon(Path.Combine(options.ContentFolder, "icons"), log);
@@ -156,7 +157,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         IAudioDevice audio = options.Audio ? RaylibAudio.Open(Path.Combine(options.ContentFolder, "sounds"), log) : SilentAudio.Instance;
         var host = new RaylibHost(options, font, audio, log);
         RunLog.Current?.Write(string.Create(CultureInfo.InvariantCulture,
-            $"The window is open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} with its font{(options.Audio ? " and sound" : "")}, in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:0} ms."));
+            $"The window is open at {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} with its font{(options.Audio ? " and sound" : "")}, in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:0} ms."));
         return host;
     }
 
@@ -204,48 +205,48 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                     log?.Warning($"The window icon '{path}' cannot be used: {problem ?? "it is gone"}.");
                     continue;
                 }
-                var image = Raylib.LoadImageFromMemory(".png", bytes);
-                if (!Raylib.IsImageValid(image))
+                var image = Rl.LoadImageFromMemory(".png", bytes);
+                if (!Rl.IsImageValid(image))
                 {
                     log?.Warning($"The window icon '{path}' could not be read.");
                     continue;
                 }
                 // The desktop takes icons as 8-bit RGBA only.
-                if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 images.Add(image);
             }
             if (images.Count == 0) return;
             var array = images.ToArray();
-            fixed (Image* first = array) Raylib.SetWindowIcons(first, array.Length);
+            fixed (Image* first = array) Rl.SetWindowIcons(first, array.Length);
         }
         finally
         {
-            foreach (var image in images) Raylib.UnloadImage(image);
+            foreach (var image in images) Rl.UnloadImage(image);
         }
     }
 
     /// <summary>Restores a remembered size and place, clamped to the monitor (which may have changed since).</summary>
     static void PlaceOnMonitor(HostOptions options)
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        int monitor = Rl.GetCurrentMonitor();
+        int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
-        int w = Math.Clamp(Raylib.GetScreenWidth(), 320, Math.Max(320, mw));
-        int h = Math.Clamp(Raylib.GetScreenHeight(), 180, Math.Max(180, mh));
-        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
-        if (options.Position is var (x, y)) Raylib.SetWindowPosition(Math.Clamp(x, 0, Math.Max(0, mw - w)), Math.Clamp(y, 0, Math.Max(0, mh - h)));
+        int w = Math.Clamp(Rl.GetScreenWidth(), 320, Math.Max(320, mw));
+        int h = Math.Clamp(Rl.GetScreenHeight(), 180, Math.Max(180, mh));
+        if (w != Rl.GetScreenWidth() || h != Rl.GetScreenHeight()) Rl.SetWindowSize(w, h);
+        if (options.Position is var (x, y)) Rl.SetWindowPosition(Math.Clamp(x, 0, Math.Max(0, mw - w)), Math.Clamp(y, 0, Math.Max(0, mh - h)));
     }
 
     // ---------------------------------------------------------------- the window's settings
 
     public bool Fullscreen
     {
-        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        get => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
         set
         {
             if (value == Fullscreen) return;
             if (value) windowed = CurrentPlacement();
-            Raylib.ToggleBorderlessWindowed();
+            Rl.ToggleBorderlessWindowed();
         }
     }
 
@@ -255,8 +256,8 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         set
         {
             vsync = value;
-            if (value) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            if (value) Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else Rl.ClearWindowState(ConfigFlags.VSyncHint);
         }
     }
 
@@ -264,8 +265,8 @@ public sealed class RaylibHost : IDisposable, IWindowControl
 
     static WindowPlacement CurrentPlacement()
     {
-        var at = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var at = Rl.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
 
     /// <summary>The keys and pad buttons the player bound to the game's actions.</summary>
@@ -334,7 +335,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     {
         runtime.InputSource = input;
         runtime.Audio = Audio;
-        runtime.Window = this;
+        runtime.Services.Set<IWindowControl>(this);
         runtime.OnBehaviourException ??= (b, e) => runtime.Log.Error($"{b.GetType().Name} on '{(b.IsLive ? b.GameObject.Name : "?")}' failed: {e}");
         attached = runtime;
     }
@@ -351,9 +352,9 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         var speed = new PlaybackSpeed();
         try
         {
-            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            while (!Rl.WindowShouldClose() && !runtime.QuitRequested)
             {
-                float dt = limits.FixedFrameTime ?? FrameTicks.Round(Math.Min(Raylib.GetFrameTime(), options.MaxFrameTime));
+                float dt = limits.FixedFrameTime ?? FrameTicks.Round(Math.Min(Rl.GetFrameTime(), options.MaxFrameTime));
                 ToggleKeys();
                 try
                 {
@@ -378,12 +379,12 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 Renderer.Notices?.Advance(dt);
                 bool last = (limits.Frames is int n && frames >= n) || (limits.Seconds is float s && gameTime >= s - 1e-6);
 
-                Raylib.BeginDrawing();
+                Rl.BeginDrawing();
                 if (Fault != null) Renderer.DrawMessage(Fault);
                 else Renderer.Draw(runtime);
                 if (last && (limits.ScreenshotPath != null || limits.CaptureLastFrame)) Capture(limits);
                 if (limits.Captured != null && limits.CaptureWhen?.Invoke(runtime) == true) CaptureFor(limits.Captured);
-                Raylib.EndDrawing();
+                Rl.EndDrawing();
                 if (frames == 1) FirstFrameShown(runtime);
                 if (last || limits.StopAfterFrame?.Invoke(runtime) == true) break;
             }
@@ -393,7 +394,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
             // What was being typed as the window closed is kept, and saved with the rest before asking.
             runtime.EndOpenEdits();
             // A player who closes the window while saving fails is asked first; a timed run is not.
-            if (limits.Seconds == null && limits.Frames == null && (Raylib.WindowShouldClose() || runtime.QuitRequested)) AskAboutUnsaved(runtime);
+            if (limits.Seconds == null && limits.Frames == null && (Rl.WindowShouldClose() || runtime.QuitRequested)) AskAboutUnsaved(runtime);
             runtime.Shutdown();
         }
         return frames;
@@ -403,11 +404,11 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     /// fault found before there is a game to run.</summary>
     public void ShowOnly(MessageScreen screen)
     {
-        while (!Raylib.WindowShouldClose())
+        while (!Rl.WindowShouldClose())
         {
-            Raylib.BeginDrawing();
+            Rl.BeginDrawing();
             Renderer.DrawMessage(screen);
-            Raylib.EndDrawing();
+            Rl.EndDrawing();
         }
     }
 
@@ -424,11 +425,11 @@ public sealed class RaylibHost : IDisposable, IWindowControl
                 words.TryAgain, words.Quit], string.Format(CultureInfo.InvariantCulture, words.Folder, store.Folder));
             while (true)
             {
-                Raylib.BeginDrawing();
+                Rl.BeginDrawing();
                 Renderer.DrawMessage(screen);
-                Raylib.EndDrawing();
-                if (Raylib.IsKeyPressed(KeyboardKey.Q)) return;
-                if (Raylib.IsKeyPressed(KeyboardKey.R) || Raylib.IsKeyPressed(KeyboardKey.Enter)) break;
+                Rl.EndDrawing();
+                if (Rl.IsKeyPressed(KeyboardKey.Q)) return;
+                if (Rl.IsKeyPressed(KeyboardKey.R) || Rl.IsKeyPressed(KeyboardKey.Enter)) break;
             }
             store.Flush();
         }
@@ -438,7 +439,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     {
         // Batched draws are only in the frame buffer once the batch is flushed.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = Rl.LoadImageFromScreen();
         try
         {
             if (limits.CaptureLastFrame) LastFrame = ToCapture(image);
@@ -446,27 +447,27 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Rl.UnloadImage(image);
         }
     }
 
     static void CaptureFor(Action<FrameCapture> to)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = Rl.LoadImageFromScreen();
         try
         {
             to(ToCapture(image));
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Rl.UnloadImage(image);
         }
     }
 
     static unsafe FrameCapture ToCapture(Image image)
     {
-        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var bytes = new byte[image.Width * image.Height * 4];
         new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
         return new FrameCapture(image.Width, image.Height, bytes);
@@ -479,13 +480,13 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         // Written beside the target first, so a failed write never leaves half a picture behind.
         var temp = Path.Combine(folder ?? ".", $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.tmp.png");
-        if (!Raylib.ExportImage(image, temp)) throw new IOException($"The screenshot could not be written to '{full}'.");
+        if (!Rl.ExportImage(image, temp)) throw new IOException($"The screenshot could not be written to '{full}'.");
         File.Move(temp, full, overwrite: true);
     }
 
     /// <summary>Where the scene camera puts a game world point in the window (for checks and tools).</summary>
     public static Vector2 WorldToScreen(Rendering.Camera camera, Vector3 world) =>
-        RaylibRenderer.WorldToScreen(world, RaylibRenderer.ToRaylib(camera, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
+        RaylibRenderer.WorldToScreen(world, RaylibRenderer.ToRaylib(camera, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight())));
 
     public void Dispose()
     {
@@ -496,6 +497,6 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         (Audio as IDisposable)?.Dispose();
         devices.QuickClicks?.Dispose();
         devices.QuickClicks = null;
-        Raylib.CloseWindow();
+        Rl.CloseWindow();
     }
 }

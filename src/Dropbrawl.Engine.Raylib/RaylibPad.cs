@@ -1,8 +1,9 @@
 using Dropbrawl.Engine.Platform;
 using System.Numerics;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>The pads as raylib sees them (GLFW's gamepad mapping, the Xbox layout), all of them as one:
 /// any connected pad drives the game, and one plugged in mid-game is read from the next frame on (GLFW
@@ -31,11 +32,11 @@ internal static class RaylibPad
         var stick = Vector2.Zero;
         for (int pad = 0; pad < Slots; pad++)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            if (!Rl.IsGamepadAvailable(pad)) continue;
             any = true;
             foreach (var (button, name) in Buttons)
-                if (Raylib.IsGamepadButtonDown(pad, button)) held |= name;
-            var s = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+                if (Rl.IsGamepadButtonDown(pad, button)) held |= name;
+            var s = new Vector2(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
             if (float.IsFinite(s.X) && float.IsFinite(s.Y) && s.LengthSquared() > stick.LengthSquared()) stick = s;
         }
         return any ? new PadState(true, stick, held) : default;

@@ -7,7 +7,7 @@ using Raylib_cs;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 public sealed partial class RaylibRenderer
 {
@@ -63,7 +63,7 @@ public sealed partial class RaylibRenderer
     {
         drawTree.Refresh(runtime);
         var ui = Input?.Ui;
-        double blink = Raylib.GetTime();
+        double blink = runtime.Presentation.InterfaceClock;
         for (int c = 0; c < drawTree.CanvasCount; c++)
         {
             var canvas = drawTree.CanvasAt(c);

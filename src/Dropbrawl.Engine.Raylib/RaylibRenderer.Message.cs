@@ -2,9 +2,10 @@ using System.Numerics;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Ui;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>A screen of its own in place of the game: a title, the lines that explain it, and what the
 /// player can do now.</summary>
@@ -26,7 +27,7 @@ public sealed partial class RaylibRenderer
             if (grow || Font.Stale) Font.Rebuild();
             preparedMessage = screen;
         }
-        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var window = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         float scale = new CanvasScaler(CanvasScaler.DefaultReference, window).Scale;
         if (!(scale > 0)) return;
         Gl.ClearBackground(new RlColor(24, 26, 34, 255));

@@ -5,7 +5,7 @@ using Dropbrawl.Engine.Ui;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 public sealed partial class RaylibRenderer
 {

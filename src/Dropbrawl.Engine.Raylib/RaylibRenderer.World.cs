@@ -1,16 +1,17 @@
 using System.Numerics;
+using Dropbrawl.Engine.Presentation;
 using Dropbrawl.Engine.Rendering;
 using Raylib_cs;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 public sealed partial class RaylibRenderer
 {
     void DrawMesh(MeshRenderer mesh, bool overlay)
     {
-        var world = DrawnMatrix(mesh, out float fade);
+        var world = presenter.DrawnMatrix(mesh, out float fade);
         if (fade <= 0.003f) return;
         var size = mesh.Size;
         var color = mesh.Color;
@@ -67,54 +68,22 @@ public sealed partial class RaylibRenderer
 
     static void WorldVertex(Vector3 local, in Matrix4x4 m) => Emit(Placed(local, m));
 
-    /// <summary>Puffs of dust kicked up behind a dashing fighter: each rises from its heels, swells and
-    /// fades, and a new one starts every tenth of a second.</summary>
-    void DrawDust()
+    /// <summary>The effect solids the presentation step left, solid or see-through ones.</summary>
+    void DrawEffects(bool seeThrough)
     {
-        // Dark enough to read on the pale floors, warm enough to read as dust on the dark grounds.
-        var colour = new GameColor(0.55f, 0.5f, 0.44f);
-        const int Puffs = 4;
-        const float Life = 0.4f;
-        for (int i = 0; i < dust.Count; i++)
+        var effects = presenter.Effects;
+        for (int i = 0; i < effects.Count; i++)
         {
-            var (world, phase) = dust[i];
-            for (int k = 0; k < Puffs; k++)
-            {
-                // Age of puff k, in [0, 1): puffs are a quarter of their life apart.
-                float age = (float)((phase / Life + k / (float)Puffs) % 1.0);
-                float side = (k % 2 == 0 ? 1f : -1f) * (0.22f + 0.08f * k);
-                var at = new Vector3(side * (0.4f + 0.6f * age), 0.15f + 0.35f * age, -0.35f - 0.9f * age);
-                float size = 0.22f + 0.42f * age;
-                var m = Matrix4x4.CreateScale(size, size * 0.8f, size) * Matrix4x4.CreateTranslation(at) * world;
-                LitShapes.Draw(LitShapes.SmallSphere, m, colour, 0.7f * (1f - age * age));
-            }
-        }
-    }
-
-    /// <summary>Little stars circling over the head of a stunned fighter.</summary>
-    void DrawDizzyStars()
-    {
-        var gold = new GameColor(1f, 0.86f, 0.25f);
-        for (int i = 0; i < dizzy.Count; i++)
-        {
-            var (world, phase) = dizzy[i];
-            for (int k = 0; k < 3; k++)
-            {
-                float a = (float)phase * 5f + k * MathF.Tau / 3f;
-                var at = new Vector3(MathF.Cos(a) * 0.62f, 2.1f + 0.08f * MathF.Sin(a * 2f), MathF.Sin(a) * 0.62f);
-                // Flat stars lying in the floor's plane face the steep match camera; one stood upright is
-                // seen edge on, a sliver a few pixels long. Each spins in its plane as it circles.
-                var m = Matrix4x4.CreateScale(0.6f, 0.1f, 0.6f) * Matrix4x4.CreateRotationY(-2f * a)
-                    * Matrix4x4.CreateTranslation(at) * world;
-                LitShapes.Draw(LitShapes.Star, m, gold);
-            }
+            var e = effects[i];
+            if (e.SeeThrough != seeThrough) continue;
+            LitShapes.Draw(e.Solid == EffectSolid.Star ? LitShapes.Star : LitShapes.SmallSphere, e.World, e.Color, e.Alpha);
         }
     }
 
     void DrawSprite(SpriteRenderer sprite)
     {
         // Lies on the object's floor plane, a hair above it so it never fights the ground.
-        var m = Matrix4x4.CreateTranslation(0, 0.02f, 0) * DrawnMatrix(sprite, out float fade);
+        var m = Matrix4x4.CreateTranslation(0, 0.02f, 0) * presenter.DrawnMatrix(sprite, out float fade);
         if (fade <= 0.003f) return;
         float hx = sprite.Size.X / 2f, hz = sprite.Size.Y / 2f;
         var c = RlSpace.Color(sprite.Color, fade);

@@ -2,8 +2,9 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Dropbrawl.Engine.Diagnostics;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// raylib's own messages (the display, the OpenGL device and driver, the sound device, a file it could
@@ -18,13 +19,13 @@ internal static unsafe class RaylibTrace
     /// <summary>Routes raylib's messages from now on: its information lines too while the game keeps a log file.</summary>
     public static void Install()
     {
-        Raylib.SetTraceLogLevel(RunLog.Current?.Path != null ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        if (Interlocked.Exchange(ref installed, 1) == 0) Raylib.SetTraceLogCallback(&OnTrace);
+        Rl.SetTraceLogLevel(RunLog.Current?.Path != null ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        if (Interlocked.Exchange(ref installed, 1) == 0) Rl.SetTraceLogCallback(&OnTrace);
     }
 
     /// <summary>From the first frame on only raylib's warnings and errors: the device and driver are in the log
     /// by then, and a texture line for every label a long session makes would fill it.</summary>
-    public static void StartUpDone() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    public static void StartUpDone() => Rl.SetTraceLogLevel(TraceLogLevel.Warning);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnTrace(int level, sbyte* text, sbyte* args)

@@ -3,7 +3,7 @@ using System.Numerics;
 using GameColor = Dropbrawl.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// The boundary between the game's axes and raylib's. The game has x right and z up the screen

@@ -4,9 +4,10 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Text;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// The second font of <see cref="GameFont"/>, for the scripts whose letters change with their
@@ -111,21 +112,21 @@ sealed class ShapingFont : IDisposable
     public unsafe void Rebuild()
     {
         sized.RebuildWanted();
-        if (pending.Count == 0 || !Raylib.IsWindowReady()) return;
+        if (pending.Count == 0 || !Rl.IsWindowReady()) return;
         foreach (var gid in pending) requested.Add(gid);
         pending.Clear();
         var cps = requested.Select(FontFace.GlyphCodepoint).ToArray();
-        var next = Raylib.LoadFontFromMemory(".ttf", bytes, baseSize, cps, cps.Length);
-        if (!Raylib.IsFontValid(next) || next.GlyphCount == 0)
+        var next = Rl.LoadFontFromMemory(".ttf", bytes, baseSize, cps, cps.Length);
+        if (!Rl.IsFontValid(next) || next.GlyphCount == 0)
         {
-            if (Raylib.IsFontValid(next)) Raylib.UnloadFont(next);
+            if (Rl.IsFontValid(next)) Rl.UnloadFont(next);
             log?.Warning("The Arabic font could not be loaded; Arabic text draws as '?'.");
             return;
         }
-        if (loaded) Raylib.UnloadFont(font);
+        if (loaded) Rl.UnloadFont(font);
         font = next;
         loaded = true;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
 
         glyphOf.Clear();
         var glyphs = SizedAtlases.GlyphsOf(font);
@@ -174,7 +175,7 @@ sealed class ShapingFont : IDisposable
     public void Dispose()
     {
         sized.Dispose();
-        if (loaded) Raylib.UnloadFont(font);
+        if (loaded) Rl.UnloadFont(font);
         loaded = false;
         face.Dispose();
         mainFace?.Dispose();

@@ -3,9 +3,10 @@ using System.Numerics;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Text;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// One font file rasterised again at the pixel sizes texts are drawn at. A single atlas shrunk to a
@@ -122,7 +123,7 @@ sealed class SizedAtlases : IDisposable
     /// before a text is drawn, never in the middle of one.</summary>
     public void RebuildWanted()
     {
-        if (!wanted || !Raylib.IsWindowReady()) return;
+        if (!wanted || !Rl.IsWindowReady()) return;
         wanted = false;
         foreach (var b in buckets)
             if (b is { Dirty: true }) Build(b);
@@ -134,17 +135,17 @@ sealed class SizedAtlases : IDisposable
         var cps = new int[b.Asked.Count];
         b.Asked.CopyTo(cps);
         var next = LoadPacked(bytes, b.Size, cps);
-        if (!Raylib.IsFontValid(next) || next.GlyphCount == 0)
+        if (!Rl.IsFontValid(next) || next.GlyphCount == 0)
         {
-            if (Raylib.IsFontValid(next)) Raylib.UnloadFont(next);
+            if (Rl.IsFontValid(next)) Rl.UnloadFont(next);
             // Left asked for, so it is not tried again every frame; the reference atlas stands in.
             log?.Warning($"The {what} could not be rasterised at {b.Size} px; its text there is drawn scaled.");
             return;
         }
-        if (b.Loaded) Raylib.UnloadFont(b.Font);
+        if (b.Loaded) Rl.UnloadFont(b.Font);
         b.Font = next;
         b.Loaded = true;
-        Raylib.SetTextureFilter(next.Texture, TextureFilter.Bilinear);
+        Rl.SetTextureFilter(next.Texture, TextureFilter.Bilinear);
 
         var glyphs = GlyphsOf(next);
         var bad = new HashSet<int>(AtlasCheck.BadGlyphs(next.Texture.Width, next.Texture.Height, glyphs));
@@ -177,15 +178,15 @@ sealed class SizedAtlases : IDisposable
         fixed (byte* data = bytes)
         fixed (int* codepoints = cps)
         {
-            var glyphs = Raylib.LoadFontData(data, bytes.Length, size, codepoints, cps.Length, FontType.Default);
+            var glyphs = Rl.LoadFontData(data, bytes.Length, size, codepoints, cps.Length, FontType.Default);
             if (glyphs == null) return default;
             Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, Padding, 1);
+            var atlas = Rl.GenImageFontAtlas(glyphs, &recs, cps.Length, size, Padding, 1);
             font.GlyphCount = cps.Length;
             font.Glyphs = glyphs;
             font.Recs = recs;
-            font.Texture = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
+            font.Texture = Rl.LoadTextureFromImage(atlas);
+            Rl.UnloadImage(atlas);
         }
         return font;
     }
@@ -209,7 +210,7 @@ sealed class SizedAtlases : IDisposable
     {
         for (int i = 0; i < buckets.Length; i++)
         {
-            if (buckets[i] is { Loaded: true } b) Raylib.UnloadFont(b.Font);
+            if (buckets[i] is { Loaded: true } b) Rl.UnloadFont(b.Font);
             buckets[i] = null;
         }
         wanted = false;

@@ -1,7 +1,7 @@
 using Dropbrawl.Engine.Loop;
 using System.Runtime.InteropServices;
 
-namespace Dropbrawl.Engine.Desktop;
+namespace Dropbrawl.Engine.Raylib;
 
 /// <summary>
 /// Hears the left mouse button on X11 through a connection of its own, so that a click whose press

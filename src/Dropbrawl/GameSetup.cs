@@ -143,6 +143,7 @@ public static class GameSetup
         var runtime = new Runtime(scenes, CreateSettings(options, notices: notices), options.Seed);
         ProcessGuard.Watch(runtime);
         runtime.SystemLanguage = Engine.Platform.SystemLanguage.Detect();
+        Game.Presentation.PictureNames.Use(runtime);
         UseSettingsAndKit(runtime, DataFolder.Resolve(options.DataFolder));
         // A scene started by name on a profile that never went through the first start gets what that
         // start would have written (the nickname above all, shown over the fighter and in the results).

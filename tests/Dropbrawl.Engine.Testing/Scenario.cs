@@ -36,5 +36,5 @@ public class Scenario
     /// <summary>Runs until the script is used up, plus <paramref name="extra"/> frames.</summary>
     public int RunScript(int extra = 0) => Host.RunFrames(Devices.Remaining + extra);
 
-    public GameObject Find(string name) => Runtime.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'.");
+    public GameObject Find(string name) => Runtime.Scene.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'.");
 }

@@ -23,7 +23,7 @@ public static class SceneState
         var s = new StringBuilder();
         s.Append("scene ").Append(runtime.CurrentScene).Append(" frame ").Append(runtime.Time.FrameCount)
             .Append(" steps ").Append(runtime.Time.PhysicsStepCount).AppendLine();
-        foreach (var o in runtime.Objects)
+        foreach (var o in runtime.Scene.Objects)
         {
             var t = o.Transform;
             s.Append(o.Name).Append(" tag=").Append(o.Tag).Append(" layer=").Append(o.Layer)

@@ -132,7 +132,7 @@ public static class DropFixture
     }
 
     /// <summary>Every item lying in the scene (released by a crate), in creation order.</summary>
-    public static List<GameObject> ItemsInScene(Runtime rt) => [.. rt.FindAllWithTag(Names.Tags.Item)];
+    public static List<GameObject> ItemsInScene(Runtime rt) => [.. rt.Scene.FindAllWithTag(Names.Tags.Item)];
 
     /// <summary>Notices the crates that appear in the scene, frame by frame.</summary>
     public sealed class CrateWatch(Runtime runtime)
@@ -143,7 +143,7 @@ public static class DropFixture
         public List<BoxAir> New()
         {
             var fresh = new List<BoxAir>();
-            foreach (var o in runtime.Objects)
+            foreach (var o in runtime.Scene.Objects)
             {
                 if (!o.IsLive || o.Name != CrateName || !seen.Add(o)) continue;
                 var crate = o.GetComponent<BoxAir>();

@@ -192,14 +192,14 @@ public sealed class LevelFixture
         for (int i = 0; i < frames; i++) Runtime.Frame(frameTime);
     }
 
-    public GameObject? Find(string name) => Runtime.Find(name);
+    public GameObject? Find(string name) => Runtime.Scene.Find(name);
 
     public string Text(string name) =>
-        Runtime.Find(name)?.GetComponent<UiText>()?.Text ?? throw new InvalidOperationException($"No text '{name}' in the level.");
+        Runtime.Scene.Find(name)?.GetComponent<UiText>()?.Text ?? throw new InvalidOperationException($"No text '{name}' in the level.");
 
-    public GameObject CameraObject => Runtime.Find("Main Camera") ?? throw new InvalidOperationException("The level has no camera.");
+    public GameObject CameraObject => Runtime.Scene.Find("Main Camera") ?? throw new InvalidOperationException("The level has no camera.");
     public CameraMovement Follow => CameraObject.GetComponent<CameraMovement>()!;
-    public GameObject Map => Runtime.Find("map") ?? throw new InvalidOperationException("The level has no minimap.");
+    public GameObject Map => Runtime.Scene.Find("map") ?? throw new InvalidOperationException("The level has no minimap.");
 
     /// <summary>The markers hanging on the minimap now.</summary>
     public List<miniMapPic> Markers()

@@ -3,6 +3,7 @@ using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Game.Match;
+using Dropbrawl.Game.Presentation;
 
 namespace Dropbrawl.Testing;
 
@@ -32,6 +33,9 @@ public static class ShippedGame
     public static Runtime Start(ulong seed = 1, ISettingsStore? profile = null, Func<ISceneSource, ISceneSource>? scenes = null)
     {
         ISceneSource shipped = new ContentSceneSource(Library);
-        return new Runtime(scenes == null ? shipped : scenes(shipped), profile ?? new MemorySettingsStore(), seed);
+        var runtime = new Runtime(scenes == null ? shipped : scenes(shipped), profile ?? new MemorySettingsStore(), seed);
+        // As the game's hosts do, so a test sees the poses and effects the window would draw.
+        PictureNames.Use(runtime);
+        return runtime;
     }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Dropbrawl.Engine.Diagnostics;
 using Dropbrawl.Engine.Physics;
 using Dropbrawl.Engine.Platform;
+using Dropbrawl.Engine.Presentation;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Settings;
 using Dropbrawl.Engine.Ui;
@@ -11,37 +12,32 @@ using Dropbrawl.Engine.Ui;
 namespace Dropbrawl.Engine.Loop;
 
 /// <summary>
-/// One running game: the objects of the current scene (and those kept across scenes), the clock,
-/// the random source, input, physics, the settings store and the log. <see cref="Frame"/> advances it
-/// by one frame in the fixed order the game relies on:
+/// The frame loop of one running game: it drives a <see cref="SceneGraph"/> (the objects, their lookups
+/// and removal) with the clock, the random source, input, physics, audio, the settings store and the log.
+/// It brings objects to life (creation and start steps) and loads scenes. <see cref="Frame"/> advances the
+/// game by one frame in the fixed order the game relies on:
 /// input → physics steps (behaviours, solver, contacts) → frame steps → late frame steps →
-/// deferred removals → scene change. Drawing is the host's, after <see cref="Frame"/>.
+/// deferred removals → scene change → presentation. Drawing is the host's, after <see cref="Frame"/>.
 /// </summary>
-public sealed partial class Runtime
+public sealed class Runtime
 {
-    readonly List<GameObject> objects = new(256);
-    readonly List<Behaviour> behaviours = new(256);
-    // The behaviours with each step of their own, in the same order as above: most have only one or two
-    // of the three, and a loop over all of them for each step cost more than the steps it found.
-    readonly List<Behaviour> fixedSteppers = new(256);
-    readonly List<Behaviour> frameSteppers = new(256);
-    readonly List<Behaviour> lateSteppers = new(64);
     readonly List<Behaviour> pendingStart = new(64);
     readonly List<Behaviour> startBatch = new(64);
-    readonly List<GameObject> removeObjects = new(16);
-    readonly List<Component> removeComponents = new(16);
-    long nextCreationIndex;
     double accumulator;
     string? pendingScene;
     bool loading;
-    bool dirtyLists;
 
     public Runtime(ISceneSource scenes, ISettingsStore? settings = null, ulong seed = 1)
     {
         Scenes = scenes;
         Settings = settings ?? new MemorySettingsStore();
         Random = new GameRandom(seed);
+        Scene = new SceneGraph(this);
         Physics = new PhysicsWorld(this);
+        Presentation = new Presenter(this);
+        Services = new Services(this);
+        // Offline until the host hands in a real network.
+        Services.Set<Net.IWebClient>(Net.OfflineWebClient.Instance);
     }
 
     public ISceneSource Scenes { get; }
@@ -51,16 +47,21 @@ public sealed partial class Runtime
     public Input Input { get; } = new();
     public GameLog Log { get; } = new();
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The services of this run, one of each type: what the host hands in (the window, the
+    /// network) and the game's own per-run helpers.</summary>
+    public Services Services { get; }
+
+    /// <summary>The objects this runtime steps: lookups, removal, what draws.</summary>
+    public SceneGraph Scene { get; }
+
+    /// <summary>The step that moves the picture on after every frame (poses, effects, trails, shake).</summary>
+    public Presenter Presentation { get; }
     public IAudioDevice Audio { get; set; } = SilentAudio.Instance;
     public IInputSource? InputSource { get; set; }
 
     /// <summary>The player's loudness settings, applied to every sound as it starts.</summary>
     public AudioMix Mix { get; } = new();
-
-    /// <summary>The window, when the game has one.</summary>
-    public IWindowControl? Window { get; set; }
-    /// <summary>The network; offline unless the host hands in a real one.</summary>
-    public Net.IWebClient Web { get; set; } = Net.OfflineWebClient.Instance;
 
     /// <summary>The device's language as an English name ("English", "Russian", "Chinese", ...). A runtime
     /// without a device (tests, simulations) reads the game's default wording, which is Chinese.</summary>
@@ -107,13 +108,6 @@ public sealed partial class Runtime
     /// scene's name and the error; the running scene stays as it was. Null rethrows from the frame.</summary>
     public Action<string, Exception>? OnSceneLoadFailed { get; set; }
 
-    /// <summary>Every live object in creation order (children included).</summary>
-    public IReadOnlyList<GameObject> Objects => objects;
-
-    /// <summary>How many objects have entered this runtime so far, removed ones included. With the count of
-    /// <see cref="Objects"/> it tells a frame that made or removed objects from one that did neither.</summary>
-    public long ObjectsEntered => nextCreationIndex;
-
     // ---------------------------------------------------------------- scenes
 
     /// <summary>Asks for a scene change at the end of the current frame.</summary>
@@ -132,16 +126,12 @@ public sealed partial class Runtime
         // A broken scene throws here, while the running scene is still whole.
         var addScene = Scenes.Prepare(name);
         Settings.Flush();
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsLive && o.Transform.Parent == null && !o.KeepAcrossScenes) RemoveTree(o);
-        }
-        Compact();
+        Scene.RemoveUnkept();
         pendingStart.RemoveAll(static b => !b.IsLive);
         accumulator = 0;
         Paused = false;
         Input.Steering = false;
+        var objects = Scene.Objects;
         int firstNew = objects.Count;
         SceneLoading?.Invoke(name);
         loading = true;
@@ -178,14 +168,6 @@ public sealed partial class Runtime
         if (!loading) AwakenTree(obj);
     }
 
-    /// <summary>Keeps a root object (and its children) alive across scene changes.</summary>
-    public void KeepAcrossScenes(GameObject obj)
-    {
-        var root = obj.Transform;
-        while (root.Parent != null) root = root.Parent;
-        root.GameObject.KeepAcrossScenes = true;
-    }
-
     // ---------------------------------------------------------------- creation
 
     /// <summary>Copies a template (or a live object) with its children and parts. The copy's creation
@@ -212,32 +194,11 @@ public sealed partial class Runtime
         return o;
     }
 
-    void Register(GameObject obj)
-    {
-        obj.Runtime = this;
-        obj.creationIndex = nextCreationIndex++;
-        objects.Add(obj);
-        Enlist(obj);
-        for (int i = 0; i < obj.components.Count; i++) RegisterComponent(obj.components[i]);
-        for (int c = 0; c < obj.Transform.ChildCount; c++) Register(obj.Transform.GetChild(c).GameObject);
-    }
-
-    void RegisterComponent(Component c)
-    {
-        if (c is Behaviour b)
-        {
-            b.steps = StepMasks.Of(b.GetType());
-            behaviours.Add(b);
-            if ((b.steps & StepMask.FixedUpdate) != 0) fixedSteppers.Add(b);
-            if ((b.steps & StepMask.Update) != 0) frameSteppers.Add(b);
-            if ((b.steps & StepMask.LateUpdate) != 0) lateSteppers.Add(b);
-        }
-        c.OnEnterRuntime();
-    }
+    void Register(GameObject obj) => Scene.Register(obj);
 
     internal void OnComponentAdded(Component c)
     {
-        RegisterComponent(c);
+        Scene.RegisterComponent(c);
         if (c is Behaviour b && !loading && b.GameObject.ActiveInHierarchy) Awaken(b);
     }
 
@@ -263,13 +224,13 @@ public sealed partial class Runtime
 
     internal void OnActivationChanged(GameObject obj)
     {
-        Relist(obj);
+        Scene.Relist(obj);
         if (!loading && obj.ActiveInHierarchy) AwakenTree(obj);
     }
 
     internal void OnHierarchyChanged(GameObject obj)
     {
-        Relist(obj);
+        Scene.Relist(obj);
         if (!loading && obj.ActiveInHierarchy) AwakenTree(obj);
     }
 
@@ -308,101 +269,6 @@ public sealed partial class Runtime
         }
     }
 
-    // ---------------------------------------------------------------- lookups (Runtime.Lookups.cs)
-
-    /// <summary>Sends a message to the behaviours of the first active object of that name.
-    /// Returns false when no such object exists.</summary>
-    public bool SendMessageTo(string objectName, string method, string? argument = null)
-    {
-        var target = Find(objectName);
-        if (target == null) return false;
-        target.SendMessage(method, argument);
-        return true;
-    }
-
-    // ---------------------------------------------------------------- removal
-
-    /// <summary>Removes the object and its children at the end of the frame.</summary>
-    public void Destroy(GameObject? obj)
-    {
-        if (obj == null || !obj.IsLive || obj.IsRemovalPending) return;
-        obj.IsRemovalPending = true;
-        removeObjects.Add(obj);
-    }
-
-    /// <summary>Removes the part at the end of the frame.</summary>
-    public void Destroy(Component? component)
-    {
-        if (component == null || !component.IsLive || removeComponents.Contains(component)) return;
-        removeComponents.Add(component);
-    }
-
-    /// <summary>Removes the object, its children and their bodies now.</summary>
-    public void DestroyImmediate(GameObject? obj)
-    {
-        if (obj == null || !obj.IsLive) return;
-        RemoveTree(obj);
-    }
-
-    public void DestroyImmediate(Component? component)
-    {
-        if (component == null || !component.IsLive) return;
-        RemoveComponent(component);
-    }
-
-    void RemoveTree(GameObject obj)
-    {
-        obj.Transform.DetachFromParentSilently();
-        RemoveRecursive(obj);
-        dirtyLists = true;
-    }
-
-    void RemoveRecursive(GameObject obj)
-    {
-        if (!obj.IsLive) return;
-        obj.IsLive = false;
-        Unlist(obj);
-        for (int i = obj.components.Count - 1; i >= 0; i--) RemoveComponentCore(obj.components[i]);
-        for (int c = obj.Transform.ChildCount - 1; c >= 0; c--) RemoveRecursive(obj.Transform.GetChild(c).GameObject);
-    }
-
-    void RemoveComponent(Component c)
-    {
-        RemoveComponentCore(c);
-        c.gameObject?.components.Remove(c);
-        dirtyLists = true;
-    }
-
-    static void RemoveComponentCore(Component c)
-    {
-        if (!c.IsLive) return;
-        c.IsLive = false;
-        c.OnRemoved();
-    }
-
-    void ApplyDeferredRemovals()
-    {
-        ScheduleDueRemovals();
-        for (int i = 0; i < removeComponents.Count; i++)
-            if (removeComponents[i].IsLive) RemoveComponent(removeComponents[i]);
-        removeComponents.Clear();
-        for (int i = 0; i < removeObjects.Count; i++)
-            if (removeObjects[i].IsLive) RemoveTree(removeObjects[i]);
-        removeObjects.Clear();
-        Compact();
-    }
-
-    void Compact()
-    {
-        if (!dirtyLists) return;
-        dirtyLists = false;
-        objects.RemoveAll(static o => !o.IsLive);
-        behaviours.RemoveAll(static b => !b.IsLive);
-        fixedSteppers.RemoveAll(static b => !b.IsLive);
-        frameSteppers.RemoveAll(static b => !b.IsLive);
-        lateSteppers.RemoveAll(static b => !b.IsLive);
-    }
-
     // ---------------------------------------------------------------- the frame
 
     /// <summary>Advances the game by one frame of <paramref name="frameTime"/> real seconds.</summary>
@@ -439,16 +305,18 @@ public sealed partial class Runtime
         Time.DeltaTime = scaled;
         Time.Elapsed += scaled;
         RunPendingStarts();
-        int count = frameSteppers.Count;
+        var steppers = Scene.FrameSteppers;
+        int count = steppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = frameSteppers[i];
+            var b = steppers[i];
             if (b.started && b.IsActiveAndEnabled) Call(b, static x => x.Update());
         }
-        count = lateSteppers.Count;
+        steppers = Scene.LateSteppers;
+        count = steppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = lateSteppers[i];
+            var b = steppers[i];
             if (b.started && b.IsActiveAndEnabled) Call(b, static x => x.LateUpdate());
         }
 
@@ -459,11 +327,13 @@ public sealed partial class Runtime
     /// hook, then the scene change it asked for.</summary>
     void EndFrame()
     {
-        ApplyDeferredRemovals();
+        Scene.ApplyDeferredRemovals();
         Time.FrameCount++;
         Settings.CommitFrame();
         FrameEnded?.Invoke();
         if (pendingScene != null) ChangeScene(pendingScene);
+        // Last, so the picture moves on with the scene that is drawn next, a new one included.
+        Presentation.Step();
     }
 
     void ChangeScene(string name)
@@ -487,10 +357,11 @@ public sealed partial class Runtime
     void PausedFrame()
     {
         Time.DeltaTime = 0;
-        int count = frameSteppers.Count;
+        var steppers = Scene.FrameSteppers;
+        int count = steppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = frameSteppers[i];
+            var b = steppers[i];
             const StepMask wanted = StepMask.Update | StepMask.WhilePaused;
             if ((b.steps & wanted) == wanted && b.started && b.IsActiveAndEnabled) Call(b, static x => x.Update());
         }
@@ -504,10 +375,11 @@ public sealed partial class Runtime
         try
         {
             RunPendingStarts();
-            int count = fixedSteppers.Count;
+            var steppers = Scene.FixedSteppers;
+            int count = steppers.Count;
             for (int i = 0; i < count; i++)
             {
-                var b = fixedSteppers[i];
+                var b = steppers[i];
                 if (b.started && b.IsActiveAndEnabled) Call(b, static x => x.FixedUpdate());
             }
             Physics.Step(step);
@@ -556,10 +428,15 @@ public sealed partial class Runtime
     /// come to end the edit. A behaviour that fails on it is reported as in a frame.</summary>
     public void EndOpenEdits()
     {
-        for (int i = 0; i < objects.Count; i++)
+        // The scene keeps its text parts as they come and go; an edit's handler may change them.
+        var texts = Scene.Renderables.Texts;
+        var open = new List<UiInputField>();
+        for (int i = 0; i < texts.Count; i++)
+            if (texts[i] is UiInputField { IsLive: true, Focused: true } f && f.GameObject.IsLive) open.Add(f);
+        foreach (var field in open)
         {
-            var obj = objects[i];
-            if (!obj.IsLive || obj.GetComponent<UiInputField>() is not { Focused: true } field) continue;
+            var obj = field.GameObject;
+            if (!field.IsLive || !obj.IsLive || !field.Focused) continue;
             if (OnBehaviourException == null)
             {
                 field.EndEdit();

@@ -3,8 +3,8 @@ using Dropbrawl.Engine.Scene;
 namespace Dropbrawl.Engine.Rendering;
 
 /// <summary>
-/// An animation state machine driven by boolean parameters. The renderer reads the parameters
-/// to pose the model (running bob, attack lunge, stun wobble); <see cref="Speed"/> scales playback.
+/// An animation state machine driven by boolean parameters. The presentation step reads the parameters
+/// the game names to pose the model (running bob, attack lunge, stun wobble); <see cref="Speed"/> scales playback.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -16,8 +16,8 @@ public sealed class Animator : Component
 
     public float Speed { get; set; } = 1f;
 
-    /// <summary>Seconds of motion shown so far: the drawing advances it (with <see cref="Speed"/>) and
-    /// reads it to pose the model. Drawing state, so content cannot set it and a copy starts at 0.</summary>
+    /// <summary>Seconds of motion shown so far: the presentation step advances it (with <see cref="Speed"/>)
+    /// and reads it to pose the model. Picture state, so content cannot set it and a copy starts at 0.</summary>
     public double Playback { get; private set; }
 
     /// <summary>Moves the shown motion on by <paramref name="seconds"/>.</summary>
@@ -102,7 +102,7 @@ public sealed class OneShotAnimation : Component
     public void Play()
     {
         StartedAt = Runtime?.Time.Elapsed ?? 0;
-        if (RemoveWhenDone && Runtime != null) Runtime.Destroy(GameObject, Length);
+        if (RemoveWhenDone && Runtime != null) Runtime.Scene.Destroy(GameObject, Length);
     }
 
     public bool IsPlaying => StartedAt.HasValue && Runtime != null && Runtime.Time.Elapsed - StartedAt.Value < Length;

@@ -68,7 +68,8 @@ public sealed class TrailRenderer : Component
     public float Lifetime { get; set; } = 0.3f;
     public float Width { get; set; } = 0.4f;
 
-    /// <summary>Recent points (world), newest last, with the time each was laid; kept by the renderer.</summary>
+    /// <summary>Recent points (world), newest last, with the time each was laid; laid and aged by the
+    /// presentation step, only read by a renderer.</summary>
     public List<(Vector3 point, double time)> Points { get; } = new(32);
 
     protected internal override void CopyFrom(Component source, ObjectCloner cloner)
@@ -133,7 +134,7 @@ public sealed class Camera : Component
     public float Zoom { get; set; } = 1f;
 
     /// <summary>Seconds left of a shake of the picture (a kill, a death); the camera object never moves.
-    /// Drawing state: content cannot set it, and the drawing winds it down with <see cref="WindDownShake"/>.</summary>
+    /// Picture state: content cannot set it, and the presentation step winds it down with <see cref="WindDownShake"/>.</summary>
     public float ShakeTime { get; private set; }
 
     /// <summary>Strength of the shake, world units.</summary>

@@ -40,6 +40,8 @@ public abstract class Behaviour : Component
 
     // Shortcuts to the runtime that game code uses everywhere.
     protected Runtime Engine => Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' runs outside a runtime.");
+    /// <summary>The objects of the running game: lookups by name and tag, removal.</summary>
+    protected SceneGraph Scene => Engine.Scene;
     protected GameTime Time => Engine.Time;
     protected GameRandom Random => Engine.Random;
     protected Platform.Input Input => Engine.Input;

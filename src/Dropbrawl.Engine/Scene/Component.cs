@@ -9,6 +9,11 @@ namespace Dropbrawl.Engine.Scene;
 public abstract class Component
 {
     internal GameObject? gameObject;
+    // When the part entered its runtime, counted over all parts: with its object's creation order it
+    // places the part among the others in the drawing lists.
+    internal long entrySerial;
+    // Whether the part is in its scene's sorted list of drawn parts, so leaving it again costs nothing.
+    internal bool inDrawnList;
     bool enabled = true;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");

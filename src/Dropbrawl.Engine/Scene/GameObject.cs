@@ -32,7 +32,7 @@ public sealed class GameObject
             if (string.Equals(name, value, StringComparison.Ordinal)) return;
             var old = name;
             name = value;
-            if (IsLive) Runtime?.OnNameChanged(this, old);
+            if (IsLive) Runtime?.Scene.OnNameChanged(this, old);
         }
     }
 
@@ -44,7 +44,7 @@ public sealed class GameObject
             if (string.Equals(tag, value, StringComparison.Ordinal)) return;
             var old = tag;
             tag = value;
-            if (IsLive) Runtime?.OnTagChanged(this, old);
+            if (IsLive) Runtime?.Scene.OnTagChanged(this, old);
         }
     }
     public string Layer { get; set; } = "Default";

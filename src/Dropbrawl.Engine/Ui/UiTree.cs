@@ -29,13 +29,14 @@ public sealed class UiTree
         canvases.Clear();
         starts.Clear();
         objects.Clear();
-        var all = runtime.Objects;
+        // The scene keeps its canvases as they come and go: no walk over every object.
+        var all = runtime.Scene.Renderables.Canvases;
         for (int i = 0; i < all.Count; i++)
         {
-            var o = all[i];
-            if (!o.IsLive) continue;
-            var canvas = o.GetComponent<Canvas>();
-            if (canvas == null || !canvas.Enabled || !o.ActiveInHierarchy) continue;
+            var canvas = all[i];
+            var o = canvas.GameObject;
+            if (!o.IsLive || !canvas.IsLive) continue;
+            if (!ReferenceEquals(o.GetComponent<Canvas>(), canvas) || !canvas.Enabled || !o.ActiveInHierarchy) continue;
             // Stable insertion by sorting order: creation order breaks ties.
             int at = canvases.Count;
             while (at > 0 && canvases[at - 1].SortingOrder > canvas.SortingOrder) at--;

@@ -101,7 +101,7 @@ public sealed class Autopilot : IInputSource
         human = next;
         fighter = next?.GetComponent<Controll>();
         held = false;
-        runtime.FindAllWithTag(Names.Tags.Pivot, pivots);
+        runtime.Scene.FindAllWithTag(Names.Tags.Pivot, pivots);
         centre = Vector2.Zero;
         if (pivots.Count > 0)
         {
@@ -202,7 +202,7 @@ public sealed class Autopilot : IInputSource
     void TakeTheWayOut(GameManager manager)
     {
         if (ReferenceEquals(leftFrom, manager)) return;
-        var exit = runtime.Find(Names.Arena.NoThanksButton);
+        var exit = runtime.Scene.Find(Names.Arena.NoThanksButton);
         if (exit == null) return;
         leftFrom = manager;
         var button = exit.GetComponent<UiButton>();
@@ -213,7 +213,7 @@ public sealed class Autopilot : IInputSource
     /// <summary>The nearest active object of the tag other than <paramref name="self"/>.</summary>
     GameObject? Nearest(string tag, Vector2 from, GameObject self, out float distance)
     {
-        runtime.FindAllWithTag(tag, scratch);
+        runtime.Scene.FindAllWithTag(tag, scratch);
         GameObject? best = null;
         distance = float.PositiveInfinity;
         foreach (var o in scratch)

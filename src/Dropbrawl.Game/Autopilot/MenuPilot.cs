@@ -19,7 +19,7 @@ public static class MenuPilot
     /// <summary>Clicks the menu's play button. False when the scene shows none that can be clicked.</summary>
     public static bool PressPlay(Runtime runtime)
     {
-        var play = runtime.Find(Names.Menu.PlayButton);
+        var play = runtime.Scene.Find(Names.Menu.PlayButton);
         var button = play == null ? null : ClickableIn(play, b => b.Method.Length > 0);
         if (button == null) return false;
         button.Click();
@@ -30,7 +30,7 @@ public static class MenuPilot
     /// the one that is has no such button.</summary>
     public static bool PressPlayOn(Runtime runtime)
     {
-        var menu = runtime.FindComponent<Menu.Menu>();
+        var menu = runtime.Scene.FindComponent<Menu.Menu>();
         if (menu == null) return false;
         foreach (var window in new[] { menu.rw1, menu.rw2 })
         {

@@ -210,4 +210,13 @@ public static class Names
         public const string AttackFlag = "Attack";
         public const string StunFlag = "Stun";
     }
+
+    /// <summary>The one-shot clips the content plays (OneShotAnimation.Clip).</summary>
+    public static class Clips
+    {
+        public const string Stab = "stab";
+        public const string Land = "land";
+        public const string Unpack = "unpack";
+        public const string Burst = "burst";
+    }
 }

@@ -26,10 +26,10 @@ public sealed class DeskControls : Behaviour
     /// <summary>The controls of <paramref name="runtime"/>, made on first use.</summary>
     public static DeskControls Install(Runtime runtime)
     {
-        var existing = runtime.Find(ObjectName)?.GetComponent<DeskControls>();
+        var existing = runtime.Scene.Find(ObjectName)?.GetComponent<DeskControls>();
         if (existing != null) return existing;
         var holder = runtime.CreateObject(ObjectName);
-        runtime.KeepAcrossScenes(holder);
+        runtime.Scene.KeepAcrossScenes(holder);
         SceneFade.Install(runtime);
         holder.AddComponent<Presentation.HighVisibilityMarks>();
         holder.AddComponent<Presentation.SoundSubtitles>();
@@ -37,7 +37,7 @@ public sealed class DeskControls : Behaviour
     }
 
     /// <summary>A match is running in this scene (not the menu's stand-in controller).</summary>
-    bool InMatch => Engine.FindComponent<GameManager>() is { inMenu: false };
+    bool InMatch => Scene.FindComponent<GameManager>() is { inMenu: false };
 
     protected override void Update()
     {

@@ -34,6 +34,6 @@ static class DeskPanel
         if (root == null || !root.IsLive) return;
         // Hidden at once, so it owns the pointer no longer from the next frame; removed at the frame's end.
         root.SetActive(false);
-        root.Runtime?.Destroy(root);
+        root.Runtime?.Scene.Destroy(root);
     }
 }

@@ -37,10 +37,10 @@ public sealed class SceneFade : Behaviour
     /// <summary>The fade of <paramref name="runtime"/>, made on first use; it lives across scenes.</summary>
     public static SceneFade Install(Runtime runtime)
     {
-        var existing = runtime.Find(ObjectName)?.GetComponent<SceneFade>();
+        var existing = runtime.Scene.Find(ObjectName)?.GetComponent<SceneFade>();
         if (existing != null) return existing;
         var holder = runtime.CreateObject(ObjectName);
-        runtime.KeepAcrossScenes(holder);
+        runtime.Scene.KeepAcrossScenes(holder);
         holder.AddComponent(new Canvas { SortingOrder = Order, ReferenceResolution = CanvasScaler.DefaultReference });
         var fade = holder.AddComponent<SceneFade>();
         var picture = runtime.CreateObject("tint");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Dropbrawl.Game.Options;
@@ -111,8 +112,8 @@ static class SettingsScreen
         Volume("master", Master, s => s.MasterVolume, (s, v) => s with { MasterVolume = v });
         Volume("music", Music, s => s.MusicVolume, (s, v) => s with { MusicVolume = v });
         Volume("effects", Effects, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v });
-        Choice("fullscreen", Fullscreen, () => OnOff(runtime.Window?.Fullscreen ?? keeper.Settings.Fullscreen),
-            () => Change(s => s with { Fullscreen = !(runtime.Window?.Fullscreen ?? s.Fullscreen) }));
+        Choice("fullscreen", Fullscreen, () => OnOff(runtime.Services.Get<IWindowControl>()?.Fullscreen ?? keeper.Settings.Fullscreen),
+            () => Change(s => s with { Fullscreen = !(runtime.Services.Get<IWindowControl>()?.Fullscreen ?? s.Fullscreen) }));
         Choice("vsync", VSync, () => OnOff(keeper.Settings.VSync), () => Change(s => s with { VSync = !s.VSync }));
         Choice("language", Language, () => LanguageName(runtime, keeper.Settings.Language),
             () => Change(s => s with { Language = NextLanguage(s.Language) }));

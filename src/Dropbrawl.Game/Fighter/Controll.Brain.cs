@@ -165,7 +165,7 @@ public sealed partial class Controll
     {
         // Room for every fighter and item of a full arena, so the list never grows in the middle of play.
         var list = tagged ??= new List<GameObject>(64);
-        Engine.FindAllWithTag(tag, list);
+        Scene.FindAllWithTag(tag, list);
         return list;
     }
 }

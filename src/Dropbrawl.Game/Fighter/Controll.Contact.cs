@@ -87,7 +87,7 @@ public sealed partial class Controll
     /// kill while the effect still runs only changes the text; the running effect keeps its age.</summary>
     void ShowStreak()
     {
-        var streak = Engine.Find(Names.Arena.StreakText);
+        var streak = Scene.Find(Names.Arena.StreakText);
         var text = streak?.GetComponent<UiText>();
         if (streak == null || text == null) return;
         text.Text = "x" + killCountRowCur.ToString(CultureInfo.InvariantCulture) + MatchTexts.Streak.For(Engine);
@@ -140,14 +140,14 @@ public sealed partial class Controll
             MainCamera.Find(Engine)?.Shake(DeathShakeSeconds, DeathShakeStrength);
         }
 
-        Engine.Destroy(GameObject.GetComponent<CapsuleCollider>());
+        Scene.Destroy(GameObject.GetComponent<CapsuleCollider>());
 
         match?.GetKill();
 
         if (match != null) CreateEffect(match, GameManager.DeathEffect, Transform.Position, Transform.Rotation);
 
-        Engine.Destroy(rb ?? GameObject.GetComponent<Rigidbody>());
-        Engine.Destroy(this);
+        Scene.Destroy(rb ?? GameObject.GetComponent<Rigidbody>());
+        Scene.Destroy(this);
     }
 
     void CreateEffect(int index, Vector3 position, Quaternion rotation)

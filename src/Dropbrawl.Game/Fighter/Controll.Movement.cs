@@ -156,5 +156,5 @@ public sealed partial class Controll
     }
 
     /// <summary>A sound of the scene, found by its object's name; null when the scene has none.</summary>
-    AudioSource? Sound(string name) => Engine.Find(name)?.GetComponent<AudioSource>();
+    AudioSource? Sound(string name) => Scene.Find(name)?.GetComponent<AudioSource>();
 }

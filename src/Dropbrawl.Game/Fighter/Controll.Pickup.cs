@@ -55,7 +55,7 @@ public sealed partial class Controll
         switch (item.Name)
         {
             case Names.Items.Speed:
-                Engine.Destroy(item);
+                Scene.Destroy(item);
                 iSpeed = ItemTime;
                 speedBonus = SpeedPowerUp;
                 Show(effectSpeed);
@@ -66,7 +66,7 @@ public sealed partial class Controll
                 }
                 break;
             case Names.Items.Cam:
-                Engine.Destroy(item);
+                Scene.Destroy(item);
                 // Bots run the timer too; only the human has a camera to widen.
                 iCamera = ItemTime;
                 if (!Bot)
@@ -77,7 +77,7 @@ public sealed partial class Controll
                 }
                 break;
             case Names.Items.Shield:
-                Engine.Destroy(item);
+                Scene.Destroy(item);
                 iShield = ItemTime;
                 Shield = true;
                 Show(shieldEffect);
@@ -88,7 +88,7 @@ public sealed partial class Controll
                 }
                 break;
             case Names.Items.Jetpack:
-                Engine.Destroy(item);
+                Scene.Destroy(item);
                 iJetpack = ItemTime;
                 DressJetpack();
                 slashBonus = JetpackDash;
@@ -114,7 +114,7 @@ public sealed partial class Controll
         if (taken.OwnKnife) Show(weapon);
         else DressWeaponModel(taken);
         if (taken.BotsSoundPickUp || !Bot) Sound(taken.PickUpSound)?.Play();
-        Engine.Destroy(item);
+        Scene.Destroy(item);
         Arm(taken);
         if (!Bot) PickUpMessage(MatchTexts.Impostor);
     }
@@ -132,7 +132,7 @@ public sealed partial class Controll
 
     void RemoveWeaponModel()
     {
-        if (weaponSkin != null && weaponSkin.IsLive) Engine.Destroy(weaponSkin);
+        if (weaponSkin != null && weaponSkin.IsLive) Scene.Destroy(weaponSkin);
     }
 
     /// <summary>Puts the model of <paramref name="taken"/> in the hand, where the knife sits.</summary>
@@ -155,7 +155,7 @@ public sealed partial class Controll
     /// <summary>Straps a jetpack on the attachment point; a second pick-up replaces the first model.</summary>
     void DressJetpack()
     {
-        if (jetpackDressed != null && jetpackDressed.IsLive) Engine.Destroy(jetpackDressed);
+        if (jetpackDressed != null && jetpackDressed.IsLive) Scene.Destroy(jetpackDressed);
         var point = weapon?.Transform.Parent;
         if (point == null || jetpackPlayer == null) return;
 
@@ -172,7 +172,7 @@ public sealed partial class Controll
     void PickUpMessage(Wording words)
     {
         string message = words.For(Engine);
-        var textObject = Engine.Find(Names.Arena.PickUpText);
+        var textObject = Scene.Find(Names.Arena.PickUpText);
         if (textObject == null) return;
         var text = textObject.GetComponent<UiText>();
         if (text != null) text.Text = message;

@@ -152,7 +152,7 @@ public sealed partial class Controll : Behaviour
         speedBonus = 1f;
         slashBonus = 1f;
 
-        pivots = Engine.SnapshotWithTag(Names.Tags.Pivot);
+        pivots = Scene.SnapshotWithTag(Names.Tags.Pivot);
         pivotCount = pivots.Length;
 
         Hide(weapon);
@@ -166,10 +166,10 @@ public sealed partial class Controll : Behaviour
 
         if (Bot)
         {
-            Engine.Find(Names.Arena.Map)?.GetComponent<miniMap>()?.CreateOnMap(GameObject);
-            Engine.Destroy(wayCircle);
-            Engine.Destroy(deadAnim?.Transform.Find(Names.Fighter.OwnCorpseMark)?.GameObject);
-            Engine.Destroy(RefreshSlash);
+            Scene.Find(Names.Arena.Map)?.GetComponent<miniMap>()?.CreateOnMap(GameObject);
+            Scene.Destroy(wayCircle);
+            Scene.Destroy(deadAnim?.Transform.Find(Names.Fighter.OwnCorpseMark)?.GameObject);
+            Scene.Destroy(RefreshSlash);
         }
 
         ColourDownCircle(OwnCircle);
@@ -286,7 +286,7 @@ public sealed partial class Controll : Behaviour
 
         if (iJetpack < 0 && jetpackDressed != null && jetpackDressed.IsLive)
         {
-            Engine.Destroy(jetpackDressed);
+            Scene.Destroy(jetpackDressed);
             slashBonus = 1f;
         }
 
@@ -319,7 +319,7 @@ public sealed partial class Controll : Behaviour
 
     void Disarm()
     {
-        if (weaponSkin != null && weaponSkin.IsLive) Engine.Destroy(weaponSkin);
+        if (weaponSkin != null && weaponSkin.IsLive) Scene.Destroy(weaponSkin);
         killCountRowCur = 0;
         ColourDownCircle(OwnCircle);
         GameObject.Tag = Names.Tags.Player;

@@ -63,19 +63,19 @@ public sealed class BoxAir : Behaviour
         Transform.Position = new Vector3(x, 0f, z);
 
         // The spinner goes with the frame, like any removal; only the parts below go at once.
-        Engine.Destroy(box?.GetComponent<Rotate>());
+        Scene.Destroy(box?.GetComponent<Rotate>());
         box?.GetComponent<OneShotAnimation>()?.Play();
 
         var released = ReleaseItem();
 
         var engine = Engine;
-        engine.Destroy(GameObject, LandedLifetime);
-        engine.DestroyImmediate(shadow);
-        engine.DestroyImmediate(parachute);
+        engine.Scene.Destroy(GameObject, LandedLifetime);
+        engine.Scene.DestroyImmediate(shadow);
+        engine.Scene.DestroyImmediate(parachute);
         // No further fall for this crate.
-        engine.DestroyImmediate(this);
+        engine.Scene.DestroyImmediate(this);
 
-        if (released != null) engine.Find(Names.Arena.Map)?.GetComponent<miniMap>()?.CreateOnMap(released);
+        if (released != null) engine.Scene.Find(Names.Arena.Map)?.GetComponent<miniMap>()?.CreateOnMap(released);
     }
 
     /// <summary>The item released where the crate stands, named exactly as its template so that a fighter

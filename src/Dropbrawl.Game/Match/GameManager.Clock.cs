@@ -128,7 +128,7 @@ public sealed partial class GameManager
         {
             if (Engine.Settings.GetInt(ProfileKeys.WeaponStart) == WeaponStartEarned) NewItem(Random.Range(0, Weapons.Count));
 
-            var number = Engine.Find(Names.Arena.CountdownText)?.GetComponent<UiText>();
+            var number = Scene.Find(Names.Arena.CountdownText)?.GetComponent<UiText>();
             if (number != null) number.Text = ((int)startTimer).ToString(CultureInfo.InvariantCulture);
 
             if (startTimer <= 0) StartPlay();
@@ -146,12 +146,12 @@ public sealed partial class GameManager
     void StartPlay()
     {
         PlayClockSound(Names.Sounds.StartPlaying);
-        if (!tutorial) Engine.Destroy(Engine.Find(Names.Arena.MoveHint));
+        if (!tutorial) Scene.Destroy(Scene.Find(Names.Arena.MoveHint));
         waitPlayers?.SetActive(false);
         gameStarting?.SetActive(false);
         gameStarted = true;
 
-        foreach (var fighter in Engine.FindAllWithTag(Names.Tags.Player))
+        foreach (var fighter in Scene.FindAllWithTag(Names.Tags.Player))
         {
             var controll = fighter.GetComponent<Controll>();
             if (controll == null) continue;
@@ -174,7 +174,7 @@ public sealed partial class GameManager
     /// </summary>
     public void NewItem(int num)
     {
-        Engine.FindAllWithTag(Names.Tags.DropZone, found);
+        Scene.FindAllWithTag(Names.Tags.DropZone, found);
         if (found.Count == 0) return;
         if (BoxAir == null)
         {
@@ -214,5 +214,5 @@ public sealed partial class GameManager
         return behaviour;
     }
 
-    void PlayClockSound(string objectName) => Engine.Find(objectName)?.GetComponent<AudioSource>()?.Play();
+    void PlayClockSound(string objectName) => Scene.Find(objectName)?.GetComponent<AudioSource>()?.Play();
 }

@@ -20,14 +20,14 @@ public sealed partial class GameManager
             level = d % 10;
             level10 = d / 10 + 2;
         }
-        for (int k = level; k >= 1; k--) Engine.Destroy(Engine.Find(Names.Arena.LevelBarCell(k)));
+        for (int k = level; k >= 1; k--) Scene.Destroy(Scene.Find(Names.Arena.LevelBarCell(k)));
         ShowLevelNumber(Names.Arena.LevelLeftText, level10);
         ShowLevelNumber(Names.Arena.LevelRightText, level10 + 1);
     }
 
     void ShowLevelNumber(string objectName, int value)
     {
-        var text = Engine.Find(objectName)?.GetComponent<UiText>();
+        var text = Scene.Find(objectName)?.GetComponent<UiText>();
         if (text != null) text.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 }

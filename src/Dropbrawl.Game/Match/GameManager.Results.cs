@@ -61,7 +61,7 @@ public sealed partial class GameManager
             rowName = Names.Arena.ResultRow(countPlayers);
         }
 
-        var row = Engine.Find(rowName)?.GetComponent<placePlaneMenu>();
+        var row = Scene.Find(rowName)?.GetComponent<placePlaneMenu>();
         if (row == null)
         {
             // Places run down to 1; a place of 0 or less only comes from fighters dying after the last.
@@ -100,7 +100,7 @@ public sealed partial class GameManager
         b_nothx?.SetActive(false);
         timer_hideButton = 0.01f;
 
-        var panel = Engine.Find(Names.Arena.ResultsPanel);
+        var panel = Scene.Find(Names.Arena.ResultsPanel);
         if (panel != null) panel.Transform.LocalPosition = Vector3.Zero;
 
         MainCamera.Movement(Engine)?.SetFieldView(new Vector2(ResultsView, 1f));
@@ -111,7 +111,7 @@ public sealed partial class GameManager
         {
             PlaceSurvivors(Names.Tags.Player);
             PlaceSurvivors(Names.Tags.Enemy);
-            if (!playerDead) Engine.Find(Names.Sounds.Victory)?.GetComponent<AudioSource>()?.Play();
+            if (!playerDead) Scene.Find(Names.Sounds.Victory)?.GetComponent<AudioSource>()?.Play();
         }
 
         if (!goldEarned)
@@ -135,12 +135,12 @@ public sealed partial class GameManager
 
     void PlaceSurvivors(string tag)
     {
-        foreach (var survivor in Engine.FindAllWithTag(tag))
+        foreach (var survivor in Scene.FindAllWithTag(tag))
         {
             var fighter = survivor.GetComponent<Controll>();
             if (fighter == null) continue;
             SetPlayerPlace(survivor, fighter.Bot);
-            Engine.Destroy(fighter);
+            Scene.Destroy(fighter);
         }
     }
 
@@ -202,14 +202,14 @@ public sealed partial class GameManager
     void LeaveRating(string placement)
     {
         KitAdapter.Of(Engine).PlayInterstitial();
-        Engine.Destroy(Engine.Find(Names.Arena.RateWindow));
+        Scene.Destroy(Scene.Find(Names.Arena.RateWindow));
         AdvertObject.Send(Engine, AdvertObject.ShowInterstitial, placement);
         Engine.LoadScene(Names.Scenes.Menu);
     }
 
     void ShowResultText(string objectName, string text)
     {
-        var widget = Engine.Find(objectName)?.GetComponent<UiText>();
+        var widget = Scene.Find(objectName)?.GetComponent<UiText>();
         if (widget != null) widget.Text = text;
     }
 

@@ -20,14 +20,14 @@ public sealed partial class GameManager
         var spawn = DrawSpawnPoint();
         if (spawn == null || Skins.Length == 0) return;
 
-        Engine.Find(Names.Sounds.CreatePlayer)?.GetComponent<AudioSource>()?.Play();
+        Scene.Find(Names.Sounds.CreatePlayer)?.GetComponent<AudioSource>()?.Play();
         var bot = SpawnFighter(Skins[Random.Range(0, Skins.Length)], spawn);
         // Before the bot's own start step, which sets it up as a bot.
         var controll = bot.GetComponent<Controll>();
         if (controll != null) controll.Bot = true;
         totalPlayers++;
 
-        countPlayers = Engine.CountWithTag(Names.Tags.Player);
+        countPlayers = Scene.CountWithTag(Names.Tags.Player);
         var text = t_countPlayers?.GetComponent<UiText>();
         if (text != null)
             text.Text = countPlayers.ToString(CultureInfo.InvariantCulture) + "/" + countPlayersMax.ToString(CultureInfo.InvariantCulture);
@@ -38,8 +38,8 @@ public sealed partial class GameManager
     {
         // Asked every 0.05 to 0.31 s of the countdown, long after the last spawn point is taken; a count
         // and one pick, so an arrival costs the same in a crowded arena.
-        int free = Engine.CountWithTag(Names.Tags.SpawnPoint);
-        return free == 0 ? null : Engine.FindWithTag(Names.Tags.SpawnPoint, Random.Range(0, free));
+        int free = Scene.CountWithTag(Names.Tags.SpawnPoint);
+        return free == 0 ? null : Scene.FindWithTag(Names.Tags.SpawnPoint, Random.Range(0, free));
     }
 
     /// <summary>Places a fighter from <paramref name="template"/> just below the spawn point, turned as this
@@ -50,7 +50,7 @@ public sealed partial class GameManager
         var at = spawn.Transform.Position - new Vector3(0f, SpawnDrop, 0f);
         var fighter = Engine.Instantiate(template, at, Transform.Rotation);
         spawn.Tag = Names.Tags.Untagged;
-        Engine.Destroy(spawn);
+        Scene.Destroy(spawn);
         return fighter;
     }
 }

@@ -51,7 +51,7 @@ public sealed partial class GameManager
         startTimer = -0.01f;
 
         // The crate, the opponent and the pointer wait out of play until their lesson comes.
-        boxAir = PutAside(Engine.Find(Names.Tutorial.Crate), Names.Tutorial.Crate);
+        boxAir = PutAside(Scene.Find(Names.Tutorial.Crate), Names.Tutorial.Crate);
         if (boxAir != null)
         {
             var p = boxAir.Transform.Position;
@@ -63,10 +63,10 @@ public sealed partial class GameManager
         // The opponent sets itself up (its speed, its minimap marker) before it is put aside, also when
         // the scene lists it after the match: a fighter switched off before its own start step would
         // run that step only when let in, and overwrite the tutorial speed with the level's.
-        var opponent = Engine.Find(Names.Tutorial.Opponent) ?? SceneOpponent();
+        var opponent = Scene.Find(Names.Tutorial.Opponent) ?? SceneOpponent();
         if (opponent != null) Engine.StartNow(opponent);
         EnemyTutor = PutAside(opponent, Names.Tutorial.Opponent);
-        arrowWeapon = PutAside(Engine.Find(Names.Tutorial.WeaponArrow), Names.Tutorial.WeaponArrow);
+        arrowWeapon = PutAside(Scene.Find(Names.Tutorial.WeaponArrow), Names.Tutorial.WeaponArrow);
     }
 
     /// <summary>Switches a tutorial object off until its lesson; one the scene lacks (or holds switched
@@ -85,7 +85,7 @@ public sealed partial class GameManager
     /// <summary>The tutorial's bot fighter: tagged "Player" like the human fighter, with <c>Bot</c> set.</summary>
     GameObject? SceneOpponent()
     {
-        foreach (var fighter in Engine.FindAllWithTag(Names.Tags.Player))
+        foreach (var fighter in Scene.FindAllWithTag(Names.Tags.Player))
             if (fighter != PlayerCharacter && fighter.GetComponent<Controll>() is { Bot: true }) return fighter;
         return null;
     }
@@ -96,7 +96,7 @@ public sealed partial class GameManager
 
         if (tutorStage == TutorWaitingForTouch && Input.PointerPressed)
         {
-            Engine.Destroy(Engine.Find(Names.Arena.MoveHint));
+            Scene.Destroy(Scene.Find(Names.Arena.MoveHint));
             boxAir?.SetActive(true);
             tutorStage = TutorCrateFalling;
         }
@@ -137,7 +137,7 @@ public sealed partial class GameManager
         var human = PlayerCharacter != null && PlayerCharacter.IsLive ? PlayerCharacter.GetComponent<Controll>() : null;
         if (human == null || human.iAttack > 0 || BoxAir == null) return;
         if (tutorKnifeCrate != null && tutorKnifeCrate.IsLive) return;
-        Engine.FindAllWithTag(Names.Tags.Item, tutorItems);
+        Scene.FindAllWithTag(Names.Tags.Item, tutorItems);
         foreach (var item in tutorItems)
             if (item.Name == Names.Items.Knife) return;
         tutorKnifeCrate = Engine.Instantiate(BoxAir, tutorCratePoint, Transform.Rotation);
@@ -151,7 +151,7 @@ public sealed partial class GameManager
         tutorTimer = 0f;
         EnemyTutor?.SetActive(true);
         arrowWeapon?.SetActive(false);
-        Engine.Destroy(Engine.Find(Names.Tutorial.FirstHint));
+        Scene.Destroy(Scene.Find(Names.Tutorial.FirstHint));
         var enemy = EnemyTutor?.GetComponent<Controll>();
         if (enemy != null) enemy.speed = TutorEnemySpeed;
         ShowHint(Names.Tutorial.SecondHint, TutorHintInView);
@@ -162,14 +162,14 @@ public sealed partial class GameManager
     /// wait for the menu begins.</summary>
     partial void TutorialKillStep()
     {
-        Engine.Destroy(Engine.Find(Names.Tutorial.SecondHint));
+        Scene.Destroy(Scene.Find(Names.Tutorial.SecondHint));
         ShowHint(Names.Tutorial.ClosingHint, TutorClosingHintInView);
         tutorStage = TutorEnding;
     }
 
     void ShowHint(string objectName, Vector3 inView)
     {
-        var hint = Engine.Find(objectName);
+        var hint = Scene.Find(objectName);
         if (hint != null) hint.Transform.LocalPosition = inView;
     }
 }

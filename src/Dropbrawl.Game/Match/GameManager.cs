@@ -89,7 +89,7 @@ public sealed partial class GameManager : Behaviour
     public const float SpawnDrop = 0.2f;
 
     /// <summary>The match controller of the running scene, or null when the scene has none.</summary>
-    public static GameManager? Find(Runtime runtime) => runtime.Find(Names.Shared.GameManager)?.GetComponent<GameManager>();
+    public static GameManager? Find(Runtime runtime) => runtime.Scene.Find(Names.Shared.GameManager)?.GetComponent<GameManager>();
 
     protected override void Awake()
     {
@@ -102,12 +102,12 @@ public sealed partial class GameManager : Behaviour
         level = Engine.Settings.GetInt(ProfileKeys.Level);
 
         // The results panel waits out of sight; the results bring it back to its local origin.
-        Engine.Find(Names.Arena.ResultsPanel)?.Transform.TranslateSelf(new Vector3(0f, 9999f, 0f));
+        Scene.Find(Names.Arena.ResultsPanel)?.Transform.TranslateSelf(new Vector3(0f, 9999f, 0f));
 
-        t_countPlayers = Engine.Find(Names.Arena.PlayerCountText);
-        waitPlayers = Engine.Find(Names.Arena.WaitingPanel);
-        gameStarting = Engine.Find(Names.Arena.StartingPanel);
-        b_nothx = Engine.Find(Names.Arena.NoThanksButton);
+        t_countPlayers = Scene.Find(Names.Arena.PlayerCountText);
+        waitPlayers = Scene.Find(Names.Arena.WaitingPanel);
+        gameStarting = Scene.Find(Names.Arena.StartingPanel);
+        b_nothx = Scene.Find(Names.Arena.NoThanksButton);
 
         var spawn = DrawSpawnPoint();
         if (spawn != null)
@@ -137,7 +137,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Start()
     {
         // The human fighter's spawn point was withdrawn in the creation step; the level still holds it.
-        countPlayersMax = Engine.CountWithTag(Names.Tags.SpawnPoint) + (HumanTookSpawnPoint ? 1 : 0);
+        countPlayersMax = Scene.CountWithTag(Names.Tags.SpawnPoint) + (HumanTookSpawnPoint ? 1 : 0);
         if (!inMenu)
         {
             itemTimer = FirstCrateAfter;
@@ -160,7 +160,7 @@ public sealed partial class GameManager : Behaviour
         ProfileCounter.Add(profile, ProfileKeys.NotReward, 1);
         string? label = ClaimLabel(profile.GetInt(ProfileKeys.NotReward))?.For(Engine);
         if (label == null) return;
-        var text = Engine.Find(Names.Arena.ClaimText)?.GetComponent<UiText>();
+        var text = Scene.Find(Names.Arena.ClaimText)?.GetComponent<UiText>();
         if (text != null) text.Text = label;
     }
 
@@ -176,7 +176,7 @@ public sealed partial class GameManager : Behaviour
     /// the one without <c>Bot</c> is taken, whichever the scene lists first.</summary>
     GameObject? SceneHuman()
     {
-        var candidates = Engine.FindAllWithTag(Names.Tags.Player);
+        var candidates = Scene.FindAllWithTag(Names.Tags.Player);
         foreach (var candidate in candidates)
             if (candidate.GetComponent<Controll>() is { Bot: false }) return candidate;
         return candidates.Length > 0 ? candidates[0] : null;

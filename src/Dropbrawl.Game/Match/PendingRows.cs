@@ -43,7 +43,7 @@ public sealed class PendingRows : Behaviour
         int fighters = Math.Min(GameManager.Find(Engine)?.FightersAtStart ?? Names.Arena.ResultRows, Names.Arena.ResultRows);
         for (int place = 1; place <= fighters; place++)
         {
-            var row = Engine.Find(Names.Arena.ResultRow(place))?.GetComponent<placePlaneMenu>();
+            var row = Scene.Find(Names.Arena.ResultRow(place))?.GetComponent<placePlaneMenu>();
             rows[place] = row;
             if (row == null || row.InTable) continue;
             var shadow = Engine.CreateObject(ObjectPrefix + place.ToString(CultureInfo.InvariantCulture), Transform);

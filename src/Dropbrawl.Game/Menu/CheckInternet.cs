@@ -55,7 +55,7 @@ public sealed class CheckInternet : Behaviour
         }
         try
         {
-            running = Engine.Web.StatusOf(page);
+            running = Engine.Services.Require<IWebClient>().StatusOf(page);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -8,5 +8,5 @@ namespace Dropbrawl.Game.Menu;
 internal static class ClickSound
 {
     public static void Play(Runtime runtime) =>
-        runtime.Find(Names.Menu.ClickSound)?.GetComponent<AudioSource>()?.Play();
+        runtime.Scene.Find(Names.Menu.ClickSound)?.GetComponent<AudioSource>()?.Play();
 }

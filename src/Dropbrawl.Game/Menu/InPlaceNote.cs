@@ -27,7 +27,7 @@ public sealed class InPlaceNote : Behaviour
     {
         if (button == null) return null;
         var existing = button.Transform.Find(ObjectName)?.GameObject;
-        if (existing != null) runtime.DestroyImmediate(existing);
+        if (existing != null) runtime.Scene.DestroyImmediate(existing);
         var note = runtime.CreateObject(ObjectName, button.Transform);
         note.Transform.LocalPosition = new Vector3(offset == default ? new Vector2(0, 60) : offset, 0);
         var plate = note.AddComponent<UiImage>();
@@ -53,6 +53,6 @@ public sealed class InPlaceNote : Behaviour
         float alpha = Math.Clamp((Seconds - age) / FadeSeconds, 0f, 1f);
         if (text != null) text.Color = color with { A = color.A * alpha };
         if (plate != null) plate.Color = plate.Color with { A = 0.92f * alpha };
-        if (age >= Seconds) Engine.Destroy(GameObject);
+        if (age >= Seconds) Scene.Destroy(GameObject);
     }
 }

@@ -32,7 +32,7 @@ public sealed class LockSkin : Behaviour
         if (Engine.Settings.GetInt(key) == 1)
         {
             if (button != null) button.Interactable = true;
-            Engine.Destroy(GameObject);
+            Scene.Destroy(GameObject);
         }
         else if (button != null)
         {

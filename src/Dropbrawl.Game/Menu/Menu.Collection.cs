@@ -17,7 +17,7 @@ public sealed partial class Menu
         bool all = true;
         for (int i = 0; i < count; i++)
             if (Engine.Settings.GetInt(ProfileKeys.Skin(i)) == 0) all = false;
-        var button = Engine.Find(Names.Menu.UnlockSkinButton);
+        var button = Scene.Find(Names.Menu.UnlockSkinButton);
         if (all && button != null) button.Transform.Position = UnlockButtonAway;
     }
 
@@ -28,7 +28,7 @@ public sealed partial class Menu
         bool all = true;
         for (int i = 0; i < count; i++)
             if (Engine.Settings.GetInt(ProfileKeys.Hat(i)) != 1) all = false;
-        var button = Engine.Find(Names.Menu.UnlockHatButton);
+        var button = Scene.Find(Names.Menu.UnlockHatButton);
         if (all && button != null) button.Transform.Position = UnlockButtonAway;
     }
 }

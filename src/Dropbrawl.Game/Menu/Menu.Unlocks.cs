@@ -74,7 +74,7 @@ public sealed partial class Menu
                 var cell = Cell(side, r);
                 if (cell != null)
                 {
-                    var stand = Engine.Find(Names.Menu.Stand)?.GetComponent<SkinPlace>();
+                    var stand = Scene.Find(Names.Menu.Stand)?.GetComponent<SkinPlace>();
                     if (stand != null)
                     {
                         side.Preview(stand, cell);
@@ -110,7 +110,7 @@ public sealed partial class Menu
     /// <summary>The grid cell of item <paramref name="index"/>: the direct child of the side's screen
     /// named after it.</summary>
     GameObject? Cell(in Side side, int index) =>
-        Engine.Find(side.Screen)?.Transform.Find(index.ToString(CultureInfo.InvariantCulture))?.GameObject;
+        Scene.Find(side.Screen)?.Transform.Find(index.ToString(CultureInfo.InvariantCulture))?.GameObject;
 
     static void RunLockChecks(GameObject cell)
     {

@@ -304,7 +304,7 @@ public sealed partial class Menu : Behaviour
 
     // ------------------------------------------------------------------ helpers
 
-    GameObject? Find(string name) => Engine.Find(name);
+    GameObject? Find(string name) => Scene.Find(name);
 
     UiInputField? NicknameField() => Find(Names.Menu.NicknameField)?.GetComponent<UiInputField>();
 

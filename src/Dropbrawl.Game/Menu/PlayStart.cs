@@ -39,7 +39,7 @@ public static class PlayStart
         int newCount = ProfileCounter.AddSaturating(count, 1);
         profile.SetInt(ProfileKeys.StartGameCount, newCount);
 
-        var loading = runtime.Find(Names.Menu.LoadingPanel);
+        var loading = runtime.Scene.Find(Names.Menu.LoadingPanel);
         if (loading != null) loading.Transform.LocalPosition = Vector3.Zero;
 
         if (count == 0)

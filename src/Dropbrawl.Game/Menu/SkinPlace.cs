@@ -27,7 +27,7 @@ public sealed class SkinPlace : Behaviour
     public void PlaceSkin(int num)
     {
         var children = Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--) Engine.DestroyImmediate(children[i].GameObject);
+        for (int i = children.Count - 1; i >= 0; i--) Scene.DestroyImmediate(children[i].GameObject);
 
         if (num < 0 || num >= skins.Length || skins[num] == null) return;
         var copy = Engine.Instantiate(skins[num], Transform.Position, Transform.Rotation);
@@ -35,7 +35,7 @@ public sealed class SkinPlace : Behaviour
         // finds them missing.
         foreach (var name in Names.Menu.StandRemoves)
             foreach (var child in CollectionGrid.DirectChildren(copy, name))
-                Engine.DestroyImmediate(child);
+                Scene.DestroyImmediate(child);
         copy.Transform.SetParent(Transform, keepWorld: true);
     }
 

@@ -37,7 +37,7 @@ public sealed class StandArrival : Behaviour
         {
             Transform.LocalScale = restScale;
             Transform.LocalRotation = restTurn;
-            Engine.Destroy(this);
+            Scene.Destroy(this);
             return;
         }
         Pose(age / Seconds);

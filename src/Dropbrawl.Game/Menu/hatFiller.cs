@@ -19,7 +19,7 @@ public sealed class hatFiller : Behaviour
 
     protected override void Start()
     {
-        GameManager = Engine.Find(Names.Shared.GameManager);
+        GameManager = Scene.Find(Names.Shared.GameManager);
         var hats = GameManager?.GetComponent<Match.GameManager>()?.Hats ?? [];
         CollectionGrid.Build(Engine, Transform, gridElement, gridX, ref xx, ref yy, hats.Length,
             i => hats[i]?.GetComponent<OnHatIcon>()?.icon);

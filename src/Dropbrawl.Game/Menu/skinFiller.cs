@@ -20,7 +20,7 @@ public sealed class skinFiller : Behaviour
 
     protected override void Start()
     {
-        GameManager = Engine.Find(Names.Shared.GameManager);
+        GameManager = Scene.Find(Names.Shared.GameManager);
         var skins = GameManager?.GetComponent<Match.GameManager>()?.Skins ?? [];
         CollectionGrid.Build(Engine, Transform, gridElement, gridX, ref xx, ref yy, skins.Length,
             i => skins[i]?.GetComponent<Controll>()?.Icon);

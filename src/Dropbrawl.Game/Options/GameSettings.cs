@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Ui;
@@ -13,8 +12,6 @@ namespace Dropbrawl.Game.Options;
 /// </summary>
 public sealed record GameSettings
 {
-    static readonly ConditionalWeakTable<Runtime, GameSettings> perRuntime = new();
-
     /// <summary>The nickname that, typed into the menu's name field, turns on the tester's progress
     /// (level 45 and a pile of gold). Kept here rather than in the code so that it can be changed or
     /// cleared without a new build; empty turns the shortcut off.</summary>
@@ -101,8 +98,8 @@ public sealed record GameSettings
     public bool Subtitles { get; init; }
 
     /// <summary>The settings of <paramref name="runtime"/>: what the host handed in, else the defaults.</summary>
-    public static GameSettings Of(Runtime runtime) => perRuntime.GetValue(runtime, _ => new GameSettings());
+    public static GameSettings Of(Runtime runtime) => runtime.Services.GetOrAdd(static _ => new GameSettings());
 
     /// <summary>Hands the game its settings; called by the host before the first scene loads.</summary>
-    public static void Use(Runtime runtime, GameSettings settings) => perRuntime.AddOrUpdate(runtime, settings);
+    public static void Use(Runtime runtime, GameSettings settings) => runtime.Services.Set(settings);
 }

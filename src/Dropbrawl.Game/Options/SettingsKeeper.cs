@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using Dropbrawl.Engine.Loop;
+using Dropbrawl.Engine.Platform;
 using Dropbrawl.Game.Services;
 
 namespace Dropbrawl.Game.Options;
@@ -11,8 +11,6 @@ namespace Dropbrawl.Game.Options;
 /// </summary>
 public sealed class SettingsKeeper
 {
-    static readonly ConditionalWeakTable<Runtime, SettingsKeeper> perRuntime = new();
-
     readonly Runtime runtime;
     readonly Action<string> warn;
     bool? kitApplied;
@@ -36,13 +34,13 @@ public sealed class SettingsKeeper
     /// <summary>The keeper of <paramref name="runtime"/>, made on first use with the runtime's own language
     /// as the system's and nowhere to write.</summary>
     public static SettingsKeeper Of(Runtime runtime) =>
-        perRuntime.GetValue(runtime, rt => new SettingsKeeper(rt, null, rt.Log.Warning, rt.SystemLanguage));
+        runtime.Services.GetOrAdd(static rt => new SettingsKeeper(rt, null, rt.Log.Warning, rt.SystemLanguage));
 
     /// <summary>Hands the game <paramref name="settings"/>, kept in <paramref name="dataFolder"/>, and puts them into effect.</summary>
     public static SettingsKeeper Install(Runtime runtime, GameSettings settings, string? dataFolder, Action<string> warn)
     {
         var keeper = new SettingsKeeper(runtime, dataFolder, warn, runtime.SystemLanguage);
-        perRuntime.AddOrUpdate(runtime, keeper);
+        runtime.Services.Set(keeper);
         GameSettings.Use(runtime, settings);
         keeper.Apply();
         return keeper;
@@ -58,7 +56,7 @@ public sealed class SettingsKeeper
         runtime.SystemLanguage = s.Language.Length > 0 ? s.Language : SystemLanguage;
         runtime.ReducedMotion = s.ReducedMotion;
         runtime.UiScale = s.UiScale;
-        if (runtime.Window is { } window)
+        if (runtime.Services.Get<IWindowControl>() is { } window)
         {
             if (window.Fullscreen != s.Fullscreen) window.Fullscreen = s.Fullscreen;
             if (window.VSync != s.VSync) window.VSync = s.VSync;
@@ -78,7 +76,7 @@ public sealed class SettingsKeeper
     {
         // The window may have left or filled the screen by its own keys since: a change of anything else
         // must not undo that, and is saved with the window as it is.
-        var current = runtime.Window is { } window ? Settings with { Fullscreen = window.Fullscreen } : Settings;
+        var current = runtime.Services.Get<IWindowControl>() is { } window ? Settings with { Fullscreen = window.Fullscreen } : Settings;
         GameSettings.Use(runtime, edit(current));
         Apply();
         Save();
@@ -88,7 +86,7 @@ public sealed class SettingsKeeper
     /// into the settings and saves them: called as the window closes.</summary>
     public void RememberWindow()
     {
-        if (runtime.Window is not { } window) return;
+        if (runtime.Services.Get<IWindowControl>() is not { } window) return;
         var placed = window.Windowed;
         GameSettings.Use(runtime, Settings with
         {

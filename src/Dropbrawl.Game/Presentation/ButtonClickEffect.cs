@@ -47,7 +47,7 @@ public sealed class ButtonClickEffect : Behaviour
             if (Transform.LocalScale.X < start_x)
             {
                 Transform.LocalScale = new Vector3(start_x);
-                Engine.Destroy(this);
+                Scene.Destroy(this);
             }
         }
     }

@@ -27,7 +27,7 @@ public sealed class ControlsPrompt : Behaviour
     {
         var device = Engine.Input.LastDevice;
         var language = Engine.SystemLanguage;
-        var bound = Engine.Window?.Bindings ?? ControlBindings.Default;
+        var bound = Engine.Services.Get<IWindowControl>()?.Bindings ?? ControlBindings.Default;
         if (device == shownDevice && ReferenceEquals(language, shownLanguage) && ReferenceEquals(bound, shownBindings)) return;
         shownDevice = device;
         shownLanguage = language;

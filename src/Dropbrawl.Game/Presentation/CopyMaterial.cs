@@ -17,6 +17,6 @@ public sealed class CopyMaterial : Behaviour
         var from = fromMaterial != null && fromMaterial.IsLive ? fromMaterial.GetComponent<MeshRenderer>() : null;
         var mesh = GameObject.GetComponent<MeshRenderer>();
         if (from != null && mesh != null) mesh.Color = from.Color;
-        Engine.Destroy(this);
+        Scene.Destroy(this);
     }
 }

@@ -31,8 +31,8 @@ public sealed class HighVisibilityMarks : Behaviour
             else marked.RemoveAt(i);
         }
         if (!GameSettings.Of(Engine).HighVisibility) return;
-        Engine.FindAllWithTag(Names.Tags.Player, unarmed);
-        Engine.FindAllWithTag(Names.Tags.Enemy, armed);
+        Scene.FindAllWithTag(Names.Tags.Player, unarmed);
+        Scene.FindAllWithTag(Names.Tags.Enemy, armed);
         Mark(unarmed, spikes: false);
         Mark(armed, spikes: true);
     }

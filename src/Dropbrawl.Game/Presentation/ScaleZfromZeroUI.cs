@@ -53,7 +53,7 @@ public sealed class ScaleZfromZeroUI : Behaviour
         timerEnd += ft;
         if (timerEnd > Lifetime)
         {
-            Engine.Destroy(this);
+            Scene.Destroy(this);
             var text = GameObject.GetComponent<UiText>();
             if (text != null) text.Text = "";
         }

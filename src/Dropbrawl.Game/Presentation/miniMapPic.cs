@@ -32,7 +32,7 @@ public sealed class miniMapPic : Behaviour
         if (playerCharacter == null || !playerCharacter.IsLive)
         {
             // Without a human fighter there is no centre: the marker goes before it is ever drawn.
-            Engine.DestroyImmediate(GameObject);
+            Scene.DestroyImmediate(GameObject);
             activate = false;
         }
     }
@@ -42,7 +42,7 @@ public sealed class miniMapPic : Behaviour
         if (!activate || playerCharacter == null) return;
         if (target == null || !target.IsLive)
         {
-            Engine.Destroy(GameObject);
+            Scene.Destroy(GameObject);
             return;
         }
 
@@ -61,6 +61,6 @@ public sealed class miniMapPic : Behaviour
         // Looked up again only once the part is gone (a part joins at the end of its object's list, so
         // while this one lives a lookup finds it), and for a new target.
         if (targetFighter is not { IsLive: true } || targetFighter.GameObject != target) targetFighter = target.GetComponent<Controll>();
-        if (targetFighter == null) Engine.Destroy(GameObject);
+        if (targetFighter == null) Scene.Destroy(GameObject);
     }
 }

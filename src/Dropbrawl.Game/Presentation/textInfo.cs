@@ -43,7 +43,7 @@ public sealed class textInfo : Behaviour
             {
                 y = 0f;
                 Transform.LocalScale = new Vector3(x, 0f, z);
-                Engine.Destroy(this);
+                Scene.Destroy(this);
             }
         }
         else

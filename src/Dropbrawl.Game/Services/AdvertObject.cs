@@ -17,5 +17,5 @@ public static class AdvertObject
     /// <summary>Delivers <paramref name="message"/> (with its text argument, if any) to the active "ADS"
     /// object. Returns false when the scene has none.</summary>
     public static bool Send(Runtime runtime, string message, string? argument = null) =>
-        runtime.SendMessageTo(Names.Shared.Ads, message, argument);
+        runtime.Scene.SendMessageTo(Names.Shared.Ads, message, argument);
 }

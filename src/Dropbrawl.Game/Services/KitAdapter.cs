@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Scene;
 
@@ -15,8 +14,6 @@ public sealed class KitAdapter : Behaviour
 {
     public const string ObjectName = "PublisherKit";
 
-    static readonly ConditionalWeakTable<Runtime, KitAdapter> adapters = new();
-
     readonly Queue<Action> callbacks = new();
     readonly object gate = new();
     IPublisherKit kit = AbsentKit.Instance;
@@ -24,13 +21,14 @@ public sealed class KitAdapter : Behaviour
     /// <summary>The adapter of this game, made on first use together with its surviving object.</summary>
     public static KitAdapter Of(Runtime runtime)
     {
-        if (adapters.TryGetValue(runtime, out var existing) && existing.IsLive && existing.GameObject.IsLive)
+        var existing = runtime.Services.Get<KitAdapter>();
+        if (existing != null && existing.IsLive && existing.GameObject.IsLive)
             return existing;
         var holder = runtime.CreateObject(ObjectName);
-        runtime.KeepAcrossScenes(holder);
+        runtime.Scene.KeepAcrossScenes(holder);
         var adapter = holder.AddComponent<KitAdapter>();
         if (existing != null) adapter.kit = existing.kit;
-        adapters.AddOrUpdate(runtime, adapter);
+        runtime.Services.Set(adapter);
         return adapter;
     }
 
@@ -42,7 +40,7 @@ public sealed class KitAdapter : Behaviour
     }
 
     /// <summary>Marks the adapter's object as surviving scene changes (again).</summary>
-    public void KeepAcrossScenes() => Engine.KeepAcrossScenes(GameObject);
+    public void KeepAcrossScenes() => Scene.KeepAcrossScenes(GameObject);
 
     /// <summary>Callbacks waiting for the next frame step.</summary>
     public int PendingCallbacks

@@ -108,6 +108,6 @@ public sealed class KitCard : Behaviour
         if (!IsLive) return;
         // Hidden at once, so it owns the pointer no longer from the next frame; removed at the frame's end.
         GameObject.SetActive(false);
-        Engine.Destroy(GameObject);
+        Scene.Destroy(GameObject);
     }
 }

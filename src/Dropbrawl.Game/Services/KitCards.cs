@@ -39,7 +39,7 @@ static class KitCards
     public static KitCard Open(Runtime runtime, string title, string? body, Vector2 size, TextAlign bodyAlign = TextAlign.Center)
     {
         var root = runtime.CreateObject(KitCard.ObjectName);
-        runtime.KeepAcrossScenes(root);
+        runtime.Scene.KeepAcrossScenes(root);
         Frame(root, "Kit", SortingOrder, size, title);
         if (body != null)
         {

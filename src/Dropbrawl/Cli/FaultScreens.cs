@@ -1,5 +1,5 @@
 using System.Globalization;
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 using Dropbrawl.Game.Desk;
 
 namespace Dropbrawl.Cli;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Settings;
@@ -53,7 +53,7 @@ public sealed class PlayCommand : ICommand
                     recorder = new MatchRecorder(rt, DataFolder.Resolve(options.DataFolder), ReplayStamp.Of(GameSetup.ContentFolderOf(options)));
                 },
                 wrapScenes: watch ? s => reloadable = new ReloadableScenes(s) : null);
-            runtime.Web = Engine.Net.HttpWebClient.Shared;
+            runtime.Services.Set<Engine.Net.IWebClient>(Engine.Net.HttpWebClient.Shared);
             if (scene == null && ((runtime.Scenes as ReloadableScenes)?.Inner ?? runtime.Scenes) is ScenesAhead ahead) ahead.BuildAhead(Names.Scenes.Menu);
             signals.Game = runtime;
             return runtime;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 using Dropbrawl.Engine.Files;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Replay;

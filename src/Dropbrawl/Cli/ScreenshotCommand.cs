@@ -1,4 +1,4 @@
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Game.Autopilot;
 using Dropbrawl.Game.Content;

@@ -244,6 +244,7 @@ public sealed class SimulateCommand(IReportDrawer? reports = null) : ICommand
                 throw new RunFailedException(e.Message);
             }
             var runtime = new Runtime(scenes, store, options.Seed);
+            Game.Presentation.PictureNames.Use(runtime);
             ProcessGuard.Watch(runtime);
             // Warnings and errors only: the advert and kit lines of every match would drown them in a long run.
             runtime.Log.Sink = (level, line) =>

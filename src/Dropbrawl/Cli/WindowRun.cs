@@ -1,5 +1,5 @@
 using System.Runtime.ExceptionServices;
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Game.Content;

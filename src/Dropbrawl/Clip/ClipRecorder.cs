@@ -1,6 +1,6 @@
 using System.Globalization;
 using Dropbrawl.Cli;
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Replay;
 

@@ -86,7 +86,7 @@ public sealed class MatchRecorder : IDisposable
         var r = runtime.Random;
         ulong seed = (((ulong)r.NextUInt() << 32) | r.NextUInt()) & MaxJsonExact;
         r.Reseed(seed);
-        if (runtime.Find(KitCard.ObjectName) != null)
+        if (runtime.Scene.Find(KitCard.ObjectName) != null)
         {
             runtime.Log.Info($"The scene '{scene}' begins under a card of the services kit; it is not recorded.");
             return;

@@ -44,6 +44,7 @@ public sealed class ReplayPlayer : IFramePlayer
             else store.SetString(key, (string)value);
         }
         Runtime = new Runtime(scenes, store, header.Seed) { SystemLanguage = header.SystemLanguage };
+        Game.Presentation.PictureNames.Use(Runtime);
         Runtime.Log.Sink = (level, line) =>
         {
             if (level != LogLevel.Info) Console.Error.WriteLine($"{level}: {line}");

@@ -24,7 +24,7 @@ public static class StateFingerprint
     public static void Objects(Runtime runtime, List<GameObject> into)
     {
         into.Clear();
-        foreach (var o in runtime.Objects)
+        foreach (var o in runtime.Scene.Objects)
             if (o.IsLive && !OnKitCard(o)) into.Add(o);
     }
 

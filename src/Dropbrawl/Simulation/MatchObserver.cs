@@ -70,7 +70,7 @@ public sealed class MatchObserver
         Tutorial = manager.tutorial;
         // The level's count of fighters as the controller works it out in its start step: the spawn points
         // left after the human's creation step, and the one the human took.
-        Fighters = Tutorial ? manager.countPlayers : runtime.FindAllWithTag(Names.Tags.SpawnPoint).Length + 1;
+        Fighters = Tutorial ? manager.countPlayers : runtime.Scene.FindAllWithTag(Names.Tags.SpawnPoint).Length + 1;
         goldBefore = goldSeen = runtime.Settings.GetInt(ProfileKeys.Gold);
         countBefore = manager.countPlayers;
         (boundMin, boundMax) = ArenaBound();
@@ -178,7 +178,7 @@ public sealed class MatchObserver
 
     void Discover()
     {
-        var objects = runtime.Objects;
+        var objects = runtime.Scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -268,7 +268,7 @@ public sealed class MatchObserver
     {
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
-        foreach (var o in runtime.Objects)
+        foreach (var o in runtime.Scene.Objects)
         {
             if (!o.IsLive || o.Layer != Names.Layers.Wall) continue;
             var p = o.Transform.Position;
@@ -282,7 +282,7 @@ public sealed class MatchObserver
             min = max = new Vector2(human.Transform.Position.X, human.Transform.Position.Z);
             foreach (var tag in new[] { Names.Tags.SpawnPoint, Names.Tags.Pivot, Names.Tags.DropZone, Names.Tags.Player })
             {
-                foreach (var o in runtime.FindAllWithTag(tag))
+                foreach (var o in runtime.Scene.FindAllWithTag(tag))
                 {
                     var p = o.Transform.Position;
                     min = Vector2.Min(min, new Vector2(p.X, p.Z));

@@ -136,8 +136,8 @@ public sealed class ContentProblemTests : IDisposable
 
         Assert.Throws<ContentException>(() => runtime.LoadSceneNow("broken"));
 
-        Assert.Empty(runtime.Objects);
-        Assert.Null(runtime.Find("Manager"));
+        Assert.Empty(runtime.Scene.Objects);
+        Assert.Null(runtime.Scene.Find("Manager"));
     }
 
     [Fact]

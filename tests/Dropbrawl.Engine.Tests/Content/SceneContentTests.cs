@@ -50,7 +50,7 @@ public sealed class SceneContentTests : IDisposable
 
         runtime.LoadSceneNow("arena");
 
-        var arena = runtime.Find("Arena")!;
+        var arena = runtime.Scene.Find("Arena")!;
         Assert.Equal(("Ground", "Wall"), (arena.Tag, arena.Layer));
         Assert.Equal(new Vector3(1, 2, 3), arena.Transform.LocalPosition);
         Assert.Equal(90f, arena.Transform.LocalEulerAngles.Y, 3);
@@ -65,8 +65,8 @@ public sealed class SceneContentTests : IDisposable
         Assert.False(lamp.ActiveSelf);
         Assert.False(lamp.GetComponent<Gadget>()!.Enabled);
         Assert.Same(runtime, lamp.Runtime);
-        Assert.Equal(12f, runtime.Find("Camera")!.GetComponent<Camera>()!.OrthographicSize);
-        Assert.Equal(["Arena", "Pillar", "Lamp", "Spawn", "Camera"], runtime.Objects.Select(o => o.Name));
+        Assert.Equal(12f, runtime.Scene.Find("Camera")!.GetComponent<Camera>()!.OrthographicSize);
+        Assert.Equal(["Arena", "Pillar", "Lamp", "Spawn", "Camera"], runtime.Scene.Objects.Select(o => o.Name));
     }
 
     [Fact]
@@ -166,12 +166,12 @@ public sealed class SceneContentTests : IDisposable
         var library = Load();
         var runtime = new Runtime(new ContentSceneSource(library));
         runtime.LoadSceneNow("drop");
-        var template = runtime.Find("Dropper")!.GetComponent<Gadget>()!.prefab!;
+        var template = runtime.Scene.Find("Dropper")!.GetComponent<Gadget>()!.prefab!;
 
         var crate = runtime.Instantiate(template, new Vector3(5, 0, 5));
 
         Assert.Null(template.Runtime);
-        Assert.DoesNotContain(template, runtime.Objects);
+        Assert.DoesNotContain(template, runtime.Scene.Objects);
         Assert.Same(runtime, crate.Runtime);
         Assert.Equal(("Crate", "Item"), (crate.Name, crate.Tag));
         Assert.True(crate.GetComponent<SphereCollider>()!.IsTrigger);

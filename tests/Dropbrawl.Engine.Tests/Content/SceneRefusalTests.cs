@@ -37,8 +37,8 @@ public sealed class SceneRefusalTests : IDisposable
         Assert.Equal(how == "missing" ? "c" : "b", scene);
         Assert.Contains(says, Assert.Single(lines!));
         Assert.Equal("a", runtime.CurrentScene);
-        Assert.NotNull(runtime.Find("Menu"));
-        Assert.Null(runtime.Find("Arena"));
+        Assert.NotNull(runtime.Scene.Find("Menu"));
+        Assert.Null(runtime.Scene.Find("Arena"));
     }
 
     [Fact]

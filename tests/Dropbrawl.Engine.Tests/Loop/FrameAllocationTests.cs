@@ -14,18 +14,18 @@ public sealed class Busy : Behaviour
     readonly List<GameObject> found = new(16);
     public int Seen;
 
-    protected internal override void FixedUpdate() => Seen += Engine.FindWithTag("Player") != null ? 1 : 0;
+    protected internal override void FixedUpdate() => Seen += Engine.Scene.FindWithTag("Player") != null ? 1 : 0;
 
     protected internal override void Update()
     {
-        Engine.FindAllWithTag("Player", found);
+        Engine.Scene.FindAllWithTag("Player", found);
         Seen += found.Count;
-        if (Engine.Find("Nobody") != null) Seen = -1;
+        if (Engine.Scene.Find("Nobody") != null) Seen = -1;
         Blinker?.SetActive(!Blinker.ActiveSelf);
         if (Toggled != null) Toggled.Enabled = !Toggled.Enabled;
         if (Doomed.Count > 0)
         {
-            Engine.Destroy(Doomed[^1]);
+            Engine.Scene.Destroy(Doomed[^1]);
             Doomed.RemoveAt(Doomed.Count - 1);
         }
     }
@@ -79,6 +79,6 @@ public class FrameAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.Empty(busy.Doomed);
-        Assert.Null(rt.Find("Doomed0"));
+        Assert.Null(rt.Scene.Find("Doomed0"));
     }
 }

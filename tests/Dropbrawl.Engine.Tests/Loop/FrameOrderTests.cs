@@ -24,7 +24,7 @@ public class FrameOrderTests
 
         a.OnUpdate = self =>
         {
-            self.Rt.Destroy(b.GameObject);
+            self.Rt.Scene.Destroy(b.GameObject);
             self.Rt.LoadScene("next");
         };
         rt.Frame(0.04f);
@@ -83,14 +83,14 @@ public class FrameOrderTests
         {
             AddRecorder(r, log, "A").OnUpdate = self => self.Rt.LoadScene("next");
             late = AddRecorder(r, log, "B");
-            late.OnLateUpdate = self => { sceneSeenLate = self.Rt.CurrentScene; oldLiveLate = self.Rt.Find("A")?.IsLive; };
+            late.OnLateUpdate = self => { sceneSeenLate = self.Rt.CurrentScene; oldLiveLate = self.Rt.Scene.Find("A")?.IsLive; };
         }, source);
         rt.Frame(0.02f);
         Assert.Equal(Main, sceneSeenLate);
         Assert.True(oldLiveLate);
         Assert.Equal("next", rt.CurrentScene);
         Assert.False(late.GameObject.IsLive);
-        Assert.NotNull(rt.Find("N"));
+        Assert.NotNull(rt.Scene.Find("N"));
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class FrameOrderTests
             keptChild = r.CreateObject("KitChild", kept.Transform);
             gone = AddRecorder(r, log, "Level");
         }, source);
-        rt.KeepAcrossScenes(keptChild); // asking through a child keeps its whole tree
+        rt.Scene.KeepAcrossScenes(keptChild); // asking through a child keeps its whole tree
         rt.Frame(0.02f);
         rt.LoadScene("next");
         rt.Frame(0.02f);
@@ -118,10 +118,10 @@ public class FrameOrderTests
         Assert.True(kept.GameObject.IsLive);
         Assert.True(keptChild.IsLive);
         Assert.False(gone.GameObject.IsLive);
-        Assert.Same(kept.GameObject, rt.Find("Kit"));
-        Assert.Null(rt.Find("Level"));
+        Assert.Same(kept.GameObject, rt.Scene.Find("Kit"));
+        Assert.Null(rt.Scene.Find("Level"));
         Assert.Equal(new[] { "N.Start", "Kit.FixedUpdate", "N.FixedUpdate", "Kit.Update", "N.Update", "Kit.LateUpdate", "N.LateUpdate" }, log.Calls);
-        Assert.Equal(1, rt.Objects.Count(o => o.Name == "Kit"));
+        Assert.Equal(1, rt.Scene.Objects.Count(o => o.Name == "Kit"));
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class FrameOrderTests
 
         rt.Frame(0.02f); // the bad request is not repeated every frame
         Assert.Equal(Main, rt.CurrentScene);
-        Assert.True(rt.Find("A")!.IsLive);
+        Assert.True(rt.Scene.Find("A")!.IsLive);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public class SceneSwapTests
         var error = Assert.Throws<InvalidOperationException>(() => runtime.Frame(0.02f));
 
         Assert.Contains("unknown class", error.Message);
-        Assert.NotNull(runtime.Find("keep"));
+        Assert.NotNull(runtime.Scene.Find("keep"));
         Assert.Equal("good", runtime.CurrentScene);
         runtime.Frame(0.02f); // the failed request is not retried every frame
     }

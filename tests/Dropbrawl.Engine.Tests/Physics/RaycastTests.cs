@@ -64,7 +64,7 @@ public class RaycastTests
         { "wall object switched off", o => o["wall"].SetActive(false) },
         { "wall volume switched off", o => o["wall"].GetComponent<BoxCollider>()!.Enabled = false },
         { "wall moved to another layer", o => o["wall"].Layer = "Default" },
-        { "wall removed", o => o["wall"].Runtime!.DestroyImmediate(o["wall"]) },
+        { "wall removed", o => o["wall"].Runtime!.Scene.DestroyImmediate(o["wall"]) },
         { "wall made a trigger", o => o["wall"].GetComponent<BoxCollider>()!.IsTrigger = true },
     };
 

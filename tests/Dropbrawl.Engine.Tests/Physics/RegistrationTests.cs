@@ -18,8 +18,8 @@ public class RegistrationTests
 
     public static TheoryData<string, Func<Runtime, GameObject>, bool> Arrivals => new()
     {
-        { "built into the scene", rt => rt.Find("ball")!, false },
-        { "volume listed before the body", rt => rt.Find("volumeFirst")!, false },
+        { "built into the scene", rt => rt.Scene.Find("ball")!, false },
+        { "volume listed before the body", rt => rt.Scene.Find("volumeFirst")!, false },
         { "made from a template", rt => rt.Instantiate(Ball("ball", Vector3.Zero), new Vector3(0, 0, 0)), true },
         { "parts added in play", rt =>
             {
@@ -52,8 +52,8 @@ public class RegistrationTests
             rt.AddLoaded(other);
         });
         // The scene's own bodies move out of the way so only the one under test stands at the origin.
-        runtime.Find("ball")!.Position = new Vector3(-20, 0, 0);
-        runtime.Find("volumeFirst")!.Position = new Vector3(20, 0, 0);
+        runtime.Scene.Find("ball")!.Position = new Vector3(-20, 0, 0);
+        runtime.Scene.Find("volumeFirst")!.Position = new Vector3(20, 0, 0);
         runtime.Run(1);
         int before = runtime.Physics.BodyCount;
 

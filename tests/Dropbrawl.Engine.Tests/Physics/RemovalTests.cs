@@ -32,12 +32,12 @@ public class RemovalTests
     public static TheoryData<string, Action<Pit>, string, bool> Removals => new()
     {
         // name, what ball a does inside its contact, whose contacts must stop, whether b leaves the solver at once
-        { "another object at once", p => p.Runtime.DestroyImmediate(p.O["b"]), "b", true },
-        { "its own object at once", p => p.Runtime.DestroyImmediate(p.O["a"]), "a", false },
-        { "another's volume at once", p => p.Runtime.DestroyImmediate(p.O["b"].GetComponent<SphereCollider>()), "b", true },
-        { "another's body at once", p => p.Runtime.DestroyImmediate(p.O["b"].Body()), "b", false },
-        { "the trigger's object at once", p => p.Runtime.DestroyImmediate(p.O["gate"]), "gate", false },
-        { "another object at the end of the frame", p => p.Runtime.Destroy(p.O["b"]), "b", false },
+        { "another object at once", p => p.Runtime.Scene.DestroyImmediate(p.O["b"]), "b", true },
+        { "its own object at once", p => p.Runtime.Scene.DestroyImmediate(p.O["a"]), "a", false },
+        { "another's volume at once", p => p.Runtime.Scene.DestroyImmediate(p.O["b"].GetComponent<SphereCollider>()), "b", true },
+        { "another's body at once", p => p.Runtime.Scene.DestroyImmediate(p.O["b"].Body()), "b", false },
+        { "the trigger's object at once", p => p.Runtime.Scene.DestroyImmediate(p.O["gate"]), "gate", false },
+        { "another object at the end of the frame", p => p.Runtime.Scene.Destroy(p.O["b"]), "b", false },
         { "the trigger's object switched off", p => p.O["gate"].SetActive(false), "gate", false },
         { "another's volume switched off", p => p.O["b"].GetComponent<SphereCollider>()!.Enabled = false, "b", true },
     };
@@ -79,7 +79,7 @@ public class RemovalTests
         var pit = new Pit();
         pit.Runtime.Run(3);
         var remover = pit.O["c"].AddComponent<StepAction>();
-        remover.Act = a => a.Runtime!.DestroyImmediate(pit.O["b"]);
+        remover.Act = a => a.Runtime!.Scene.DestroyImmediate(pit.O["b"]);
         pit.Runtime.Run(1);
         Assert.DoesNotContain(pit.O["gate"].Log().Entries, e => e.Step == 3 && e.Other == "b");
         Assert.False(pit.SeesB());
@@ -87,9 +87,9 @@ public class RemovalTests
 
     public static TheoryData<string, Action<Runtime, GameObject>> Departures => new()
     {
-        { "removed at once", (rt, o) => rt.DestroyImmediate(o) },
-        { "removed at the end of the frame", (rt, o) => rt.Destroy(o) },
-        { "its parent removed", (rt, o) => rt.DestroyImmediate(o.Transform.Parent!.GameObject) },
+        { "removed at once", (rt, o) => rt.Scene.DestroyImmediate(o) },
+        { "removed at the end of the frame", (rt, o) => rt.Scene.Destroy(o) },
+        { "its parent removed", (rt, o) => rt.Scene.DestroyImmediate(o.Transform.Parent!.GameObject) },
         { "the scene changed", (rt, o) => rt.LoadScene("empty") },
     };
 
@@ -125,7 +125,7 @@ public class RemovalTests
         var runtime = Load(rt => rt.AddLoaded(ball = Ball("ball", Vector3.Zero)));
         ball.Body().Velocity = new Vector3(1, 0, 0);
         runtime.Run(10);
-        runtime.DestroyImmediate(ball.Body());
+        runtime.Scene.DestroyImmediate(ball.Body());
         var place = ball.Position;
         runtime.Run(10);
         Assert.Equal(place, ball.Position);

@@ -61,6 +61,6 @@ public class HeadlessHostTests
         Assert.Throws<KeyNotFoundException>(() => rt.Frame(0.02f));
         rt.Frame(0.02f);
         Assert.Equal("s", rt.CurrentScene);
-        Assert.NotNull(rt.Find("here"));
+        Assert.NotNull(rt.Scene.Find("here"));
     }
 }

@@ -47,9 +47,9 @@ public class ContactDeliveryTests
         switch (what)
         {
             case "inactive": target.GameObject.SetActive(false); break;
-            case "removed behaviour": rt.DestroyImmediate(target); break;
-            case "removed object": rt.DestroyImmediate(target.GameObject); break;
-            case "removed other": rt.DestroyImmediate(other.GameObject); break;
+            case "removed behaviour": rt.Scene.DestroyImmediate(target); break;
+            case "removed object": rt.Scene.DestroyImmediate(target.GameObject); break;
+            case "removed other": rt.Scene.DestroyImmediate(other.GameObject); break;
         }
         log.Clear();
         rt.DeliverContact(target.GameObject, other, ContactKind.TriggerStay);

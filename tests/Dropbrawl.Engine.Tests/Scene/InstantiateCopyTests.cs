@@ -81,7 +81,7 @@ public class InstantiateCopyTests
                 Assert.True(Same(expected, actual), $"{part.Name}.{m.Name}: the template holds {Show(expected)}, the copy {Show(actual)}");
                 if (actual is IList list && list.Count > 0) Assert.NotSame(Read(source, m.Name), actual);
             }
-            runtime.DestroyImmediate(copy);
+            runtime.Scene.DestroyImmediate(copy);
         }, iter: 200, threads: 1);
 
         // A member every random value was refused for was never checked.

@@ -42,7 +42,7 @@ public class LifecycleTests
         Load(r =>
         {
             var first = AddRecorder(r, log, "First");
-            first.OnAwake = self => seen = self.Rt.Find("GameManager");
+            first.OnAwake = self => seen = self.Rt.Scene.Find("GameManager");
             AddRecorder(r, log, "GameManager");
         });
         Assert.NotNull(seen);
@@ -55,7 +55,7 @@ public class LifecycleTests
         var log = new CallLog();
         var template = RecorderTemplate(log, "Fighter");
         GameObject? seen = null;
-        template.GetComponent<Recorder>()!.OnAwake = self => seen = self.Rt.Find("GameManager");
+        template.GetComponent<Recorder>()!.OnAwake = self => seen = self.Rt.Scene.Find("GameManager");
         var hat = RecorderTemplate(log, "Hat");
         var rt = Load(r =>
         {
@@ -109,7 +109,7 @@ public class LifecycleTests
             var maker = AddRecorder(r, log, "Maker");
             maker.OnFixedUpdate = self =>
             {
-                if (self.Rt.Find("Shot") == null) self.Rt.Instantiate(template);
+                if (self.Rt.Scene.Find("Shot") == null) self.Rt.Instantiate(template);
             };
         });
         rt.Frame(2 * Step);

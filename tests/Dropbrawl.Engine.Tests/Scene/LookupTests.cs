@@ -29,19 +29,19 @@ public class LookupTests
     public void Find_returns_the_first_active_object_of_exactly_that_name()
     {
         var (rt, o) = Scene();
-        Assert.Same(o[0], rt.Find("Bot"));
-        Assert.Null(rt.Find("bot"));
-        Assert.Null(rt.Find("Bo"));
-        Assert.Null(rt.Find("Nobody"));
+        Assert.Same(o[0], rt.Scene.Find("Bot"));
+        Assert.Null(rt.Scene.Find("bot"));
+        Assert.Null(rt.Scene.Find("Bo"));
+        Assert.Null(rt.Scene.Find("Nobody"));
 
         o[0].SetActive(false);
-        Assert.Same(o[4], rt.Find("Bot")); // o[2] is under an inactive holder
-        Assert.Null(rt.Find("Holder"));
+        Assert.Same(o[4], rt.Scene.Find("Bot")); // o[2] is under an inactive holder
+        Assert.Null(rt.Scene.Find("Holder"));
 
         o[2].Transform.Parent!.GameObject.SetActive(true);
-        Assert.Same(o[2], rt.Find("Bot"));
+        Assert.Same(o[2], rt.Scene.Find("Bot"));
         o[0].SetActive(true);
-        Assert.Same(o[0], rt.Find("Bot"));
+        Assert.Same(o[0], rt.Scene.Find("Bot"));
     }
 
     [Fact]
@@ -49,35 +49,35 @@ public class LookupTests
     {
         var (rt, o) = Scene();
         o[4].Name = "Hero";
-        Assert.Same(o[4], rt.Find("Hero"));
+        Assert.Same(o[4], rt.Scene.Find("Hero"));
     }
 
     [Fact]
     public void Tag_lookups_keep_creation_order_through_removals_and_reactivation()
     {
         var (rt, o) = Scene();
-        Assert.Equal(new[] { o[0], o[4] }, rt.FindAllWithTag("Player"));
-        Assert.Equal(new[] { o[1], o[3] }, rt.FindAllWithTag("Item"));
-        Assert.Empty(rt.FindAllWithTag("Respawn"));
+        Assert.Equal(new[] { o[0], o[4] }, rt.Scene.FindAllWithTag("Player"));
+        Assert.Equal(new[] { o[1], o[3] }, rt.Scene.FindAllWithTag("Item"));
+        Assert.Empty(rt.Scene.FindAllWithTag("Respawn"));
 
         o[0].SetActive(false);
         o[2].Transform.Parent!.GameObject.SetActive(true);
-        Assert.Equal(new[] { o[2], o[4] }, rt.FindAllWithTag("Player"));
+        Assert.Equal(new[] { o[2], o[4] }, rt.Scene.FindAllWithTag("Player"));
         o[0].SetActive(true);
-        Assert.Equal(new[] { o[0], o[2], o[4] }, rt.FindAllWithTag("Player"));
+        Assert.Equal(new[] { o[0], o[2], o[4] }, rt.Scene.FindAllWithTag("Player"));
 
-        rt.DestroyImmediate(o[2]);
+        rt.Scene.DestroyImmediate(o[2]);
         var late = rt.CreateObject("Bot");
         late.Tag = "Player";
         o[0].Tag = "Enemy";
         o[0].Tag = "Player";
-        Assert.Equal(new[] { o[0], o[4], late }, rt.FindAllWithTag("Player"));
+        Assert.Equal(new[] { o[0], o[4], late }, rt.Scene.FindAllWithTag("Player"));
         rt.Frame(0.02f);
-        Assert.Equal(new[] { o[0], o[4], late }, rt.FindAllWithTag("Player"));
-        Assert.Same(o[0], rt.FindWithTag("Player"));
+        Assert.Equal(new[] { o[0], o[4], late }, rt.Scene.FindAllWithTag("Player"));
+        Assert.Same(o[0], rt.Scene.FindWithTag("Player"));
 
         var into = new List<GameObject> { o[1] };
-        rt.FindAllWithTag("Player", into);
+        rt.Scene.FindAllWithTag("Player", into);
         Assert.Equal(new[] { o[0], o[4], late }, into);
     }
 
@@ -85,26 +85,26 @@ public class LookupTests
     public void A_retagged_or_renamed_object_moves_between_lookups_at_once_and_keeps_its_place()
     {
         var (rt, o) = Scene();
-        Assert.Equal(new[] { o[0], o[4] }, rt.FindAllWithTag("Player"));
-        Assert.Equal(2, rt.CountWithTag("Item"));
+        Assert.Equal(new[] { o[0], o[4] }, rt.Scene.FindAllWithTag("Player"));
+        Assert.Equal(2, rt.Scene.CountWithTag("Item"));
 
         o[4].Tag = "Item";
-        Assert.Equal(new[] { o[1], o[3], o[4] }, rt.FindAllWithTag("Item"));
-        Assert.Equal(new[] { o[0] }, rt.FindAllWithTag("Player"));
+        Assert.Equal(new[] { o[1], o[3], o[4] }, rt.Scene.FindAllWithTag("Item"));
+        Assert.Equal(new[] { o[0] }, rt.Scene.FindAllWithTag("Player"));
         o[1].Tag = "Player";
         o[1].Tag = "Item";
-        Assert.Equal(new[] { o[1], o[3], o[4] }, rt.FindAllWithTag("Item"));
-        Assert.Same(o[3], rt.FindWithTag("Item", 1));
-        Assert.Null(rt.FindWithTag("Item", 3));
-        Assert.Null(rt.FindWithTag("Item", -1));
+        Assert.Equal(new[] { o[1], o[3], o[4] }, rt.Scene.FindAllWithTag("Item"));
+        Assert.Same(o[3], rt.Scene.FindWithTag("Item", 1));
+        Assert.Null(rt.Scene.FindWithTag("Item", 3));
+        Assert.Null(rt.Scene.FindWithTag("Item", -1));
 
-        Assert.Same(o[0], rt.Find("Bot"));
+        Assert.Same(o[0], rt.Scene.Find("Bot"));
         o[0].Name = "Hero";
-        Assert.Same(o[4], rt.Find("Bot"));
-        Assert.Same(o[0], rt.Find("Hero"));
+        Assert.Same(o[4], rt.Scene.Find("Bot"));
+        Assert.Same(o[0], rt.Scene.Find("Hero"));
         o[0].Name = "Bot";
-        Assert.Same(o[0], rt.Find("Bot"));
-        Assert.Null(rt.Find("Hero"));
+        Assert.Same(o[0], rt.Scene.Find("Bot"));
+        Assert.Null(rt.Scene.Find("Hero"));
     }
 
     [Fact]
@@ -114,25 +114,25 @@ public class LookupTests
         var holder = o[2].Transform.Parent!.GameObject;
         var inner = new GameObject("Bot") { Tag = "Player" };
         inner.Transform.SetParent(o[2].Transform);
-        Assert.Equal(new[] { o[0], o[4] }, rt.FindAllWithTag("Player"));
+        Assert.Equal(new[] { o[0], o[4] }, rt.Scene.FindAllWithTag("Player"));
 
         holder.SetActive(true);
-        Assert.Equal(new[] { o[0], o[2], o[4], inner }, rt.FindAllWithTag("Player"));
+        Assert.Equal(new[] { o[0], o[2], o[4], inner }, rt.Scene.FindAllWithTag("Player"));
         inner.SetActive(false);
         holder.SetActive(false);
         holder.SetActive(true);
-        Assert.Equal(new[] { o[0], o[2], o[4] }, rt.FindAllWithTag("Player"));
+        Assert.Equal(new[] { o[0], o[2], o[4] }, rt.Scene.FindAllWithTag("Player"));
         inner.SetActive(true);
-        Assert.Equal(new[] { o[0], o[2], o[4], inner }, rt.FindAllWithTag("Player"));
+        Assert.Equal(new[] { o[0], o[2], o[4], inner }, rt.Scene.FindAllWithTag("Player"));
 
         // Hanging under a switched-off object takes it out; back at the root it returns in creation order.
         holder.SetActive(false);
         o[0].Transform.SetParent(holder.Transform);
-        Assert.Equal(new[] { o[4] }, rt.FindAllWithTag("Player"));
-        Assert.Same(o[4], rt.Find("Bot"));
+        Assert.Equal(new[] { o[4] }, rt.Scene.FindAllWithTag("Player"));
+        Assert.Same(o[4], rt.Scene.Find("Bot"));
         o[0].Transform.SetParent(null);
-        Assert.Equal(new[] { o[0], o[4] }, rt.FindAllWithTag("Player"));
-        Assert.Same(o[0], rt.Find("Bot"));
+        Assert.Equal(new[] { o[0], o[4] }, rt.Scene.FindAllWithTag("Player"));
+        Assert.Same(o[0], rt.Scene.Find("Bot"));
     }
 
     [Fact]
@@ -152,37 +152,37 @@ public class LookupTests
         });
         asker!.OnUpdate = a =>
         {
-            a.Rt.Destroy(doomed);
-            seen.Add($"{a.Rt.CountWithTag("Item")} {a.Rt.Find("Crate") == doomed}");
-            a.Rt.DestroyImmediate(other);
-            seen.Add($"{a.Rt.CountWithTag("Item")} {a.Rt.Find("Crate") == doomed}");
+            a.Rt.Scene.Destroy(doomed);
+            seen.Add($"{a.Rt.Scene.CountWithTag("Item")} {a.Rt.Scene.Find("Crate") == doomed}");
+            a.Rt.Scene.DestroyImmediate(other);
+            seen.Add($"{a.Rt.Scene.CountWithTag("Item")} {a.Rt.Scene.Find("Crate") == doomed}");
             a.OnUpdate = null;
         };
         rt.Frame(0.02f);
         Assert.Equal(new[] { "2 True", "1 True" }, seen);
-        Assert.Empty(rt.FindAllWithTag("Item"));
-        Assert.Null(rt.Find("Crate"));
+        Assert.Empty(rt.Scene.FindAllWithTag("Item"));
+        Assert.Null(rt.Scene.Find("Crate"));
 
         // A removed object no longer moves between lookups when it is re-tagged or switched.
         doomed!.Tag = "Player";
         doomed.SetActive(false);
         doomed.SetActive(true);
-        Assert.Null(rt.FindWithTag("Player"));
+        Assert.Null(rt.Scene.FindWithTag("Player"));
     }
 
     [Fact]
     public void A_snapshot_is_shared_until_the_tag_changes_and_never_changes_itself()
     {
         var (rt, o) = Scene();
-        var first = rt.SnapshotWithTag("Player");
-        Assert.Same(first, rt.SnapshotWithTag("Player"));
+        var first = rt.Scene.SnapshotWithTag("Player");
+        Assert.Same(first, rt.Scene.SnapshotWithTag("Player"));
         Assert.Equal(new[] { o[0], o[4] }, first);
 
         o[1].Tag = "Other"; // another tag's change leaves it alone
-        Assert.Same(first, rt.SnapshotWithTag("Player"));
+        Assert.Same(first, rt.Scene.SnapshotWithTag("Player"));
 
         o[0].SetActive(false);
-        var second = rt.SnapshotWithTag("Player");
+        var second = rt.Scene.SnapshotWithTag("Player");
         Assert.NotSame(first, second);
         Assert.Equal(new[] { o[0], o[4] }, first);
         Assert.Equal(new[] { o[4] }, second);
@@ -230,8 +230,8 @@ public class LookupTests
                     var to = live.Count > 0 ? live[random.Next(live.Count)] : null;
                     if (pick != null && (to == null || !IsUnder(to, pick))) pick.Transform.SetParent(random.Next(3) == 0 ? null : to?.Transform);
                     break;
-                case 6: r.Destroy(pick); break;
-                case 7: if (random.Next(3) == 0) r.DestroyImmediate(pick); break;
+                case 6: r.Scene.Destroy(pick); break;
+                case 7: if (random.Next(3) == 0) r.Scene.DestroyImmediate(pick); break;
                 default:
                     var copy = pick != null ? r.Instantiate(pick) : null;
                     if (copy != null) made.Add(copy);
@@ -266,18 +266,18 @@ public class LookupTests
     static void Check(Runtime rt, string[] tags, string[] names)
     {
         // Worked out by walking up each object's parents, independently of what the runtime keeps.
-        var active = rt.Objects.Where(o => o.IsLive && o.ActiveUpTheTree()).ToList();
-        Assert.All(rt.Objects, o => Assert.Equal(o.ActiveUpTheTree(), o.ActiveInHierarchy));
+        var active = rt.Scene.Objects.Where(o => o.IsLive && o.ActiveUpTheTree()).ToList();
+        Assert.All(rt.Scene.Objects, o => Assert.Equal(o.ActiveUpTheTree(), o.ActiveInHierarchy));
         foreach (var tag in tags)
         {
             var expected = active.Where(o => o.Tag == tag).ToArray();
-            Assert.Equal(expected, rt.FindAllWithTag(tag));
-            Assert.Equal(expected.Length, rt.CountWithTag(tag));
-            Assert.Equal(expected, rt.SnapshotWithTag(tag));
-            Assert.Same(expected.FirstOrDefault(), rt.FindWithTag(tag));
+            Assert.Equal(expected, rt.Scene.FindAllWithTag(tag));
+            Assert.Equal(expected.Length, rt.Scene.CountWithTag(tag));
+            Assert.Equal(expected, rt.Scene.SnapshotWithTag(tag));
+            Assert.Same(expected.FirstOrDefault(), rt.Scene.FindWithTag(tag));
         }
         foreach (var name in names)
-            Assert.Same(active.FirstOrDefault(o => o.Name == name), rt.Find(name));
+            Assert.Same(active.FirstOrDefault(o => o.Name == name), rt.Scene.Find(name));
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public class MessageTests
     {
         var (obj, r, s) = Target();
         var rt = Load(run => run.AddLoaded(obj));
-        rt.DestroyImmediate(r);
+        rt.Scene.DestroyImmediate(r);
         Assert.Equal(1, obj.SendMessage("Show"));
         Assert.Empty(r.Got);
         Assert.Equal(1, s.Shown);
@@ -70,11 +70,11 @@ public class MessageTests
     {
         var (obj, r, _) = Target();
         var rt = Load(run => run.AddLoaded(obj));
-        Assert.True(rt.SendMessageTo("ADS", "SetText", "gold"));
+        Assert.True(rt.Scene.SendMessageTo("ADS", "SetText", "gold"));
         Assert.Equal(new[] { "SetText:gold" }, r.Got);
-        Assert.False(rt.SendMessageTo("NoAds", "Show"));
+        Assert.False(rt.Scene.SendMessageTo("NoAds", "Show"));
         obj.SetActive(false);
-        Assert.False(rt.SendMessageTo("ADS", "Show"));
+        Assert.False(rt.Scene.SendMessageTo("ADS", "Show"));
     }
 
     [Fact]

@@ -37,10 +37,10 @@ public class RemovalTests
         bool? liveAfterCall = null, pending = null, foundAfterCall = null;
         remover.OnUpdate = self =>
         {
-            self.Rt.Destroy(parent.GameObject);
+            self.Rt.Scene.Destroy(parent.GameObject);
             liveAfterCall = parent.GameObject.IsLive && child.GameObject.IsLive;
             pending = parent.GameObject.IsRemovalPending;
-            foundAfterCall = self.Rt.Find("Parent") != null;
+            foundAfterCall = self.Rt.Scene.Find("Parent") != null;
         };
         rt.Frame(Step);
         Assert.True(liveAfterCall);
@@ -64,9 +64,9 @@ public class RemovalTests
         bool? liveAfterCall = null, foundAfterCall = null;
         remover.OnUpdate = self =>
         {
-            self.Rt.DestroyImmediate(parent.GameObject);
+            self.Rt.Scene.DestroyImmediate(parent.GameObject);
             liveAfterCall = parent.GameObject.IsLive || child.GameObject.IsLive;
-            foundAfterCall = self.Rt.Find("Parent") != null || self.Rt.Find("Child") != null;
+            foundAfterCall = self.Rt.Scene.Find("Parent") != null || self.Rt.Scene.Find("Child") != null;
         };
         rt.Frame(Step);
         Assert.False(liveAfterCall);
@@ -83,10 +83,10 @@ public class RemovalTests
         Assert.False(parent.IsLive);
         Assert.False(child.IsLive);
         Assert.False(child.IsActiveAndEnabled);
-        Assert.Null(rt.Find("Parent"));
-        Assert.Null(rt.Find("Child"));
-        Assert.DoesNotContain(parent.GameObject, rt.Objects);
-        Assert.DoesNotContain(child.GameObject, rt.Objects);
+        Assert.Null(rt.Scene.Find("Parent"));
+        Assert.Null(rt.Scene.Find("Child"));
+        Assert.DoesNotContain(parent.GameObject, rt.Scene.Objects);
+        Assert.DoesNotContain(child.GameObject, rt.Scene.Objects);
     }
 
     [Theory]
@@ -95,8 +95,8 @@ public class RemovalTests
     public void Removing_a_child_leaves_the_parent_and_unhooks_the_child(bool immediate)
     {
         var (rt, log, parent, child, _) = ParentAndChild();
-        if (immediate) rt.DestroyImmediate(child.GameObject);
-        else rt.Destroy(child.GameObject);
+        if (immediate) rt.Scene.DestroyImmediate(child.GameObject);
+        else rt.Scene.Destroy(child.GameObject);
         rt.Frame(Step);
         Assert.True(parent.GameObject.IsLive);
         Assert.False(child.GameObject.IsLive);
@@ -125,8 +125,8 @@ public class RemovalTests
         log.Clear();
         first.OnUpdate = self =>
         {
-            if (immediate) self.Rt.DestroyImmediate(second);
-            else self.Rt.Destroy(second);
+            if (immediate) self.Rt.Scene.DestroyImmediate(second);
+            else self.Rt.Scene.Destroy(second);
         };
         rt.Frame(Step);
         // Deferred: the second still has its frame and late steps this frame.
@@ -148,13 +148,13 @@ public class RemovalTests
     public void Removing_twice_or_removing_nothing_is_harmless()
     {
         var (rt, log, parent, _, _) = ParentAndChild();
-        rt.Destroy(parent.GameObject);
-        rt.Destroy(parent.GameObject);
-        rt.Destroy((GameObject?)null);
-        rt.Destroy((Component?)null);
+        rt.Scene.Destroy(parent.GameObject);
+        rt.Scene.Destroy(parent.GameObject);
+        rt.Scene.Destroy((GameObject?)null);
+        rt.Scene.Destroy((Component?)null);
         rt.Frame(Step);
-        rt.DestroyImmediate(parent.GameObject);
-        rt.Destroy(parent.GameObject);
+        rt.Scene.DestroyImmediate(parent.GameObject);
+        rt.Scene.Destroy(parent.GameObject);
         rt.Frame(Step);
         Assert.Equal(1, log.Count("Parent.Removed"));
         Assert.Equal(1, log.Count("Child.Removed"));
@@ -167,7 +167,7 @@ public class RemovalTests
         var template = RecorderTemplate(log, "Shortlived");
         var rt = Load(r => AddRecorder(r, log, "Maker").OnUpdate = self =>
         {
-            if (self.Rt.Time.FrameCount == 0) self.Rt.Destroy(self.Rt.Instantiate(template));
+            if (self.Rt.Time.FrameCount == 0) self.Rt.Scene.Destroy(self.Rt.Instantiate(template));
         });
         rt.Frame(Step);
         rt.Frame(Step);
@@ -181,7 +181,7 @@ public class RemovalTests
         Recorder victim = null!;
         var rt = Load(r =>
         {
-            AddRecorder(r, log, "Killer").OnFixedUpdate = self => self.Rt.DestroyImmediate(victim.GameObject);
+            AddRecorder(r, log, "Killer").OnFixedUpdate = self => self.Rt.Scene.DestroyImmediate(victim.GameObject);
             victim = AddRecorder(r, log, "Victim");
         });
         rt.Frame(0.04f);

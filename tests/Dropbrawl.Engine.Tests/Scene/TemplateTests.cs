@@ -132,8 +132,8 @@ public class TemplateTests
         var (rt, copy) = Instantiated(template);
         for (int i = 0; i < 3; i++) rt.Frame(0.02f);
         Assert.Null(template.Runtime);
-        Assert.DoesNotContain(template, rt.Objects);
-        Assert.Same(copy, rt.Find("Skin3"));
+        Assert.DoesNotContain(template, rt.Scene.Objects);
+        Assert.Same(copy, rt.Scene.Find("Skin3"));
         // Only the copy's two recorders (root and skin) ran; the inactive child has none.
         Assert.Equal(2, log.Count("Skin3.Awake") + log.Count("skin.Awake"));
         Assert.Equal(3, log.Count("Skin3.Update"));

@@ -33,16 +33,16 @@ public class TimedRemovalTests
     {
         var (rt, obj, child) = Scene();
         rt.Time.TimeScale = timeScale;
-        rt.Destroy(obj, delay);
+        rt.Scene.Destroy(obj, delay);
 
         for (int i = 0; i < stillThere; i++) rt.Frame(Dt);
         Assert.True(obj.IsLive);
-        Assert.Same(obj, rt.Find("crate"));
+        Assert.Same(obj, rt.Scene.Find("crate"));
 
         rt.Frame(Dt);
         Assert.False(obj.IsLive);
         Assert.False(child.IsLive);
-        Assert.Null(rt.Find("crate"));
+        Assert.Null(rt.Scene.Find("crate"));
     }
 
     [Theory]
@@ -53,7 +53,7 @@ public class TimedRemovalTests
     {
         var (rt, obj, _) = Scene();
 
-        rt.Destroy(obj, delay);
+        rt.Scene.Destroy(obj, delay);
         Assert.True(obj.IsLive);
         rt.Frame(Dt);
 
@@ -71,17 +71,17 @@ public class TimedRemovalTests
             left = r.AddLoaded(new GameObject("left"));
         }, source);
         rt.Frame(Dt);
-        rt.Destroy(early, 1f);
-        rt.Destroy(left, 1f);
+        rt.Scene.Destroy(early, 1f);
+        rt.Scene.Destroy(left, 1f);
 
-        rt.DestroyImmediate(early);
+        rt.Scene.DestroyImmediate(early);
         rt.Frame(Dt);
         rt.LoadSceneNow("next");
         for (int i = 0; i < 80; i++) rt.Frame(Dt);
 
         Assert.False(early.IsLive);
         Assert.False(left.IsLive);
-        Assert.NotNull(rt.Find("other"));
+        Assert.NotNull(rt.Scene.Find("other"));
     }
 
     [Fact]
@@ -90,9 +90,9 @@ public class TimedRemovalTests
         var source = new CodeSceneSource().Add("next", _ => { });
         GameObject kept = null!;
         var rt = Load(r => kept = r.AddLoaded(new GameObject("kept")), source);
-        rt.KeepAcrossScenes(kept);
+        rt.Scene.KeepAcrossScenes(kept);
         rt.Frame(Dt);
-        rt.Destroy(kept, 0.5f);
+        rt.Scene.Destroy(kept, 0.5f);
 
         rt.LoadSceneNow("next");
         for (int i = 0; i < 31; i++) rt.Frame(Dt);

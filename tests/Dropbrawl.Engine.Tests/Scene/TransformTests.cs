@@ -216,7 +216,7 @@ public class TransformTests
         obj.AddComponent<Recorder>().Log = log;
         obj.Transform.SetParent(holder.Transform);
         Assert.Same(rt, obj.Runtime);
-        Assert.Same(obj, rt.Find("Loose"));
+        Assert.Same(obj, rt.Scene.Find("Loose"));
         rt.Frame(0.02f);
         Assert.Equal(new[] { "Loose.Awake", "Loose.Start", "Holder.FixedUpdate", "Loose.FixedUpdate" }, log.Calls.Take(4));
 

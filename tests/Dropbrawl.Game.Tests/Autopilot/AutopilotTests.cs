@@ -225,7 +225,7 @@ public class AutopilotTests
     {
         var level = FinishedLevel();
         var presses = level.CreateObject("presses").AddComponent<Presses>();
-        var button = level.Find("GameFinished")!.Transform.Find("b_nothx")!.GameObject.GetComponent<UiButton>()!;
+        var button = level.Scene.Find("GameFinished")!.Transform.Find("b_nothx")!.GameObject.GetComponent<UiButton>()!;
         button.Target = presses.GameObject;
         button.Method = nameof(Presses.Pressed);
 
@@ -239,7 +239,7 @@ public class AutopilotTests
     public void A_way_out_bound_to_nothing_still_leads_to_the_menu()
     {
         var level = FinishedLevel();
-        var button = level.Find("GameFinished")!.Transform.Find("b_nothx")!.GameObject.GetComponent<UiButton>()!;
+        var button = level.Scene.Find("GameFinished")!.Transform.Find("b_nothx")!.GameObject.GetComponent<UiButton>()!;
         button.Target = null;
 
         Run(level, 3f);
@@ -252,7 +252,7 @@ public class AutopilotTests
     {
         var level = FinishedLevel("tutorial");
         int clicks = 0;
-        var button = level.Find("GameFinished")!.Transform.Find("b_nothx")!.GameObject.GetComponent<UiButton>()!;
+        var button = level.Scene.Find("GameFinished")!.Transform.Find("b_nothx")!.GameObject.GetComponent<UiButton>()!;
         button.OnClick += () => clicks++;
 
         for (int i = 0; i < HeadlessFrames(4f) && level.CurrentScene == "tutorial"; i++) level.Frame(Dt);

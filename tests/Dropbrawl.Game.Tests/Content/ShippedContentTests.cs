@@ -51,7 +51,7 @@ public class ShippedContentTests
     {
         var (runtime, _) = Start(scene);
 
-        var ads = runtime.Find(Names.Shared.Ads);
+        var ads = runtime.Scene.Find(Names.Shared.Ads);
 
         Assert.NotNull(ads?.GetComponent<ADS>());
         Assert.True(AdvertObject.Send(runtime, AdvertObject.ShowRewarded, "claim_x3"));
@@ -69,8 +69,8 @@ public class ShippedContentTests
         for (int frame = 0; frame < 300; frame++) runtime.Frame(0.02f);
 
         Assert.InRange(spawnPoints, 8, 16);
-        Assert.Equal(spawnPoints, runtime.FindAllWithTag("Player").Length);
-        Assert.Empty(runtime.FindAllWithTag(Names.Tags.SpawnPoint));
+        Assert.Equal(spawnPoints, runtime.Scene.FindAllWithTag("Player").Length);
+        Assert.Empty(runtime.Scene.FindAllWithTag(Names.Tags.SpawnPoint));
         Assert.True(complaints.Count == 0, string.Join("\n", complaints));
     }
 

@@ -28,7 +28,7 @@ public class ShippedCrateTests
         Assert.False(parachute.IsLive);
         Assert.False(shadow.IsLive);
         Assert.True(fighter.Shield);
-        Assert.DoesNotContain(arena.Runtime.Objects, o => o.IsLive && o.Name == Names.Items.Shield);
+        Assert.DoesNotContain(arena.Runtime.Scene.Objects, o => o.IsLive && o.Name == Names.Items.Shield);
 
         arena.Run(3.1f);
         Assert.False(crate.IsLive);

@@ -25,7 +25,7 @@ sealed class BrainArena
     BrainArena(ArenaFixture arena)
     {
         Arena = arena;
-        Pivots = arena.Runtime.FindAllWithTag("Pivot");
+        Pivots = arena.Runtime.Scene.FindAllWithTag("Pivot");
     }
 
     public ArenaFixture Arena { get; }

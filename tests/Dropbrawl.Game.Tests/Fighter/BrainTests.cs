@@ -68,7 +68,7 @@ public class BrainTests
         c.botTarget = item;
         SetHold(c, 5f);
         SetScanAtThink(c, -0.1f);
-        arena.Runtime.DestroyImmediate(item);
+        arena.Runtime.Scene.DestroyImmediate(item);
 
         arena.Step();
         Assert.Same(item, c.botTarget);
@@ -422,8 +422,8 @@ public class BrainTests
         Assert.True(Vector3.Dot(Vector3.Normalize(Velocity(c)), toGoal) > 0.99f, "the bot runs for the last draw");
 
         // The way clears: the bot keeps that goal until the hold runs out, then chooses again.
-        foreach (var wall in arena.Runtime.Objects.Where(o => o.IsLive && o.Name == "wall").ToList())
-            arena.Runtime.DestroyImmediate(wall);
+        foreach (var wall in arena.Runtime.Scene.Objects.Where(o => o.IsLive && o.Name == "wall").ToList())
+            arena.Runtime.Scene.DestroyImmediate(wall);
         float left = hold;
         while (true)
         {

@@ -113,14 +113,14 @@ sealed class ContactArena
     public static Animator Anim(Controll c) => c.Transform.Find("skin")!.GameObject.GetComponent<Animator>()!;
     public static Rigidbody Body(Controll c) => c.GameObject.GetComponent<Rigidbody>()!;
 
-    public GameObject StreakObject => Runtime.Find(Names.Arena.StreakText)!;
+    public GameObject StreakObject => Runtime.Scene.Find(Names.Arena.StreakText)!;
     public string StreakText => StreakObject.GetComponent<UiText>()!.Text;
 
     public int StreakEffects() => StreakObject.Components.Count(comp => comp is ScaleZfromZeroUI && comp.IsLive);
 
     public int Plays(string clip) => Audio.Played.Count(p => p == clip);
 
-    public List<GameObject> Instances(string name) => Runtime.Objects.Where(o => o.IsLive && o.Name == name).ToList();
+    public List<GameObject> Instances(string name) => Runtime.Scene.Objects.Where(o => o.IsLive && o.Name == name).ToList();
 
     static GameObject Effect(string name)
     {

@@ -35,7 +35,7 @@ public class CorpseTests
         var killer = arena.Armed(bot: true, VictimPlace + new Vector3(8f, 0f, 0f), attackType: 0);
         arena.Manager.countPlayers = FightersAlive;
         victim.shieldEffect!.SetActive(true);
-        arena.Runtime.Find("s_steps")!.GetComponent<AudioSource>()!.Play();
+        arena.Runtime.Scene.Find("s_steps")!.GetComponent<AudioSource>()!.Play();
         victim.Transform.Position = VictimPlace;
         victim.Transform.Rotation = VictimTurn;
 
@@ -97,7 +97,7 @@ public class CorpseTests
         var (arena, victim) = Killed(victimIsBot);
 
         Assert.Equal(FightersAlive - 1, arena.Manager.countPlayers);
-        var row = arena.Runtime.Find("place" + FightersAlive)!;
+        var row = arena.Runtime.Scene.Find("place" + FightersAlive)!;
         Assert.Equal(FightersAlive.ToString(), row.Transform.Find("t_num")!.GameObject.GetComponent<UiText>()!.Text);
         Assert.False(victim.skin!.GetComponent<Animator>()!.Enabled);
     }

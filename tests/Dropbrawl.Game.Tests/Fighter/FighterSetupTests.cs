@@ -88,7 +88,7 @@ public class FighterSetupTests
             {
                 var hat = Assert.Single(FighterFixture.Attached(bot.GameObject));
                 counts[int.Parse(hat.Name["hat".Length..])]++;
-                arena.Runtime.DestroyImmediate(bot.GameObject);
+                arena.Runtime.Scene.DestroyImmediate(bot.GameObject);
             }
         }
         int total = batches * perBatch;
@@ -152,8 +152,8 @@ public class FighterSetupTests
         foreach (var name in FighterFixture.PreviewRemovedChildren)
         {
             var child = Child(c, name)!;
-            if (removal == Removal.Immediate) arena.Runtime.DestroyImmediate(child);
-            else arena.Runtime.Destroy(child);
+            if (removal == Removal.Immediate) arena.Runtime.Scene.DestroyImmediate(child);
+            else arena.Runtime.Scene.Destroy(child);
         }
 
         arena.Step();
@@ -213,7 +213,7 @@ public class FighterSetupTests
         Assert.Equal(new Color(1, 1, 1, 0), CircleColour(bot));
         Assert.Equal(new Color(1, 1, 1, 1), CircleColour(human));
 
-        var markers = arena.Runtime.Find("map")!.Transform.Children.Select(t => t.GameObject.GetComponent<miniMapPic>()!).ToList();
+        var markers = arena.Runtime.Scene.Find("map")!.Transform.Children.Select(t => t.GameObject.GetComponent<miniMapPic>()!).ToList();
         var pic = Assert.Single(markers);
         Assert.Same(bot.GameObject, pic.target);
         Assert.True(pic.Impostor);

@@ -213,7 +213,7 @@ public class KillTests
         if (state == RelayState.TooShallow)
             model.Transform.SetParent(holder.Transform.Find("skin"), keepWorld: true);
         if (state != RelayState.NotStarted) arena.Step();
-        if (state == RelayState.HolderDead) arena.Runtime.DestroyImmediate(holder);
+        if (state == RelayState.HolderDead) arena.Runtime.Scene.DestroyImmediate(holder);
 
         ContactArena.Reach(model, victim);
 

@@ -89,8 +89,8 @@ sealed class PlayArena
 
     public void Step(int frames = 1) => Arena.Step(frames);
 
-    public GameObject Panel => Runtime.Find(PanelName)!;
-    public string MessageText => Runtime.Find("t_itemUp")!.GetComponent<UiText>()!.Text;
+    public GameObject Panel => Runtime.Scene.Find(PanelName)!;
+    public string MessageText => Runtime.Scene.Find("t_itemUp")!.GetComponent<UiText>()!.Text;
 
     public int MessageEffects()
     {
@@ -100,7 +100,7 @@ sealed class PlayArena
         return n;
     }
 
-    public CameraMovement Follow => Runtime.Find("Main Camera")!.GetComponent<CameraMovement>()!;
+    public CameraMovement Follow => Runtime.Scene.Find("Main Camera")!.GetComponent<CameraMovement>()!;
 
     public static Animator Anim(Controll c) => c.Transform.Find("skin")!.GameObject.GetComponent<Animator>()!;
     public static Rigidbody Body(Controll c) => c.GameObject.GetComponent<Rigidbody>()!;

@@ -12,9 +12,9 @@ public class MatchClockTests
     const int FramesPerSecond = 64;
 
     static List<Controll> Fighters(LevelFixture f) =>
-        f.Runtime.Objects.Where(o => o.IsLive).Select(o => o.GetComponent<Controll>()).OfType<Controll>().ToList();
+        f.Runtime.Scene.Objects.Where(o => o.IsLive).Select(o => o.GetComponent<Controll>()).OfType<Controll>().ToList();
 
-    static bool Active(LevelFixture f, string name) => f.Runtime.Objects.Any(o => o.IsLive && o.Name == name && o.ActiveInHierarchy);
+    static bool Active(LevelFixture f, string name) => f.Runtime.Scene.Objects.Any(o => o.IsLive && o.Name == name && o.ActiveInHierarchy);
 
     // Frames of 1/64 s since the start step, the stage, which banner shows, the countdown text, whether play began.
     [Theory]
@@ -106,7 +106,7 @@ public class MatchClockTests
         Assert.True(arrivals[^1] < 448, "no bot arrives once play has begun");
         Assert.True(arrivals.Count > 15, $"only {arrivals.Count} arrivals in seven seconds");
         // Spawn points are left over, and the level still counts every one of them.
-        Assert.NotEmpty(f.Runtime.FindAllWithTag("Respawn"));
+        Assert.NotEmpty(f.Runtime.Scene.FindAllWithTag("Respawn"));
         Assert.Equal($"{arrivals.Count + 1}/80", f.Text("t_countPlayers"));
     }
 
@@ -119,7 +119,7 @@ public class MatchClockTests
         Assert.Equal(5, Fighters(f).Count);
         Assert.Equal(4, f.Audio.Played.Count(c => c == "createPlayer"));
         Assert.Equal("5/5", f.Text("t_countPlayers"));
-        Assert.Empty(f.Runtime.FindAllWithTag("Respawn"));
+        Assert.Empty(f.Runtime.Scene.FindAllWithTag("Respawn"));
 
         f.Step(448, Dt);
         Assert.Equal(5, Fighters(f).Count);

@@ -29,7 +29,7 @@ public class MatchEndTests
     static bool PlayerDead(LevelFixture f) => f.Manager.playerDead;
 
     static void KillHumanBody(LevelFixture f) =>
-        f.Runtime.DestroyImmediate(f.Manager.PlayerCharacter!.GetComponent<Rigidbody>());
+        f.Runtime.Scene.DestroyImmediate(f.Manager.PlayerCharacter!.GetComponent<Rigidbody>());
 
     // One fighter left, the human fighter's body gone, or both in one frame.
     [Theory]
@@ -83,7 +83,7 @@ public class MatchEndTests
         });
         f.Step(StartFrame + 20, Dt);
         var human = f.Manager.PlayerCharacter!.GetComponent<Controll>()!;
-        var bot = f.Runtime.Objects.Select(o => o.GetComponent<Controll>()).OfType<Controll>().Single(c => c.Bot);
+        var bot = f.Runtime.Scene.Objects.Select(o => o.GetComponent<Controll>()).OfType<Controll>().Single(c => c.Bot);
 
         // A death in a contact: counted out at once, its body gone at the end of the frame.
         (humanDies ? human : bot).YouGotKilled();

@@ -12,7 +12,7 @@ public class MatchSetUpTests
     static List<Controll> Fighters(LevelFixture f)
     {
         var list = new List<Controll>();
-        foreach (var o in f.Runtime.Objects)
+        foreach (var o in f.Runtime.Scene.Objects)
         {
             var c = o.GetComponent<Controll>();
             if (c != null && o.IsLive) list.Add(c);
@@ -44,7 +44,7 @@ public class MatchSetUpTests
 
         f.Step();
         Assert.False(used.IsLive);
-        Assert.Equal(3, f.Runtime.FindAllWithTag("Respawn").Length);
+        Assert.Equal(3, f.Runtime.Scene.FindAllWithTag("Respawn").Length);
         // The level still holds four fighters: the human's spawn point counts.
         f.Manager.CreatePlayer();
         Assert.EndsWith("/4", f.Text("t_countPlayers"));
@@ -93,7 +93,7 @@ public class MatchSetUpTests
         Assert.Null(f.Manager.PlayerCharacter);
         Assert.False(f.Manager.tutorial);
         Assert.Empty(Fighters(f));
-        Assert.Equal(3, f.Runtime.FindAllWithTag("Respawn").Length);
+        Assert.Equal(3, f.Runtime.Scene.FindAllWithTag("Respawn").Length);
         Assert.Equal(Vector3.Zero, f.Find("GameFinished")!.Transform.LocalPosition);
         Assert.NotNull(f.Find("gameStarting"));
         Assert.DoesNotContain(f.Runtime.Log.Lines, l => l.StartsWith("ADS"));
@@ -141,7 +141,7 @@ public class MatchSetUpTests
         // Every spawn point served exactly one fighter, just below it.
         var places = fighters.Select(c => c.Transform.Position).OrderBy(p => p.X).ToArray();
         Assert.Equal(LevelFixture.SpawnRow(12).Select(p => p - new Vector3(0, 0.2f, 0)), places);
-        Assert.Empty(f.Runtime.FindAllWithTag("Respawn"));
+        Assert.Empty(f.Runtime.Scene.FindAllWithTag("Respawn"));
         Assert.All(f.SpawnPoints, p => Assert.False(p.IsLive));
         Assert.Equal(11, f.Audio.Played.Count(c => c == "createPlayer"));
         // A bot was a bot already in its own start step: it put its marker on the minimap.
@@ -156,7 +156,7 @@ public class MatchSetUpTests
         f.Manager.CreatePlayer();
         f.Step();
         int played = f.Audio.Played.Count;
-        int objects = f.Runtime.Objects.Count;
+        int objects = f.Runtime.Scene.Objects.Count;
 
         f.Manager.CreatePlayer();
         f.Step();
@@ -164,7 +164,7 @@ public class MatchSetUpTests
         Assert.Equal(2, f.Manager.countPlayers);
         Assert.Equal("2/2", f.Text("t_countPlayers"));
         Assert.Equal(played, f.Audio.Played.Count);
-        Assert.Equal(objects, f.Runtime.Objects.Count);
+        Assert.Equal(objects, f.Runtime.Scene.Objects.Count);
         Assert.Equal(2, Fighters(f).Count);
     }
 

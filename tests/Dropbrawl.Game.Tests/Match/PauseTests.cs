@@ -42,14 +42,14 @@ public class PauseTests
             Host.RunFrames(1);
         }
 
-        public GameManager Match => Runtime.FindComponent<GameManager>()!;
-        public Controll[] Fighters => Runtime.Objects.Select(o => o.GetComponent<Controll>()).OfType<Controll>().Where(c => c.IsLive).ToArray();
+        public GameManager Match => Runtime.Scene.FindComponent<GameManager>()!;
+        public Controll[] Fighters => Runtime.Scene.Objects.Select(o => o.GetComponent<Controll>()).OfType<Controll>().Where(c => c.IsLive).ToArray();
 
         /// <summary>Everything of the match that a timer or a step would change.</summary>
         public string Snapshot()
         {
             var sb = new StringBuilder();
-            foreach (var o in Runtime.Objects)
+            foreach (var o in Runtime.Scene.Objects)
             {
                 if (!o.IsLive || o.Transform.Parent != null) continue;
                 var p = o.Transform.Position;
@@ -71,11 +71,11 @@ public class PauseTests
     {
         var level = new Level();
         level.Run(10);
-        var labels = level.Runtime.Objects.Select(o => o.GetComponent<NameMoveToHero>()).OfType<NameMoveToHero>().ToArray();
+        var labels = level.Runtime.Scene.Objects.Select(o => o.GetComponent<NameMoveToHero>()).OfType<NameMoveToHero>().ToArray();
         Assert.NotEmpty(labels);
         Pause(level, how);
         Assert.True(level.Runtime.Paused);
-        Assert.NotNull(level.Runtime.Find(PauseScreen.ObjectName));
+        Assert.NotNull(level.Runtime.Scene.Find(PauseScreen.ObjectName));
 
         float start = level.Match.startTimer;
         var labelTimers = labels.Select(l => l.timer).ToArray();
@@ -87,7 +87,7 @@ public class PauseTests
 
         level.Step(new ScriptStep(Keys: UiKeys.Back)); // Esc on the overlay resumes
         Assert.False(level.Runtime.Paused);
-        Assert.Null(level.Runtime.Find(PauseScreen.ObjectName));
+        Assert.Null(level.Runtime.Scene.Find(PauseScreen.ObjectName));
         level.Run(2);
         Assert.True(level.Match.startTimer < start);
     }
@@ -104,7 +104,7 @@ public class PauseTests
     {
         var level = new Level();
         level.Run(HeadlessHost.FramesFor(8f, HeadlessHost.DefaultFrameTime));
-        var crate = level.Runtime.Objects.Select(o => o.GetComponent<BoxAir>()).OfType<BoxAir>().FirstOrDefault(b => b.IsLive);
+        var crate = level.Runtime.Scene.Objects.Select(o => o.GetComponent<BoxAir>()).OfType<BoxAir>().FirstOrDefault(b => b.IsLive);
         Assert.NotNull(crate);
         var armed = level.Fighters[0];
         armed.iAttack = 5f;
@@ -153,7 +153,7 @@ public class PauseTests
         level.Run(30);
         int gold = level.Runtime.Settings.GetInt("Gold");
         level.Step(new ScriptStep(Keys: UiKeys.Back));
-        var menu = level.Runtime.Find(PauseScreen.MenuButton)!.GetComponent<Engine.Ui.UiButton>()!;
+        var menu = level.Runtime.Scene.Find(PauseScreen.MenuButton)!.GetComponent<Engine.Ui.UiButton>()!;
         menu.Click();
         level.Run(1);
         Assert.Equal(Names.Scenes.Menu, level.Runtime.CurrentScene);

@@ -53,8 +53,8 @@ public class QuietFrameAllocationTests(ITestOutputHelper output)
         {
             Assert.True(frame < 20f / Dt, "play should begin after the 7 s countdown");
             Steer(stick, frame);
-            long entered = runtime.ObjectsEntered;
-            int live = runtime.Objects.Count;
+            long entered = runtime.Scene.ObjectsEntered;
+            int live = runtime.Scene.Objects.Count;
             int fighters = match.countPlayers;
             bool finished = match.gameFinished;
             long solver0 = runtime.Physics.SolverAllocatedBytes;
@@ -63,7 +63,7 @@ public class QuietFrameAllocationTests(ITestOutputHelper output)
             runtime.Frame(Dt);
 
             long own = GC.GetAllocatedBytesForCurrentThread() - before - (runtime.Physics.SolverAllocatedBytes - solver0);
-            bool happened = runtime.ObjectsEntered != entered || runtime.Objects.Count != live
+            bool happened = runtime.Scene.ObjectsEntered != entered || runtime.Scene.Objects.Count != live
                 || match.countPlayers != fighters || match.gameFinished != finished;
             if (happened) events++;
             sinceEvent = happened ? 0 : sinceEvent + 1;

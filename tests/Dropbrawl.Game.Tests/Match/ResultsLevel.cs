@@ -50,7 +50,7 @@ sealed class ResultsLevel
             ExtraObjects = rt =>
             {
                 ((CodeSceneSource)rt.Scenes).Add(Names.Scenes.Menu, menu => menu.AddLoaded(new GameObject("MenuMarker")));
-                var panel = rt.Find("GameFinished")!;
+                var panel = rt.Scene.Find("GameFinished")!;
                 if (pendingRows) panel.AddComponent(new PendingRows());
                 foreach (var name in new[] { "t_endStatus", "t_goldEarn", "t_killsMax", "t_killsRow" })
                     Text(rt, panel, name, "-");
@@ -81,9 +81,9 @@ sealed class ResultsLevel
         var results = new ResultsLevel(level, kit);
 
         level.Step(); // start steps; the clock brings in its first bot
-        while (level.Runtime.FindAllWithTag(Names.Tags.SpawnPoint).Length > 0) level.Manager.CreatePlayer();
+        while (level.Runtime.Scene.FindAllWithTag(Names.Tags.SpawnPoint).Length > 0) level.Manager.CreatePlayer();
         level.Step(); // the bots' start steps
-        foreach (var o in level.Runtime.FindAllWithTag("Player"))
+        foreach (var o in level.Runtime.Scene.FindAllWithTag("Player"))
         {
             var c = o.GetComponent<Controll>()!;
             if (!c.Bot) continue;

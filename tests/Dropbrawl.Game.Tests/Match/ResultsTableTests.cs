@@ -269,7 +269,7 @@ public class ResultsTableTests
     public void After_an_early_death_the_places_still_played_show_as_placeholders_until_taken()
     {
         var r = ResultsLevel.Load(6, pendingRows: true);
-        GameObject? Pending(int place) => r.Level.Runtime.Find("GameFinished")!.Transform.Find(PendingRows.ObjectPrefix + place)?.GameObject;
+        GameObject? Pending(int place) => r.Level.Runtime.Scene.Find("GameFinished")!.Transform.Find(PendingRows.ObjectPrefix + place)?.GameObject;
         r.KillBotsUntil(4);
         r.KillHuman();
         r.Step();

@@ -39,7 +39,7 @@ public class ShippedLevelTests
         var match = GameManager.Find(runtime)!;
         for (int i = 0; i < 3 * 60; i++) runtime.Frame(Dt);
 
-        var fighters = runtime.Objects.Select(o => o.GetComponent<Controll>()).OfType<Controll>().ToList();
+        var fighters = runtime.Scene.Objects.Select(o => o.GetComponent<Controll>()).OfType<Controll>().ToList();
         Assert.True(fighters.Count(c => c.Bot) >= 2, $"only {fighters.Count(c => c.Bot)} bots arrived");
         foreach (var c in fighters)
             Assert.Equal(c.Bot ? Controll.BotMass : Controll.HumanMass, c.GameObject.GetComponent<Rigidbody>()!.Mass);
@@ -78,14 +78,14 @@ public class ShippedLevelTests
         int fighters = match.countPlayersMax;
         var row = HumanRow(runtime);
         int place = int.Parse(Text(row, "t_num"), CultureInfo.InvariantCulture);
-        int kills = int.Parse(Text(runtime.Find("t_killsMax")!), CultureInfo.InvariantCulture);
-        int streak = int.Parse(Text(runtime.Find("t_killsRow")!), CultureInfo.InvariantCulture);
+        int kills = int.Parse(Text(runtime.Scene.Find("t_killsMax")!), CultureInfo.InvariantCulture);
+        int streak = int.Parse(Text(runtime.Scene.Find("t_killsRow")!), CultureInfo.InvariantCulture);
         Assert.Equal("Tester", human.Name);
         Assert.Equal("Tester", Text(row, "t_playerName"));
-        Assert.Equal(place == 1 ? GameManager.WinStatus : GameManager.DeathStatus, Text(runtime.Find("t_endStatus")!));
+        Assert.Equal(place == 1 ? GameManager.WinStatus : GameManager.DeathStatus, Text(runtime.Scene.Find("t_endStatus")!));
         int gold = (fighters - place) * 10 + kills * 15 + streak * 20 + 50;
         Assert.Equal(gold, match.goldEarn);
-        Assert.Equal(gold.ToString(CultureInfo.InvariantCulture), Text(runtime.Find("t_goldEarn")!));
+        Assert.Equal(gold.ToString(CultureInfo.InvariantCulture), Text(runtime.Scene.Find("t_goldEarn")!));
         Assert.Equal(goldBefore + gold, profile.GetInt(ProfileKeys.Gold));
         Assert.Equal(levelBefore + 1, profile.GetInt(ProfileKeys.Level));
         Assert.Equal(stageBefore, profile.GetInt(ProfileKeys.CurrentStage));
@@ -107,7 +107,7 @@ public class ShippedLevelTests
     static GameObject HumanRow(Runtime runtime)
     {
         var rows = Enumerable.Range(1, Names.Arena.ResultRows)
-            .Select(i => runtime.Find("place" + i.ToString(CultureInfo.InvariantCulture))!)
+            .Select(i => runtime.Scene.Find("place" + i.ToString(CultureInfo.InvariantCulture))!)
             .Where(r => r.GetComponent<UiImage>()!.Color == placePlaneMenu.HumanRow)
             .ToList();
         return Assert.Single(rows);

@@ -49,7 +49,7 @@ public class ShippedTutorialTests
         // A look at the screen before the first touch, then the hints: to the knife, then to the enemy.
         for (int i = 0; i < 30; i++) runtime.Frame(Dt);
         // The name label has renamed the opponent; it is the scene's one bot fighter.
-        var enemy = runtime.Objects.Single(o => o.GetComponent<Controll>() is { Bot: true });
+        var enemy = runtime.Scene.Objects.Single(o => o.GetComponent<Controll>() is { Bot: true });
         Vector3? enemyCameIn = null;
         float seconds = 0;
         while (runtime.CurrentScene == "tutorial")
@@ -96,16 +96,16 @@ public class ShippedTutorialTests
         runtime.LoadSceneNow("tutorial");
         runtime.Frame(Dt);
         var match = GameManager.Find(runtime)!;
-        var enemy = runtime.Objects.Single(o => o.GetComponent<Controll>() is { Bot: true });
+        var enemy = runtime.Scene.Objects.Single(o => o.GetComponent<Controll>() is { Bot: true });
         var opponent = enemy.GetComponent<Controll>()!;
 
         Assert.False(enemy.ActiveSelf);
         Assert.Equal(match.playerSpeed, opponent.speed);
-        var marker = Assert.Single(runtime.Objects, o => o.IsLive && o.GetComponent<miniMapPic>() is { activate: true } pic && pic.target == enemy);
+        var marker = Assert.Single(runtime.Scene.Objects, o => o.IsLive && o.GetComponent<miniMapPic>() is { activate: true } pic && pic.target == enemy);
         Assert.True(marker.GetComponent<miniMapPic>()!.Impostor);
         // Put aside, the opponent shows neither on the map nor by its floating name.
         Assert.True(marker.Transform.LocalPosition.Y > miniMapPic.VisibleHalfSpan);
-        var label = runtime.Objects.Single(o => o.IsLive && o.GetComponent<NameMoveToHero>() is { } n && n.Hero == enemy);
+        var label = runtime.Scene.Objects.Single(o => o.IsLive && o.GetComponent<NameMoveToHero>() is { } n && n.Hero == enemy);
         var texts = new List<TextMesh>();
         label.GetComponentsInChildren(texts);
         Assert.NotEmpty(texts);

@@ -37,7 +37,7 @@ public class TutorialByKeysTests
         {
             // Towards the knife while it lies there, then towards the opponent, as the hints say.
             var enemy = match.EnemyTutor is { ActiveSelf: true, IsLive: true } e && e.Tag != Names.Tags.Untagged ? e : null;
-            var target = runtime.SnapshotWithTag(Names.Tags.Item).FirstOrDefault() ?? enemy;
+            var target = runtime.Scene.SnapshotWithTag(Names.Tags.Item).FirstOrDefault() ?? enemy;
             var way = target == null ? Vector3.Zero : target.Transform.Position - hero.Transform.Position;
             var keys = new Vector2(MathF.Sign(MathF.Round(way.X * 2f)), MathF.Sign(MathF.Round(way.Z * 2f)));
             devices.Keys(keys.X, keys.Y);

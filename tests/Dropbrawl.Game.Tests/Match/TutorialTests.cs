@@ -60,13 +60,13 @@ public class TutorialTests
             // Fast enough to cross the small arena within the knife's time.
             F.Manager.playerSpeed = 40f;
             Human.Transform.Position = humanAt ?? HumanAside;
-            Enemy = F.Runtime.Objects.Single(o => o.GetComponent<Controll>() is { Bot: true });
+            Enemy = F.Runtime.Scene.Objects.Single(o => o.GetComponent<Controll>() is { Bot: true });
         }
 
         static void AddLessons(Runtime rt, float crateHeight, string? leaveOut)
         {
             // The fighters wear their name labels, which rename them in the creation step, "Enemy" too.
-            foreach (var fighter in rt.Objects.Where(o => o.GetComponent<Controll>() != null).ToList())
+            foreach (var fighter in rt.Scene.Objects.Where(o => o.GetComponent<Controll>() != null).ToList())
                 fighter.Transform.Find("playerName")!.GameObject.AddComponent(new NameMoveToHero());
             var crate = DropFixture.Crate("Box_air");
             crate.Transform.Position = new Vector3(0, crateHeight, 0);
@@ -93,14 +93,14 @@ public class TutorialTests
         public GameObject Human => F.Manager.PlayerCharacter!;
         /// <summary>The scene's "Enemy", whatever its name label has renamed it to.</summary>
         public readonly GameObject Enemy;
-        public GameObject Crate => F.Runtime.Objects.Single(o => o.Name == "Box_air");
-        public GameObject Arrow => F.Runtime.Objects.Single(o => o.Name == "arrowWeapon");
+        public GameObject Crate => F.Runtime.Scene.Objects.Single(o => o.Name == "Box_air");
+        public GameObject Arrow => F.Runtime.Scene.Objects.Single(o => o.Name == "arrowWeapon");
         public int Stage => F.Manager.tutorStage;
         public string Scene => F.Runtime.CurrentScene;
 
         /// <summary>The hint's place on its canvas, or null once it has been removed.</summary>
         public Vector3? Hint(int n) =>
-            F.Runtime.Objects.FirstOrDefault(o => o.IsLive && o.Name == "tutor" + n)?.Transform.LocalPosition;
+            F.Runtime.Scene.Objects.FirstOrDefault(o => o.IsLive && o.Name == "tutor" + n)?.Transform.LocalPosition;
 
         public void Step(int frames = 1) => F.Step(frames, Dt);
 

@@ -48,10 +48,11 @@ public class CheckInternetTests
             obj.AddComponent(new CheckInternet());
             rt.AddLoaded(obj);
         });
-        var runtime = new Runtime(scenes) { Web = web };
+        var runtime = new Runtime(scenes);
+        runtime.Services.Set(web);
         GameSettings.Use(runtime, new GameSettings { ProbeAddress = address });
         runtime.LoadSceneNow("menu");
-        return (runtime, runtime.Find("CheckInternet")!.GetComponent<CheckInternet>()!);
+        return (runtime, runtime.Scene.Find("CheckInternet")!.GetComponent<CheckInternet>()!);
     }
 
     static async Task Finish(Task request)
@@ -98,7 +99,7 @@ public class CheckInternetTests
 
         // The next probe, 50 s on, finds nobody listening on a port that just closed.
         var refused = new Watching(HttpWebClient.Shared);
-        rt.Web = refused;
+        rt.Services.Set<IWebClient>(refused);
         GameSettings.Use(rt, new GameSettings { ProbeAddress = $"http://127.0.0.1:{LocalPages.ClosedPort()}/" });
         for (int i = 0; i < 50; i++) rt.Frame(1f);
         _ = Assert.Single(refused.Requests);

@@ -32,9 +32,9 @@ public class ChosenCellTests
     /// <summary>The cell the frame sits on, or null when it is hidden.</summary>
     static string? Framed(Runtime runtime, string screen, string frame)
     {
-        var mark = runtime.Find(frame)!;
+        var mark = runtime.Scene.Find(frame)!;
         if (mark.GetComponent<UiImage>() is not { Enabled: true }) return null;
-        var cells = runtime.Find(screen)!.Transform.Children.Select(c => c.GameObject)
+        var cells = runtime.Scene.Find(screen)!.Transform.Children.Select(c => c.GameObject)
             .Where(c => c.ActiveSelf && c.Name.All(char.IsAsciiDigit));
         return cells.SingleOrDefault(c => c.Transform.Position == mark.Transform.Position)?.Name;
     }
@@ -59,8 +59,8 @@ public class ChosenCellTests
     public void Picking_a_cell_moves_the_frame_and_an_item_the_grid_lacks_hides_it()
     {
         var runtime = Menu(p => p.SetInt(ProfileKeys.Skin(5), 1));
-        var stand = runtime.Find("SkinPlace")!.GetComponent<SkinPlace>()!;
-        var cell = runtime.Find("skinScreen")!.Transform.Children.Select(c => c.GameObject).Single(c => c.Name == "5" && c.ActiveSelf);
+        var stand = runtime.Scene.Find("SkinPlace")!.GetComponent<SkinPlace>()!;
+        var cell = runtime.Scene.Find("skinScreen")!.Transform.Children.Select(c => c.GameObject).Single(c => c.Name == "5" && c.ActiveSelf);
         stand.RefreshSkin(cell);
         runtime.Frame(1f / 60f);
         Assert.Equal("5", Framed(runtime, "skinScreen", "skinChosen"));

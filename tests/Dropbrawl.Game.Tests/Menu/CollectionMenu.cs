@@ -114,7 +114,7 @@ sealed class CollectionMenu
 
     public void Frame() => Runtime.Frame(0.02f);
 
-    public GameObject Find(string name) => Runtime.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'.");
+    public GameObject Find(string name) => Runtime.Scene.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'.");
 
     /// <summary>The grid cell of item <paramref name="index"/> on a screen.</summary>
     public GameObject Cell(string screen, int index) =>

@@ -76,7 +76,7 @@ public class CollectionTests
         menu.Press(menu.Find(skin ? "b_unlockSkin" : "b_unlockHat"));
 
         Assert.Equal(5000, menu.Gold);
-        Assert.Equal(Away, (skin ? menu.Runtime.Find("b_unlockSkin") : menu.Runtime.Find("b_unlockHat"))!.Transform.Position);
+        Assert.Equal(Away, (skin ? menu.Runtime.Scene.Find("b_unlockSkin") : menu.Runtime.Scene.Find("b_unlockHat"))!.Transform.Position);
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public class CollectionTests
         Assert.Equal(0, menu.Gold);
         Assert.Equal(1, menu.Profile.GetInt(ProfileKeys.Skin(locked)));
         Assert.Equal(locked, menu.Profile.GetInt(ProfileKeys.CurSkin));
-        Assert.Equal(Away, menu.Runtime.Find("b_unlockSkin")!.Transform.Position);
+        Assert.Equal(Away, menu.Runtime.Scene.Find("b_unlockSkin")!.Transform.Position);
     }
 
     [Fact]
@@ -156,8 +156,8 @@ public class CollectionTests
         Assert.All(Enumerable.Range(1, 3), i => Assert.False(menu.HasLock(menu.Cell("hatScreen", i))));
         Assert.False(menu.HasLock(menu.Cell("skinScreen", 1)));
         Assert.True(menu.HasLock(menu.Cell("skinScreen", 2))); // its key is not 1, so its lock stays
-        Assert.Equal(Away, menu.Runtime.Find("b_unlockSkin")!.Transform.Position);
-        Assert.Equal(Away, menu.Runtime.Find("b_unlockHat")!.Transform.Position);
+        Assert.Equal(Away, menu.Runtime.Scene.Find("b_unlockSkin")!.Transform.Position);
+        Assert.Equal(Away, menu.Runtime.Scene.Find("b_unlockHat")!.Transform.Position);
     }
 
     [Fact]

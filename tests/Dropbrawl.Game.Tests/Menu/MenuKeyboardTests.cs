@@ -56,7 +56,7 @@ public class MenuKeyboardTests
             Assert.Equal(name, Selected);
         }
 
-        public Vector3 Place(string obj) => Runtime.Find(obj)!.Transform.LocalPosition;
+        public Vector3 Place(string obj) => Runtime.Scene.Find(obj)!.Transform.LocalPosition;
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class MenuKeyboardTests
         menu.Press(UiKeys.Down); // the first key shows the focus on the biggest button: play
         Assert.Equal("b_Play", menu.Selected);
         menu.Enter();
-        var offer = menu.Runtime.Find("rw1") ?? menu.Runtime.Find("rw2");
+        var offer = menu.Runtime.Scene.Find("rw1") ?? menu.Runtime.Scene.Find("rw2");
         Assert.NotNull(offer);
         menu.Press(UiKeys.Back);
         Assert.False(offer!.ActiveSelf);
@@ -108,7 +108,7 @@ public class MenuKeyboardTests
 
         menu.TabTo("b_Play");
         menu.Enter();
-        offer = menu.Runtime.Find("rw1") ?? menu.Runtime.Find("rw2");
+        offer = menu.Runtime.Scene.Find("rw1") ?? menu.Runtime.Scene.Find("rw2");
         string play = offer!.Name == "rw1" ? "b_playOn1" : "b_playOn2";
         menu.TabTo(play);
         menu.Enter();
@@ -122,7 +122,7 @@ public class MenuKeyboardTests
     {
         var menu = new KeyMenu();
         menu.Enter();
-        var offer = menu.Runtime.Find("rw1") ?? menu.Runtime.Find("rw2");
+        var offer = menu.Runtime.Scene.Find("rw1") ?? menu.Runtime.Scene.Find("rw2");
         Assert.True(offer is { ActiveSelf: true }, "the first Enter did not press play");
 
         var clicked = new KeyMenu();
@@ -130,7 +130,7 @@ public class MenuKeyboardTests
         clicked.Host.RunFrames(clicked.Devices.Remaining + 1);
         clicked.Enter();
         Assert.Equal("b_Play", clicked.Selected);
-        Assert.Null(clicked.Runtime.Find("rw1") ?? clicked.Runtime.Find("rw2"));
+        Assert.Null(clicked.Runtime.Scene.Find("rw1") ?? clicked.Runtime.Scene.Find("rw2"));
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class MenuKeyboardTests
         menu.Press(UiKeys.Down);
         Assert.Equal("b_Play", menu.Selected);
         menu.Enter();
-        var offer = menu.Runtime.Find("rw1") ?? menu.Runtime.Find("rw2");
+        var offer = menu.Runtime.Scene.Find("rw1") ?? menu.Runtime.Scene.Find("rw2");
         Assert.NotNull(offer);
         Assert.True(menu.Ui.ShowSelection);
         Assert.NotNull(menu.Ui.Selected);
@@ -180,9 +180,9 @@ public class MenuKeyboardTests
         else
         {
             // No kit to ask: the game asks in its own card, and Esc on the card stays.
-            Assert.NotNull(menu.Runtime.Find(KitCard.ObjectName));
+            Assert.NotNull(menu.Runtime.Scene.Find(KitCard.ObjectName));
             menu.Press(UiKeys.Back);
-            Assert.Null(menu.Runtime.Find(KitCard.ObjectName));
+            Assert.Null(menu.Runtime.Scene.Find(KitCard.ObjectName));
             Assert.False(menu.Runtime.QuitRequested);
         }
     }

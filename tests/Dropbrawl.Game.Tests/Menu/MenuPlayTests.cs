@@ -281,7 +281,7 @@ public class MenuPlayTests
         runtime.Settings.SetInt(ProfileKeys.StartGameCount, startGameCount);
         runtime.LoadSceneNow(Names.Scenes.Menu);
         host.RunFrames(2);
-        var menu = runtime.FindComponent<MenuBehaviour>()!;
+        var menu = runtime.Scene.FindComponent<MenuBehaviour>()!;
         menu.ButtonPlay();
         host.RunFrames(1);
         var window = menu.rw1!.ActiveSelf ? menu.rw1 : menu.rw2!;

@@ -45,11 +45,11 @@ public sealed class MenuRun
     public RecordingAudio Audio { get; } = new();
     public ISettingsStore Profile => Runtime.Settings;
 
-    public MenuBehaviour Menu => Runtime.FindComponent<MenuBehaviour>() ?? throw new InvalidOperationException("The scene has no menu.");
+    public MenuBehaviour Menu => Runtime.Scene.FindComponent<MenuBehaviour>() ?? throw new InvalidOperationException("The scene has no menu.");
 
     public void Frame(int frames = 1) => Host.RunFrames(frames);
 
-    public GameObject Find(string name) => Runtime.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'.");
+    public GameObject Find(string name) => Runtime.Scene.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'.");
 
     /// <summary>Clicks the button as the player would; then the frame runs, at whose end a scene change happens.</summary>
     public void Click(string button)

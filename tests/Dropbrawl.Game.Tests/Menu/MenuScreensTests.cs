@@ -161,6 +161,6 @@ public class MenuScreensTests
         run.Menu.CheckUnlockedSkins();
         run.Menu.CheckUnlockedHats();
 
-        Assert.Null(run.Runtime.Find("b_unlockSkin"));
+        Assert.Null(run.Runtime.Scene.Find("b_unlockSkin"));
     }
 }

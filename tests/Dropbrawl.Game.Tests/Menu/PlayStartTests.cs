@@ -141,7 +141,7 @@ public class PlayStartTests
         PlayStart.Run(menu.Runtime);
 
         Assert.Equal(["click"], menu.Audio.Played);
-        Assert.Equal(Vector3.Zero, menu.Runtime.Find("Loading")!.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, menu.Runtime.Scene.Find("Loading")!.Transform.LocalPosition);
     }
 
     [Fact]

@@ -35,10 +35,10 @@ public class PressFeedbackTests
             Host.RunFrames(2);
         }
 
-        public MenuBehaviour Menu => Runtime.FindComponent<MenuBehaviour>()!;
+        public MenuBehaviour Menu => Runtime.Scene.FindComponent<MenuBehaviour>()!;
 
         public string? Note(string button) =>
-            Runtime.Find(button)?.Transform.Find(InPlaceNote.ObjectName)?.GameObject.Transform.Find("noteText")?.GameObject.GetComponent<UiText>()?.Text;
+            Runtime.Scene.Find(button)?.Transform.Find(InPlaceNote.ObjectName)?.GameObject.Transform.Find("noteText")?.GameObject.GetComponent<UiText>()?.Text;
 
         public void Seconds(float s) => Host.RunFrames((int)MathF.Ceiling(s * 60f));
     }
@@ -57,7 +57,7 @@ public class PressFeedbackTests
         // A second press replaces the note instead of stacking another.
         if (skins) m.Menu.ButtonUnlockSkin(); else m.Menu.ButtonUnlockHat();
         m.Seconds(0.1f);
-        Assert.Single(m.Runtime.Find(button)!.Transform.Children, c => c.GameObject.Name == InPlaceNote.ObjectName);
+        Assert.Single(m.Runtime.Scene.Find(button)!.Transform.Children, c => c.GameObject.Name == InPlaceNote.ObjectName);
         m.Seconds(InPlaceNote.Seconds + 0.2f);
         Assert.Null(m.Note(button));
     }
@@ -66,7 +66,7 @@ public class PressFeedbackTests
     public void An_unlock_shows_the_new_skin_arriving_and_the_stand_settles_as_it_was()
     {
         var m = new ShippedMenu(5000, new RecordingKit());
-        var stand = m.Runtime.Find(Names.Menu.Stand)!;
+        var stand = m.Runtime.Scene.Find(Names.Menu.Stand)!;
         var scale = stand.Transform.LocalScale;
         var turn = stand.Transform.LocalRotation;
         m.Menu.ButtonUnlockSkin();

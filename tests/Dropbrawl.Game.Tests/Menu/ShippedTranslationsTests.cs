@@ -16,7 +16,7 @@ public class ShippedTranslationsTests
 
     static void ShowAll(Runtime runtime)
     {
-        foreach (var obj in runtime.Objects.ToArray()) obj.SetActive(true);
+        foreach (var obj in runtime.Scene.Objects.ToArray()) obj.SetActive(true);
     }
 
     /// <summary>Every shipped scene under each of the six languages: each translated label shows a
@@ -37,13 +37,13 @@ public class ShippedTranslationsTests
             // Panels that wait switched off are created when they first come on, as in play.
             ShowAll(runtime);
             ShowAll(english);
-            Assert.Equal(english.Objects.Count, runtime.Objects.Count);
-            for (int i = 0; i < runtime.Objects.Count; i++)
+            Assert.Equal(english.Scene.Objects.Count, runtime.Scene.Objects.Count);
+            for (int i = 0; i < runtime.Scene.Objects.Count; i++)
             {
-                var obj = runtime.Objects[i];
+                var obj = runtime.Scene.Objects[i];
                 var t = obj.GetComponent<translateLanguages>();
                 if (t == null) continue;
-                var before = english.Objects[i];
+                var before = english.Scene.Objects[i];
                 string path = obj.Name;
                 Assert.Equal(path, before.Name);
                 string shown = t.canvass ? obj.GetComponent<UiText>()!.Text : obj.GetComponent<TextMesh>()!.Text;
@@ -75,7 +75,7 @@ public class ShippedTranslationsTests
         var host = new Dropbrawl.Engine.Platform.HeadlessHost(runtime, new Dropbrawl.Testing.ScriptedInput());
         runtime.LoadSceneNow("MainMenu");
         host.RunFrames(2);
-        Assert.Equal(title, runtime.Find("t_stage")!.GetComponent<UiText>()!.Text);
-        Assert.Equal(description, runtime.Find("t_description")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(title, runtime.Scene.Find("t_stage")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(description, runtime.Scene.Find("t_description")!.GetComponent<UiText>()!.Text);
     }
 }

@@ -23,7 +23,7 @@ public class TranslateLanguagesTests
         });
         var runtime = new Runtime(scenes) { SystemLanguage = language };
         runtime.LoadSceneNow("menu");
-        return runtime.Find("t_label")!;
+        return runtime.Scene.Find("t_label")!;
     }
 
     static translateLanguages AllFive(bool canvass) => new()
@@ -89,7 +89,7 @@ public class TranslateLanguagesTests
         });
         var runtime = new Runtime(scenes) { SystemLanguage = "Russian" };
         runtime.LoadSceneNow("menu");
-        Assert.Equal(SceneText, runtime.Find("t_plain")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(SceneText, runtime.Scene.Find("t_plain")!.GetComponent<UiText>()!.Text);
         Assert.Contains(runtime.Log.Lines, l => l.Contains("t_plain") && l.Contains("TextMesh"));
     }
 }

@@ -31,12 +31,12 @@ public class ControlsScreenTests
             desk.OpenSettings();
             desk.OpenControls();
             Host.RunFrames(2);
-            Catcher = Runtime.FindComponent<ControlsScreen.KeyCatcher>()!;
+            Catcher = Runtime.Scene.FindComponent<ControlsScreen.KeyCatcher>()!;
         }
 
         public ControlBindings Bound => SettingsKeeper.Of(Runtime).Settings.Controls;
-        public string Message => Runtime.Find(ControlsScreen.MessageText)!.GetComponent<UiText>()!.Text;
-        public bool Asking => Runtime.Find(ControlsScreen.SwapButton) is { ActiveInHierarchy: true };
+        public string Message => Runtime.Scene.Find(ControlsScreen.MessageText)!.GetComponent<UiText>()!.Text;
+        public bool Asking => Runtime.Scene.Find(ControlsScreen.SwapButton) is { ActiveInHierarchy: true };
 
         public void Press(Key key, UiKeys ui = UiKeys.None)
         {
@@ -54,7 +54,7 @@ public class ControlsScreenTests
         Assert.Equal("Press the new key (Esc: cancel)", page.Message);
         page.Press(Key.Space, UiKeys.Confirm); // Space is Dash's own: no change, and the focused button is not pressed
         Assert.Equal(Key.Space, page.Bound.KeyOf(GameAction.Dash));
-        Assert.NotNull(page.Runtime.Find(ControlsScreen.ObjectName));
+        Assert.NotNull(page.Runtime.Scene.Find(ControlsScreen.ObjectName));
         page.Catcher.Wait(GameAction.Dash, pad: false);
         page.Host.RunFrames(1);
         page.Press(Key.J);
@@ -98,9 +98,9 @@ public class ControlsScreenTests
         Assert.Equal(ControlBindings.Default, page.Bound);
         Assert.Equal(message, page.Message);
         // Esc went to the waiting binding, not to the page: it is still open.
-        Assert.NotNull(page.Runtime.Find(ControlsScreen.ObjectName));
+        Assert.NotNull(page.Runtime.Scene.Find(ControlsScreen.ObjectName));
         // Waiting is over: the next Esc backs out of the page as usual.
         page.Press(Key.Escape, UiKeys.Back);
-        Assert.Null(page.Runtime.Find(ControlsScreen.ObjectName));
+        Assert.Null(page.Runtime.Scene.Find(ControlsScreen.ObjectName));
     }
 }

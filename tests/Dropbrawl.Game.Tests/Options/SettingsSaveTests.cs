@@ -97,7 +97,7 @@ public class SettingsSaveTests
         TabTo("b_settings");
         devices.Enter();
         host.RunFrames(2);
-        Assert.NotNull(runtime.Find(SettingsScreen.ObjectName));
+        Assert.NotNull(runtime.Scene.Find(SettingsScreen.ObjectName));
 
         TabTo("b_masterDown");
         Key(UiKeys.Confirm);
@@ -105,11 +105,11 @@ public class SettingsSaveTests
         TabTo("b_language");
         Key(UiKeys.Confirm); // the system's, then Chinese
         Key(UiKeys.Confirm); // English
-        Assert.Equal("Settings", runtime.Find("SettingsScreen")!.Transform.Find("Title")!.GameObject.GetComponent<UiText>()!.Text);
+        Assert.Equal("Settings", runtime.Scene.Find("SettingsScreen")!.Transform.Find("Title")!.GameObject.GetComponent<UiText>()!.Text);
         Key(UiKeys.Confirm); // Russian
         Assert.Equal(0.8f, runtime.Mix.Master, 3);
         Assert.Equal("Russian", runtime.SystemLanguage);
-        Assert.Equal("Настройки", runtime.Find("SettingsScreen")!.Transform.Find("Title")!.GameObject.GetComponent<UiText>()!.Text);
+        Assert.Equal("Настройки", runtime.Scene.Find("SettingsScreen")!.Transform.Find("Title")!.GameObject.GetComponent<UiText>()!.Text);
 
         var saved = GameSettingsFile.Load(folder.Directory, _ => { });
         Assert.Equal(0.8f, saved.MasterVolume, 3);
@@ -118,7 +118,7 @@ public class SettingsSaveTests
         // Esc closes the screen; the menu comes back in the new language.
         Key(UiKeys.Back);
         host.RunFrames(2);
-        Assert.Null(runtime.Find(SettingsScreen.ObjectName));
-        Assert.Equal("Играть", runtime.Find("playText")!.GetComponent<UiText>()!.Text);
+        Assert.Null(runtime.Scene.Find(SettingsScreen.ObjectName));
+        Assert.Equal("Играть", runtime.Scene.Find("playText")!.GetComponent<UiText>()!.Text);
     }
 }

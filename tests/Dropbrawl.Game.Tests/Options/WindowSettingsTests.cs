@@ -31,7 +31,7 @@ public class WindowSettingsTests
         using var folder = new TempContentFolder();
         var runtime = new Runtime(new CodeSceneSource());
         var window = new FakeWindow();
-        runtime.Window = window;
+        runtime.Services.Set<IWindowControl>(window);
         var keeper = SettingsKeeper.Install(runtime, new GameSettings { Fullscreen = saved }, folder.Directory, _ => { });
         Assert.Equal(saved, window.Fullscreen);
         foreach (var on in switches)
@@ -50,7 +50,7 @@ public class WindowSettingsTests
         using var folder = new TempContentFolder();
         var runtime = new Runtime(new CodeSceneSource());
         var window = new FakeWindow();
-        runtime.Window = window;
+        runtime.Services.Set<IWindowControl>(window);
         var keeper = SettingsKeeper.Install(runtime, new GameSettings(), folder.Directory, _ => { });
         keeper.Change(s => s.WithControls(s.Controls.WithKey(GameAction.Dash, Key.J)));
         Assert.Equal(Key.J, window.Bindings.KeyOf(GameAction.Dash));

@@ -103,7 +103,7 @@ public class BarTests
         c.iAttack = c.iAttackMax = 8f;
         c.ad_temp = 0.5f;
         arena.Step();
-        arena.Runtime.DestroyImmediate(c);
+        arena.Runtime.Scene.DestroyImmediate(c);
         c.Transform.Position = new Vector3(-5f, 0f, 3f);
         var killerScale = Bar(c.RefreshKiller).Transform.LocalScale;
         var slashScale = Bar(c.RefreshSlash).Transform.LocalScale;

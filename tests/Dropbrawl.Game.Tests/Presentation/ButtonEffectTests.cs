@@ -19,7 +19,7 @@ public class ButtonEffectTests
         });
         var runtime = new Runtime(scenes);
         runtime.LoadSceneNow("ui");
-        return (runtime, runtime.Find("b_unlockSkin")!);
+        return (runtime, runtime.Scene.Find("b_unlockSkin")!);
     }
 
     /// <summary>It first shrinks below its start scale, then swings between it and the peak for good,

@@ -125,7 +125,7 @@ public class CameraMovementTests
     {
         var start = new Vector3(3, 30, -10);
         var rig = Rig.Load(5, 16, start, new Vector3(9, 0, 9), withHero: heroRemoved);
-        if (heroRemoved) rig.Runtime.DestroyImmediate(rig.Hero);
+        if (heroRemoved) rig.Runtime.Scene.DestroyImmediate(rig.Hero);
         rig.Runtime.Frame(0.02f);
         rig.Follow.SetFieldView(new Vector2(18, 1));
 

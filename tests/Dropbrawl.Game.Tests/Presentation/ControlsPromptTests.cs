@@ -24,7 +24,7 @@ public class ControlsPromptTests
         return (runtime, host, devices);
     }
 
-    static string Text(Runtime runtime, string name) => runtime.Find(name)!.GetComponent<UiText>()!.Text;
+    static string Text(Runtime runtime, string name) => runtime.Scene.Find(name)!.GetComponent<UiText>()!.Text;
 
     [Theory]
     [InlineData("English", "Hold and drag to move, let go to dash", "WASD or the arrow keys to move, Space to dash", "Left stick to move, A to dash",

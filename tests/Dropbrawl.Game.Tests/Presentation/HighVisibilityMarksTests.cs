@@ -35,7 +35,7 @@ public class HighVisibilityMarksTests
     {
         var (runtime, host) = Match(on: true);
         host.RunFrames(3);
-        var fighters = runtime.Objects.Where(o => o.GetComponent<Controll>() != null && o.Tag == "Player").ToList();
+        var fighters = runtime.Scene.Objects.Where(o => o.GetComponent<Controll>() != null && o.Tag == "Player").ToList();
         Assert.NotEmpty(fighters);
         var own = fighters.Single(f => !f.GetComponent<Controll>()!.Bot);
         Assert.True(Shown(own, HighVisibilityMarks.FrameName));
@@ -51,6 +51,6 @@ public class HighVisibilityMarksTests
 
         var (quiet, quietHost) = Match(on: false);
         quietHost.RunFrames(3);
-        Assert.DoesNotContain(quiet.Objects, o => o.Name == HighVisibilityMarks.MarksName);
+        Assert.DoesNotContain(quiet.Scene.Objects, o => o.Name == HighVisibilityMarks.MarksName);
     }
 }

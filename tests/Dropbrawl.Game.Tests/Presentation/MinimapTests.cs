@@ -16,7 +16,7 @@ public class MinimapTests
         f.Manager.CreatePlayer();
         f.Step();
         var human = f.Manager.PlayerCharacter!;
-        var bot = f.Runtime.Objects.Single(o => o.GetComponent<Controll>() is { Bot: true });
+        var bot = f.Runtime.Scene.Objects.Single(o => o.GetComponent<Controll>() is { Bot: true });
         var marker = Assert.Single(f.Markers());
         return (f, human, bot, marker);
     }
@@ -67,7 +67,7 @@ public class MinimapTests
     {
         var (f, _, bot, marker) = LevelWithOneBot();
 
-        f.Runtime.Destroy(bot.GetComponent<Controll>());
+        f.Runtime.Scene.Destroy(bot.GetComponent<Controll>());
         f.Step();
         Assert.True(marker.GameObject.IsLive);
         f.Step();
@@ -108,7 +108,7 @@ public class MinimapTests
         Assert.Equal(-0.2f, marker.Transform.LocalPosition.X, 4);
         Assert.Equal(0.1f, marker.Transform.LocalPosition.Y, 4);
 
-        f.Runtime.Destroy(item);
+        f.Runtime.Scene.Destroy(item);
         f.Step();
         Assert.True(marker.GameObject.IsLive);
         f.Step();
@@ -137,7 +137,7 @@ public class MinimapTests
     {
         var (f, human, bot, marker) = LevelWithOneBot();
         human.Transform.Position = Vector3.Zero;
-        f.Runtime.Destroy(human.GetComponent<Controll>());
+        f.Runtime.Scene.Destroy(human.GetComponent<Controll>());
         f.Step();
 
         bot.Transform.Position = new Vector3(10, 0, 0);

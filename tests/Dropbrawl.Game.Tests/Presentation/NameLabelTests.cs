@@ -104,7 +104,7 @@ public class NameLabelTests
                 Assert.InRange(n, NameMoveToHero.NumberedNameMin, NameMoveToHero.NumberedNameMax - 1);
                 fresh++;
             }
-            runtime.DestroyImmediate(fighter);
+            runtime.Scene.DestroyImmediate(fighter);
         }
 
         Assert.InRange(fresh, draws * 15 / 100, draws * 25 / 100);
@@ -122,7 +122,7 @@ public class NameLabelTests
         {
             var fighter = runtime.Instantiate(template);
             if (fighter.Name == " Scooter") scooter = fighter;
-            else runtime.DestroyImmediate(fighter);
+            else runtime.Scene.DestroyImmediate(fighter);
         }
 
         Assert.NotNull(scooter);
@@ -189,7 +189,7 @@ public class NameLabelTests
         Assert.Equal(new Vector3(-7, 0, 11), label.Transform.Position);
         Assert.Equal(textOffset, text.LocalPosition);
 
-        f.Runtime.Destroy(fighter);
+        f.Runtime.Scene.Destroy(fighter);
         f.Step(2);
         Assert.Equal(new Vector3(-7, 0, 11), label.Transform.Position);
     }
@@ -201,7 +201,7 @@ public class NameLabelTests
         {
             ExtraObjects = rt =>
             {
-                var row = rt.CreateObject("place3", rt.Find("GameFinished")!.Transform);
+                var row = rt.CreateObject("place3", rt.Scene.Find("GameFinished")!.Transform);
                 row.AddComponent(new placePlaneMenu());
                 rt.CreateObject("t_playerName", row.Transform).AddComponent(new Dropbrawl.Engine.Ui.UiText());
             },
@@ -209,7 +209,7 @@ public class NameLabelTests
         var template = FighterFixture.Build("labelled");
         template.Transform.Find("playerName")!.GameObject.AddComponent(new NameMoveToHero());
         f.Step();
-        while (f.Runtime.FindAllWithTag(Names.Tags.SpawnPoint).Length > 0) f.Manager.CreatePlayer();
+        while (f.Runtime.Scene.FindAllWithTag(Names.Tags.SpawnPoint).Length > 0) f.Manager.CreatePlayer();
         var bot = f.Runtime.Instantiate(template).GetComponent<Controll>()!;
         bot.Bot = true;
         f.Manager.countPlayers = 3;

@@ -30,13 +30,13 @@ public class OwnDeathTests
     public void The_own_death_flashes_once_and_fades_and_the_corpse_keeps_its_pin_while_bots_have_none()
     {
         var (runtime, host) = Level();
-        var flash = runtime.FindComponent<OwnDeathFlash>()!;
+        var flash = runtime.Scene.FindComponent<OwnDeathFlash>()!;
         var match = GameManager.Find(runtime)!;
         var hero = match.PlayerCharacter!;
         host.RunFrames(30);
         Assert.Equal(0f, flash.Strength);
 
-        var bots = runtime.SnapshotWithTag(Names.Tags.Player).Select(o => o.GetComponent<Controll>()).OfType<Controll>().Where(c => c.Bot).ToList();
+        var bots = runtime.Scene.SnapshotWithTag(Names.Tags.Player).Select(o => o.GetComponent<Controll>()).OfType<Controll>().Where(c => c.Bot).ToList();
         // A bot set up (its own-fighter ring gone; one that has just dropped in may not be yet) has no pin
         // for its corpse either.
         bots = bots.Where(b => b.Transform.Find(Names.Fighter.WayCircle) == null).ToList();
@@ -81,6 +81,6 @@ public class OwnDeathTests
         Assert.Null(ui.HitTest(new System.Numerics.Vector2(5, 5), new System.Numerics.Vector2(1280, 720)));
         host.RunFrames((int)(SceneFade.Seconds * 60) + 2);
         Assert.Equal(0f, fade.Darkness);
-        Assert.Same(fade, runtime.Find(SceneFade.ObjectName)!.GetComponent<SceneFade>());
+        Assert.Same(fade, runtime.Scene.Find(SceneFade.ObjectName)!.GetComponent<SceneFade>());
     }
 }

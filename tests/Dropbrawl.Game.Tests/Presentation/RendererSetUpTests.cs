@@ -19,7 +19,7 @@ public class RendererSetUpTests
         });
         var rt = new Runtime(scenes);
         rt.LoadSceneNow("s");
-        return (rt, rt.Find("thing")!);
+        return (rt, rt.Scene.Find("thing")!);
     }
 
     /// <summary>Still for 2 s, then sinking 0.7 a second along its own down (here turned onto world −x),
@@ -95,7 +95,7 @@ public class RendererSetUpTests
         rt.LoadSceneNow("s");
         rt.Frame(0.02f);
 
-        var obj = rt.Find("thing")!;
+        var obj = rt.Scene.Find("thing")!;
         Assert.Equal(sourceHasMesh && sourceSet ? skin : own, obj.GetComponent<MeshRenderer>()!.Color);
         Assert.Null(obj.GetComponent<CopyMaterial>());
     }
@@ -116,7 +116,7 @@ public class RendererSetUpTests
         rt.LoadSceneNow("s");
         rt.Frame(0.02f);
 
-        var obj = rt.Find("thing")!;
+        var obj = rt.Scene.Find("thing")!;
         Assert.True(offAtCreation);
         Assert.True(obj.ActiveSelf);
         Assert.False(obj.GetComponent<MeshRenderer>()!.Enabled);

@@ -21,7 +21,7 @@ public class RotateTests
         });
         var rt = new Runtime(scenes);
         rt.LoadSceneNow("crate");
-        var box = rt.Find("box")!;
+        var box = rt.Scene.Find("box")!;
         var right = box.Transform.Right;
 
         for (int i = 0; i < 4; i++) rt.Frame(0.25f);

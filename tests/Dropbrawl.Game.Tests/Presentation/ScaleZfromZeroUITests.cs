@@ -22,7 +22,7 @@ public class ScaleZfromZeroUITests
         });
         var runtime = new Runtime(scenes);
         runtime.LoadSceneNow("ui");
-        return (runtime, runtime.Find("t_doubleKill")!);
+        return (runtime, runtime.Scene.Find("t_doubleKill")!);
     }
 
     static int Effects(GameObject text) => text.Components.Count(c => c is ScaleZfromZeroUI && c.IsLive);

@@ -29,9 +29,9 @@ public class SoundSubtitlesTests
         runtime.LoadSceneNow("1");
         host.RunFrames(2);
 
-        runtime.Find(Names.Sounds.Timer)!.GetComponent<AudioSource>()!.Play();
+        runtime.Scene.Find(Names.Sounds.Timer)!.GetComponent<AudioSource>()!.Play();
         host.RunFrames(1);
-        string Line() => runtime.Find(SoundSubtitles.LineName)?.GetComponent<UiText>()?.Text ?? "";
+        string Line() => runtime.Scene.Find(SoundSubtitles.LineName)?.GetComponent<UiText>()?.Text ?? "";
         Assert.Contains(shown, Line());
         if (!on) Assert.Equal("", Line());
         host.RunFrames((int)(SoundSubtitles.LineSeconds * 60) + 5);

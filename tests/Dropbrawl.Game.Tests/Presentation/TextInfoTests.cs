@@ -21,7 +21,7 @@ public class TextInfoTests
         });
         var runtime = new Runtime(scenes);
         runtime.LoadSceneNow("ui");
-        return (runtime, runtime.Find("itemPanel")!);
+        return (runtime, runtime.Scene.Find("itemPanel")!);
     }
 
     static int Effects(GameObject panel) => panel.Components.Count(c => c is textInfo && c.IsLive);

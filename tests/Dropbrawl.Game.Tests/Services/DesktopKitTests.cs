@@ -40,16 +40,16 @@ public class DesktopKitTests
             set => Wall!.SetUtcNow(WallStart + TimeSpan.FromSeconds(value));
         }
 
-        public float Bar => Runtime.Find(KitCards.Bar)?.GetComponent<UiImage>()?.Fill ?? throw new InvalidOperationException("No bar.");
+        public float Bar => Runtime.Scene.Find(KitCards.Bar)?.GetComponent<UiImage>()?.Fill ?? throw new InvalidOperationException("No bar.");
 
-        public KitCard? Card => Runtime.Find(KitCard.ObjectName)?.GetComponent<KitCard>();
+        public KitCard? Card => Runtime.Scene.Find(KitCard.ObjectName)?.GetComponent<KitCard>();
 
-        public string Text(string name) => Runtime.Find(name)?.GetComponent<UiText>()?.Text ?? throw new InvalidOperationException($"No text '{name}'.");
+        public string Text(string name) => Runtime.Scene.Find(name)?.GetComponent<UiText>()?.Text ?? throw new InvalidOperationException($"No text '{name}'.");
 
         /// <summary>Clicks the card's button the way a player does, with the pointer.</summary>
         public void Press(string button)
         {
-            var at = Runtime.Find(button)?.Transform.LocalPosition ?? throw new InvalidOperationException($"No button '{button}'.");
+            var at = Runtime.Scene.Find(button)?.Transform.LocalPosition ?? throw new InvalidOperationException($"No button '{button}'.");
             S.Devices.Hold(Screen(at.X, at.Y)).Release(Screen(at.X, at.Y));
             S.RunScript();
         }
@@ -364,7 +364,7 @@ public class DesktopKitTests
         Thread.Sleep(200);
         for (int i = 0; i < 5; i++) runtime.Frame(1f / 60);
         Assert.Empty(ran);
-        Assert.Null(runtime.Find(KitCard.ObjectName));
+        Assert.Null(runtime.Scene.Find(KitCard.ObjectName));
         Assert.False(adapter.IsExitDialogSupported());
 
         var on = new Runtime(new CodeSceneSource().Add("menu", _ => { })) { Log = { Sink = null } };

@@ -190,7 +190,7 @@ public class KitAdapterTests
         Assert.Same(adapter, KitAdapter.Of(runtime));
         Assert.True(adapter.GameObject.IsLive);
         Assert.Equal(["completed"], ran);
-        Assert.Single(runtime.Objects, o => o.Name == KitAdapter.ObjectName);
+        Assert.Single(runtime.Scene.Objects, o => o.Name == KitAdapter.ObjectName);
         Assert.NotSame(adapter, KitAdapter.Of(NewGame()));
     }
 

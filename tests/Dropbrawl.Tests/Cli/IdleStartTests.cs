@@ -29,12 +29,12 @@ public class IdleStartTests
 
         host.RunFrames(idleFrames);
         Assert.Equal(GameManager.TutorWaitingForTouch, match.tutorStage);
-        Assert.NotNull(runtime.Find(Names.Arena.MoveHint));
+        Assert.NotNull(runtime.Scene.Find(Names.Arena.MoveHint));
 
         // The pilot's first frame is its first touch: the move hint goes and the knife's crate comes.
         host.RunFrames(1);
         Assert.Equal(GameManager.TutorCrateFalling, match.tutorStage);
-        Assert.Null(runtime.Find(Names.Arena.MoveHint));
+        Assert.Null(runtime.Scene.Find(Names.Arena.MoveHint));
 
         // From there it plays the lessons through to the knife as it would have without the wait.
         host.RunFrames(240);

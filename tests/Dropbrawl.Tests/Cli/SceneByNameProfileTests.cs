@@ -17,7 +17,7 @@ public class SceneByNameProfileTests
             var p = runtime.Settings;
             string nickname = p.GetString(ProfileKeys.Nickname);
             // The names over the fighters are loose objects that follow them; one of them is the player's.
-            string label = runtime.Objects.Select(o => o.GetComponent<Engine.Rendering.TextMesh>()?.Text).FirstOrDefault(t => t == nickname) ?? "";
+            string label = runtime.Scene.Objects.Select(o => o.GetComponent<Engine.Rendering.TextMesh>()?.Text).FirstOrDefault(t => t == nickname) ?? "";
             return (nickname, p.GetInt(ProfileKeys.Gold), p.GetInt(ProfileKeys.FirstStart), label);
         }
         finally

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 using Dropbrawl.Engine.Scene;
 using Dropbrawl.Engine.Ui;
 using Camera = Dropbrawl.Engine.Rendering.Camera;

@@ -1,4 +1,4 @@
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 
 namespace Dropbrawl.Tests.Platform;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 using Dropbrawl.Tests.Window;
 using Raylib_cs;
 

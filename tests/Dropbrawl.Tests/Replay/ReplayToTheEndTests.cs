@@ -78,7 +78,7 @@ public sealed class ReplayToTheEndTests : IDisposable
             if (runtime.CurrentScene != "1") break;
             observer.AfterFrame();
             if (observer.Ended && goldAtResults < 0) goldAtResults = runtime.Settings.GetInt(ProfileKeys.Gold);
-            var claim = runtime.Find("b_claim");
+            var claim = runtime.Scene.Find("b_claim");
             if (!clicked && claim != null && claim.ActiveInHierarchy && claim.GetComponent<UiButton>() is { Interactable: true })
             {
                 var at = OnScreen(claim, fight.WindowSize);

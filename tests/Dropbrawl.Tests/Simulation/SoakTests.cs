@@ -106,9 +106,9 @@ public class SoakTests(ITestOutputHelper output)
             (starts, notReward) = (startsNow, notRewardNow);
 
             // The same menu every time: what a match left behind would add to it.
-            Assert.DoesNotContain(runtime.Objects, o => o.GetComponent<Controll>() != null);
-            menuObjects ??= runtime.Objects.Count;
-            Assert.True(menuObjects == runtime.Objects.Count, $"{where}: the menu holds {runtime.Objects.Count} objects, after the first match {menuObjects}");
+            Assert.DoesNotContain(runtime.Scene.Objects, o => o.GetComponent<Controll>() != null);
+            menuObjects ??= runtime.Scene.Objects.Count;
+            Assert.True(menuObjects == runtime.Scene.Objects.Count, $"{where}: the menu holds {runtime.Scene.Objects.Count} objects, after the first match {menuObjects}");
             Assert.Empty(warnings);
 
             seedMemory.Add(GC.GetTotalMemory(forceFullCollection: true));

@@ -24,7 +24,7 @@ public class DizzyStarsWindowTests(WindowFixture window)
         var fighter = new GameObject("fighter");
         var skin = rt.CreateObject("skin", fighter.Transform);
         var animator = skin.AddComponent<Animator>();
-        animator.SetBool("Stun", stunned);
+        animator.SetBool(Dropbrawl.Game.Content.Names.Fighter.StunFlag, stunned);
         skin.AddComponent(new MeshRenderer { Shape = MeshShape.Capsule, Size = new Vector3(1, 2, 1), Offset = new Vector3(0, 1, 0), Color = new Color(0.2f, 0.25f, 0.6f) });
         rt.AddLoaded(fighter);
     }
@@ -34,6 +34,7 @@ public class DizzyStarsWindowTests(WindowFixture window)
     {
         var rt = new Runtime(new CodeSceneSource().Add("s", r => Build(r, stunned)));
         rt.Log.Sink = null;
+        Dropbrawl.Game.Presentation.PictureNames.Use(rt);
         rt.LoadSceneNow("s");
         window.Host.Run(rt, new RunLimits { Frames = frames, FixedFrameTime = 1f / 60f, CaptureLastFrame = true });
         var f = window.Host.LastFrame ?? throw new InvalidOperationException("No frame was captured.");

@@ -86,7 +86,7 @@ public sealed class LiveReloadWindowTests(WindowFixture window) : IDisposable
                     }
                     if (reloadedAt > 0 && frame == reloadedAt + 5)
                     {
-                        wallColour = rt.Find("wallNorth")?.GetComponent<MeshRenderer>()?.Color;
+                        wallColour = rt.Scene.Find("wallNorth")?.GetComponent<MeshRenderer>()?.Color;
                         managerSpeedAfter = GameManager.Find(rt)!.playerSpeed;
                         speedAfter = GameManager.Find(rt)!.PlayerCharacter!.GetComponent<Controll>()!.speed;
                         Edit(match, "playerSpeed: 45", "playerSpeed: fast");

@@ -1,4 +1,4 @@
-using Dropbrawl.Engine.Desktop;
+using Dropbrawl.Engine.Raylib;
 using Dropbrawl.Engine.Loop;
 using Dropbrawl.Engine.Platform;
 using Dropbrawl.Engine.Rendering;

@@ -1,15 +1,13 @@
-using Dropbrawl.Engine.Scene;
-
-namespace Dropbrawl.Engine.Loop;
+namespace Dropbrawl.Engine.Scene;
 
 /// <summary>
-/// Lookups by name and by tag. They answer from an index the runtime keeps as objects are made,
+/// Lookups by name and by tag. They answer from an index the scene keeps as objects are made,
 /// switched on or off, moved under other parents, renamed, re-tagged and removed, so a lookup costs
 /// what it returns rather than a walk over the whole scene. The answers are those of such a walk:
 /// active objects only, in creation order, and an object whose removal is pending at the end of the
 /// frame is still found until then.
 /// </summary>
-public sealed partial class Runtime
+public sealed partial class SceneGraph
 {
     readonly ObjectIndex byName = new(static o => o.Name);
     readonly ObjectIndex byTag = new(static o => o.Tag);
@@ -72,10 +70,20 @@ public sealed partial class Runtime
         return null;
     }
 
+    /// <summary>Sends a message to the behaviours of the first active object of that name.
+    /// Returns false when no such object exists.</summary>
+    public bool SendMessageTo(string objectName, string method, string? argument = null)
+    {
+        var target = Find(objectName);
+        if (target == null) return false;
+        target.SendMessage(method, argument);
+        return true;
+    }
+
     // ---------------------------------------------------------------- keeping the index
 
     /// <summary>A new object enters the lookups if it is active; its children come after it.</summary>
-    void Enlist(GameObject obj)
+    internal void Enlist(GameObject obj)
     {
         byName.Prepare(obj.Name);
         byTag.Prepare(obj.Tag);
@@ -94,10 +102,11 @@ public sealed partial class Runtime
         obj.listed = false;
         byName.Leave(obj);
         byTag.Leave(obj);
+        Renderables.Listed(obj, false);
     }
 
     /// <summary>After a switch or a new parent: the object and everything under it follow their new state.</summary>
-    void Relist(GameObject obj)
+    internal void Relist(GameObject obj)
     {
         bool parentsActive = true;
         for (var t = obj.Transform.Parent; t != null; t = t.Parent)
@@ -112,7 +121,7 @@ public sealed partial class Runtime
     void RelistTree(GameObject obj, bool parentsActive)
     {
         bool chainActive = parentsActive && obj.ActiveSelf;
-        bool active = chainActive && obj.IsLive && obj.Runtime == this;
+        bool active = chainActive && obj.IsLive && obj.Runtime == runtime;
         if (active != obj.listed)
         {
             obj.listed = active;
@@ -126,6 +135,7 @@ public sealed partial class Runtime
                 byName.Leave(obj);
                 byTag.Leave(obj);
             }
+            Renderables.Listed(obj, active);
         }
         var t = obj.Transform;
         for (int c = 0; c < t.ChildCount; c++) RelistTree(t.GetChild(c).GameObject, chainActive);

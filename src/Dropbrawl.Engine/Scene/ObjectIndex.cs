@@ -1,9 +1,7 @@
-using Dropbrawl.Engine.Scene;
-
-namespace Dropbrawl.Engine.Loop;
+namespace Dropbrawl.Engine.Scene;
 
 /// <summary>
-/// The listed objects of one runtime (live and active with all their parents) by one text of theirs,
+/// The listed objects of one scene (live and active with all their parents) by one text of theirs,
 /// the tag or the name, each bucket in creation order.
 /// </summary>
 internal sealed class ObjectIndex
