@@ -116,7 +116,8 @@ public sealed record RunLines(string Label, IReadOnlyList<MatchLine> Matches)
                 var powerUps = Counts(o, "powerUps", PowerUpKinds, number);
                 string? variant = o.TryGetProperty("variant", out var v) && v.ValueKind == JsonValueKind.Object ? Cut(v.GetRawText(), 400) : null;
                 matches.Add(new MatchLine(run, match, scene, fighters, place, kills, goldEarned, goldAfter,
-                    place == 1 && !playerDead && !timedOut, timedOut, seconds, crates, weapons, powerUps) { Variant = variant });
+                    place == 1 && !playerDead && !timedOut, timedOut, seconds, crates, weapons, powerUps)
+                { Variant = variant });
             }
             catch (JsonException e)
             {
