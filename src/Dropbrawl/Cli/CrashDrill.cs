@@ -4,9 +4,9 @@ namespace Dropbrawl.Cli;
 
 /// <summary>
 /// Makes the game crash on purpose, to try the crash record: "main" throws on the main thread as the
-/// command starts; "thread" throws on a thread of its own once a scene has run for half a second;
+/// command starts; "thread" throws on a thread of its own once a scene has run for half a second (30 frames);
 /// "frame" throws in every frame on the game thread once a scene has run 30 frames, until the window
-/// gives up on it; "native" ends the process half a second into a scene the way a fault in a native
+/// gives up on it; "native" ends the process 30 frames into a scene the way a fault in a native
 /// library does, which nothing in the process can catch.
 /// Unset (always, for a player), it does nothing.
 /// </summary>
@@ -46,9 +46,20 @@ public static class CrashDrill
 
     static void AfterSceneStart(Action crash)
     {
+        // Half a second of play in a scene (30 frames), counted in frames rather than on the clock: on a
+        // loaded machine half a second of the clock can pass before the window has shown its first frame.
         var until = DateTime.UtcNow.AddSeconds(60);
-        while (ProcessGuard.Watched is not { CurrentScene.Length: > 0 } && DateTime.UtcNow < until) Thread.Sleep(10);
-        Thread.Sleep(500);
+        long start = -1;
+        while (DateTime.UtcNow < until)
+        {
+            if (ProcessGuard.Watched is { CurrentScene.Length: > 0 } runtime)
+            {
+                long frame = runtime.Time.FrameCount;
+                if (start < 0) start = frame;
+                else if (frame - start >= 30) break;
+            }
+            Thread.Sleep(10);
+        }
         crash();
     }
 

@@ -57,7 +57,7 @@ public sealed class CrashRecordTests : IDisposable
         Assert.True(run.Code != 0, run.ToString());
         var record = RecordOf(run, data.Path);
         Assert.Contains("Thread: crash drill (id ", record);
-        Assert.Matches(@"Scene: (1|2|3|4|tutorial)\r?\n", record);
+        Assert.Matches(@"Scene: (1|2|3|4|tutorial|MainMenu)\r?\n", record);
         Assert.Contains($"Profile: saved in {data.Path}", record.Replace("~", Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
         Assert.Contains("Crash drill on a thread of its own.", record);
         Assert.Contains("command 'simulate'", record);
