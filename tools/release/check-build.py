@@ -68,11 +68,11 @@ def macho_thin(data, at):
 
 def check(rid, folder):
     faults = []
-    spec = PLATFORMS[rid]
-    for rel in EVERY_ARCHIVE + spec["extra"] + [spec["exe"]] + spec["natives"]:
+    platform = PLATFORMS[rid]
+    for rel in EVERY_ARCHIVE + platform["extra"] + [platform["exe"]] + platform["natives"]:
         if not os.path.isfile(os.path.join(folder, rel)):
             faults.append(f"missing: {rel}")
-    binaries = [spec["exe"]] + [n for n in os.listdir(folder) if os.path.splitext(n)[1] in FOREIGN]
+    binaries = [platform["exe"]] + [n for n in os.listdir(folder) if os.path.splitext(n)[1] in FOREIGN]
     for name in sorted(set(binaries)):
         path = os.path.join(folder, name)
         if not os.path.isfile(path):
