@@ -30,23 +30,13 @@ public static class ControlPrompts
     /// <summary>The tutorial's hint for <paramref name="device"/> in <paramref name="language"/>.</summary>
     public static string MoveHint(DeviceKind device, string language, ControlBindings? bound = null) => device == DeviceKind.Pointer
         ? MovePointer.In(language)
-        : Fill(MoveKeys.In(language), device, language, bound ?? ControlBindings.Default);
+        : Fill(MoveKeys, device, language, bound ?? ControlBindings.Default);
 
     /// <summary>The match's line of controls for <paramref name="device"/> in <paramref name="language"/>.</summary>
     public static string Line(DeviceKind device, string language, ControlBindings? bound = null) =>
-        Fill((device == DeviceKind.Pointer ? LinePointer : LineKeys).In(language), device, language, bound ?? ControlBindings.Default);
+        Fill(device == DeviceKind.Pointer ? LinePointer : LineKeys, device, language, bound ?? ControlBindings.Default);
 
-    static string Fill(string text, DeviceKind device, string language, ControlBindings bound)
-    {
-        text = text
-            .Replace("{0}", KeyNames.Move(device, language, bound), StringComparison.Ordinal)
-            .Replace("{1}", KeyNames.Dash(device, language, bound), StringComparison.Ordinal)
-            .Replace("{2}", KeyNames.Pause(device, language, bound), StringComparison.Ordinal);
-        // An Arabic line that starts with a key's Latin name would be read as a left-to-right line, its
-        // parts in the wrong order: a right-to-left mark first makes it the Arabic line it is.
-        return language == "Arabic" ? RightToLeftMark + text : text;
-    }
-
-    const string RightToLeftMark = "\u200F";
+    static string Fill(Wording text, DeviceKind device, string language, ControlBindings bound) =>
+        text.Fill(language, KeyNames.Move(device, language, bound), KeyNames.Dash(device, language, bound), KeyNames.Pause(device, language, bound));
 }
 

@@ -152,7 +152,7 @@ static class ControlsScreen
             string? refusal = waitingPad ? ControlBindings.Refusal(action, button) : ControlBindings.Refusal(action, key);
             if (refusal != null)
             {
-                Show(Refused.In(Language).Replace("{0}", Name(key, button), StringComparison.Ordinal));
+                Show(Refused.Fill(Language, Name(key, button)));
                 return;
             }
             GameAction? owner = waitingPad ? bound.ActionOfPad(button) : bound.ActionOfKey(key);
@@ -160,9 +160,7 @@ static class ControlsScreen
             {
                 pendingSwap = (action, key, button);
                 if (SwapChoice?.GetComponent<UiButton>() is { } swap) Engine.Input.FocusWanted = swap;
-                Show(Taken.In(Language).Replace("{0}", Name(key, button), StringComparison.Ordinal)
-                    .Replace("{1}", ActionName(other, Language), StringComparison.Ordinal)
-                    .Replace("{2}", ActionName(action, Language), StringComparison.Ordinal));
+                Show(Taken.Fill(Language, Name(key, button), ActionName(other, Language), ActionName(action, Language)));
                 return;
             }
             Keeper.Change(s => s.WithControls(waitingPad ? s.Controls.WithPad(action, button) : s.Controls.WithKey(action, key)));

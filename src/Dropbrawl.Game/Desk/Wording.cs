@@ -36,6 +36,30 @@ public readonly record struct Wording(string Default, string En, string Ru, stri
 
     public string For(Runtime runtime) => In(runtime.SystemLanguage);
 
+    /// <summary>The wording in <paramref name="language"/> with its blanks {0}, {1}... filled in order. An
+    /// Arabic text that now begins with a filled-in Latin name (a key, a scene) starts with a right-to-left
+    /// mark, or it would be read as a left-to-right line with its parts in the wrong order.</summary>
+    public string Fill(string language, params ReadOnlySpan<string> values)
+    {
+        string text = In(language);
+        for (int i = 0; i < values.Length; i++)
+            text = text.Replace("{" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}", values[i], StringComparison.Ordinal);
+        return language == "Arabic" && !StartsRightToLeft(text) ? RightToLeftMark + text : text;
+    }
+
+    const string RightToLeftMark = "\u200F";
+
+    /// <summary>Whether the first letter of <paramref name="text"/> is one of a right-to-left script.</summary>
+    static bool StartsRightToLeft(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Engine.Text.BidiOrder.IsRightToLeft(rune.Value)) return true;
+            if (System.Text.Rune.IsLetter(rune)) return false;
+        }
+        return false;
+    }
+
     /// <summary>A text that reads the same in every language (a number, a name).</summary>
     public static Wording Same(string text) => new(text, text, text, text, text, text, text);
 }

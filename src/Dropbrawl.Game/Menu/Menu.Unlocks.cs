@@ -85,7 +85,7 @@ public sealed partial class Menu
             }
             else Note(side.Button, side.AllUnlocked.For(Engine));
         }
-        else Note(side.Button, MenuTexts.GoldShort.For(Engine).Replace("{0}", side.Price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        else Note(side.Button, MenuTexts.GoldShort.Fill(Engine.SystemLanguage, side.Price.ToString(CultureInfo.InvariantCulture)));
         side.Check(this);
     }
 

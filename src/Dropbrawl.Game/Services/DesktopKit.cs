@@ -84,7 +84,7 @@ public sealed class DesktopKit : IPublisherKit
 
     /// <summary>What the privacy page says, in <paramref name="language"/>: what the game keeps, where, and the one request it makes.</summary>
     public static string PrivacyText(string language, string dataFolder, string probeAddress) =>
-        KitTexts.Privacy.In(language).Replace("{0}", dataFolder, StringComparison.Ordinal).Replace("{1}", probeAddress, StringComparison.Ordinal);
+        KitTexts.Privacy.Fill(language, dataFolder, probeAddress);
 
     public bool IsExitDialogSupported() => true;
 

@@ -11,7 +11,7 @@ internal static class FaultScreens
         new(FaultTexts.ContentTitle.In(language), lines, FaultTexts.CannotStart.In(language));
 
     public static MessageScreen Scene(string language, string scene, IReadOnlyList<string> lines) =>
-        new(string.Format(CultureInfo.InvariantCulture, FaultTexts.SceneTitle.In(language), scene), lines, FaultTexts.CannotStart.In(language));
+        new(FaultTexts.SceneTitle.Fill(language, scene), lines, FaultTexts.CannotStart.In(language));
 
     public static UnsavedWords Unsaved(string language) => new(FaultTexts.UnsavedTitle.In(language), FaultTexts.UnsavedReason.In(language),
         FaultTexts.TryAgain.In(language), FaultTexts.QuitAndLose.In(language), FaultTexts.DataFolder.In(language));
